@@ -1,0 +1,212 @@
+using Medevac.Engine.Automation;
+using Medevac.Engine.Physics;
+using Medevac.Engine.Platform;
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Scripting;
+using Medevac.Engine.Storage;
+using Medevac.Engine.Timing;
+using Medevac.Engine.Tweening;
+using Medevac.Engine.Ui;
+
+namespace Medevac.Engine;
+
+/// <summary>What a world is given by its host: where lines, links and progress go.</summary>
+public sealed class WorldServices
+{
+    public ILog Log { get; init; } = new ConsoleLog();
+    public ILinkOpener Links { get; init; } = new RecordingLinkOpener();
+    public ProgressStore Store { get; init; } = ProgressStore.InMemory();
+    public int? Seed { get; init; }
+    public TraceWriter? Trace { get; init; }
+}
+
+/// <summary>
+/// One running game: its objects and scripts, clock, delayed calls, tweens, physics, widgets, store.
+/// The host calls <see cref="RunFrame"/> once a frame with the frame's real length and draws afterwards.
+/// </summary>
+public sealed class GameWorld
+{
+    private readonly ILog _log;
+    private readonly List<ClipPlayer> _clips = new();
+    private string? _pendingLoad;
+
+    public GameWorld(SceneCatalogue catalogue, WorldServices? services = null)
+    {
+        services ??= new WorldServices();
+        Catalogue = catalogue;
+        _log = services.Log;
+        Trace = services.Trace;
+        Store = services.Store;
+        Random = new GameRandom(services.Seed);
+        Links = new ExternalLinks(services.Links, new WorldLog(this));
+        Objects = new ObjectRegistry();
+        Scripts = new HookDispatcher();
+        Clock = new GameClock();
+        Delayed = new DelayedCalls(() => Clock.Time);
+        Tweens = new TweenSystem();
+        Physics = new PhysicsWorld(this);
+        Pointer = new PointerRouter(this);
+        Log = new WorldLog(this);
+        Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
+        Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
+        Links.Opened += address => Trace?.Write("link", TraceWriter.Quote(address));
+    }
+
+    public SceneCatalogue Catalogue { get; }
+    public ObjectRegistry Objects { get; }
+    public HookDispatcher Scripts { get; }
+    public GameClock Clock { get; }
+    public DelayedCalls Delayed { get; }
+    public TweenSystem Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public PointerRouter Pointer { get; }
+    public Keyboard Keyboard { get; } = new();
+    public ProgressStore Store { get; }
+    public GameRandom Random { get; }
+    public ExternalLinks Links { get; }
+    public ILog Log { get; }
+    public TraceWriter? Trace { get; }
+
+    /// <summary>Clips that have been played and may still be running.</summary>
+    internal List<ClipPlayer> Clips => _clips;
+
+    /// <summary>Name of the scene shown now; empty before the boot scene is built.</summary>
+    public string ActiveScene { get; private set; } = "";
+
+    /// <summary>Name of the scene asked for this frame, loaded at the frame's end; null when none.</summary>
+    public string? PendingScene => _pendingLoad;
+
+    /// <summary>Counts loads; objects remember which load made them.</summary>
+    internal int LoadingSceneId { get; private set; }
+
+    /// <summary>Builds the boot scene; its scripts get their first run at the start of the first frame.</summary>
+    public void Start()
+    {
+        if (ActiveScene.Length > 0) throw new InvalidOperationException("The world has started already");
+        PerformLoad(Catalogue.BootScene);
+    }
+
+    /// <summary>Creates an object at the scene root (or under a parent). Scripts added during scene building wait for the whole scene.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name, parent);
+        Objects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>The first shown object with exactly this name, or null.</summary>
+    public SceneObject? Find(string name) => Objects.Find(name);
+
+    /// <summary>Carries an object (and its children) into every scene loaded later.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Parent != null) obj.SetParent(null, keepWorldPlacement: true);
+        obj.KeptAcrossLoads = true;
+    }
+
+    /// <summary>Asks for a scene by name; it replaces every open scene at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Catalogue.Contains(name))
+        {
+            Log.Write($"There is no scene named \"{name}\"");
+            return;
+        }
+        _pendingLoad = name;
+    }
+
+    /// <summary>
+    /// One frame: first runs, input and widgets, fixed physics steps, frame hooks, delayed calls and tweens,
+    /// late-frame hooks, then removals and a scene load asked for during the frame.
+    /// </summary>
+    public void RunFrame(float realSeconds)
+    {
+        Scripts.SettleAndRunFirst();
+        int steps = Clock.BeginFrame(realSeconds);
+
+        Pointer.Process();
+        Scripts.SettleAndRunFirst();
+
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.InPhysicsStep = true;
+            Scripts.RunPhysicsStep();
+            Physics.Step(GameClock.PhysicsStepSeconds);
+            Clock.InPhysicsStep = false;
+            Scripts.SettleAndRunFirst();
+        }
+
+        Scripts.RunFrame();
+        Delayed.RunDue();
+        Tweens.Update(Clock.FrameDeltaTime);
+        AdvanceClips(Clock.FrameDeltaTime);
+        Scripts.SettleAndRunFirst();
+        Scripts.RunLateFrame();
+
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        Objects.FlushDestroyed();
+        if (_pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            PerformLoad(next);
+        }
+        else
+        {
+            Delayed.DiscardRemoved();
+            Tweens.DiscardGone();
+        }
+        if (Store.HasUnsavedWrites) Store.Flush();
+        Keyboard.EndFrame();
+    }
+
+    private void AdvanceClips(float seconds)
+    {
+        if (_clips.Count == 0) return;
+        for (int i = 0; i < _clips.Count; i++) _clips[i].Advance(seconds);
+        _clips.RemoveAll(static c => !c.IsPlaying);
+    }
+
+    private void PerformLoad(string name)
+    {
+        Objects.UnloadScene();
+        Scripts.SettleAndForget();
+        Delayed.DiscardRemoved();
+        Tweens.DiscardGone();
+        Pointer.SceneUnloaded();
+        LoadingSceneId++;
+        ActiveScene = name;
+        Scripts.HoldCreatedHooks();
+        try
+        {
+            Catalogue.Builder(name)(this);
+        }
+        finally
+        {
+            Scripts.ReleaseCreatedHooks();
+        }
+        Trace?.Write("scene", name);
+    }
+
+    private static string StoreValue(object value) => value switch
+    {
+        int i => i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        float f => TraceWriter.FloatValue(f),
+        string s => TraceWriter.Quote(s),
+        _ => value.ToString() ?? "",
+    };
+
+    /// <summary>The world's log: every line goes to the host's log and into the trace.</summary>
+    private sealed class WorldLog(GameWorld world) : ILog
+    {
+        public void Write(string line)
+        {
+            world._log.Write(line);
+            world.Trace?.Write("log", TraceWriter.Quote(line));
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Medevac.Engine.Platform;
+
+/// <summary>Where the game's plain diagnostic lines go ("Level Complete", "Rate Us", store warnings).</summary>
+public interface ILog
+{
+    void Write(string line);
+}
+
+/// <summary>Writes log lines to standard error, so they never mix with a trace sent to standard output.</summary>
+public sealed class ConsoleLog : ILog
+{
+    public void Write(string line) => Console.Error.WriteLine(line);
+}
+
+/// <summary>Keeps every line; tests read them back.</summary>
+public sealed class MemoryLog : ILog
+{
+    public List<string> Lines { get; } = new();
+    public void Write(string line) => Lines.Add(line);
+}

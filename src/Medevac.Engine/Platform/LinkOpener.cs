@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Medevac.Engine.Platform;
+
+/// <summary>Opens an external page (store page, games page) in the player's browser.</summary>
+public interface ILinkOpener
+{
+    /// <summary>Hands an already checked http/https address to the system.</summary>
+    void Open(string address);
+}
+
+/// <summary>
+/// Checks addresses before they leave the game: only absolute http and https addresses go out,
+/// and they go to the system's opener as a single argument, never through a shell, so an address
+/// can never become a command.
+/// </summary>
+public sealed class ExternalLinks
+{
+    private readonly ILinkOpener _opener;
+    private readonly ILog _log;
+
+    public ExternalLinks(ILinkOpener opener, ILog log)
+    {
+        _opener = opener;
+        _log = log;
+    }
+
+    /// <summary>Raised with every address that was handed to the opener.</summary>
+    public event Action<string>? Opened;
+
+    public static bool IsAllowed(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host)
+        && !address!.Any(char.IsControl);
+
+    /// <summary>Opens the page, or refuses with a log line when the address is not a web address.</summary>
+    public bool Open(string? address)
+    {
+        if (!IsAllowed(address))
+        {
+            _log.Write($"Refused to open link \"{address}\": only http and https addresses are opened");
+            return false;
+        }
+        Opened?.Invoke(address!);
+        try
+        {
+            _opener.Open(address!);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _log.Write($"Could not open link \"{address}\": {e.Message}");
+            return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>The desktop's opener: xdg-open, open or the Windows shell association, with the address as one argument.</summary>
+public sealed class SystemLinkOpener : ILinkOpener
+{
+    public void Open(string address)
+    {
+        ProcessStartInfo info;
+        if (OperatingSystem.IsWindows())
+        {
+            // UseShellExecute hands the URL to the registered browser; no command interpreter is involved.
+            info = new ProcessStartInfo(address) { UseShellExecute = true };
+        }
+        else
+        {
+            info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            info.ArgumentList.Add(address);
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+        }
+        using var process = Process.Start(info);
+    }
+}
+
+/// <summary>Remembers the addresses instead of opening them (headless runs and tests).</summary>
+public sealed class RecordingLinkOpener : ILinkOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string address) => Opened.Add(address);
+}

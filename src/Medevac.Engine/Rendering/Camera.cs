@@ -1,0 +1,46 @@
+using System.Numerics;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+
+namespace Medevac.Engine.Rendering;
+
+/// <summary>A view into the world from its object's placement. Cameras draw in depth order; a higher depth covers those below.</summary>
+public sealed class Camera : Component
+{
+    private float _depth;
+
+    public float Depth
+    {
+        get => _depth;
+        set
+        {
+            if (value == _depth) return;
+            _depth = value;
+            World.Trace?.Write("camera", $"{Owner.Name} {Automation.TraceWriter.Num(value)}");
+        }
+    }
+
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1500f;
+
+    /// <summary>Part of the window it draws into, 0..1 from the top left: x, y, width, height.</summary>
+    public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>Fills its viewport with the sky (or <see cref="Background"/>) before drawing; false draws over what is there.</summary>
+    public bool ClearsBackground { get; set; } = true;
+
+    /// <summary>Plain background when no sky is set.</summary>
+    public Colour Background { get; set; } = Colour.Hex("87B5E0");
+
+    /// <summary>Only objects under this one are drawn (turntable views of a single vehicle); null draws the whole world.</summary>
+    public SceneObject? OnlyUnder { get; set; }
+
+    public Camera InitDepth(float depth)
+    {
+        _depth = depth;
+        return this;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Medevac.Engine.Timing;
+
+/// <summary>
+/// Game time. The host hands in each frame's real length; game time is that times the time scale.
+/// Physics runs in fixed steps of game time from an accumulator.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>Length of one physics step, seconds of game time.</summary>
+    public const float PhysicsStepSeconds = 0.02f;
+
+    /// <summary>A stalled frame runs at most this many physics steps; the rest of the backlog is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private float _timeScale = 1f;
+    private float _accumulator;
+
+    internal Action<float>? TimeScaleChanged;
+
+    /// <summary>Factor on game time: 1 while playing, 0 while paused. Survives scene loads.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            float v = MathF.Max(0f, value);
+            if (v == _timeScale) return;
+            _timeScale = v;
+            TimeScaleChanged?.Invoke(v);
+        }
+    }
+
+    /// <summary>Game seconds of the current frame, or of the current physics step while one runs.</summary>
+    public float DeltaTime => InPhysicsStep ? PhysicsStepSeconds : FrameDeltaTime;
+
+    /// <summary>Game seconds of the current frame (real frame length times the time scale).</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame, whatever the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since the run started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the run started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while physics-step hooks and the physics world run.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Starts a frame of the given real length and says how many physics steps it owes.</summary>
+    internal int BeginFrame(float realSeconds)
+    {
+        realSeconds = MathF.Max(0f, realSeconds);
+        UnscaledDeltaTime = realSeconds;
+        FrameDeltaTime = realSeconds * _timeScale;
+        UnscaledTime += realSeconds;
+        Time += FrameDeltaTime;
+        FrameCount++;
+        _accumulator += FrameDeltaTime;
+        int steps = (int)MathF.Floor((_accumulator + 1e-6f) / PhysicsStepSeconds);
+        _accumulator -= steps * PhysicsStepSeconds;
+        if (_accumulator < 0f) _accumulator = 0f;
+        if (steps > MaxPhysicsStepsPerFrame)
+        {
+            steps = MaxPhysicsStepsPerFrame;
+            _accumulator = 0f;
+        }
+        return steps;
+    }
+}

@@ -1,0 +1,54 @@
+using Medevac.Engine.Scripting;
+
+namespace Medevac.Engine.Ui;
+
+/// <summary>
+/// A button wired to operations of a script by name: one on press, one on release, one on click
+/// (a release over the same button). The release always reaches the button that was pressed.
+/// </summary>
+public sealed class ButtonWidget : Widget
+{
+    private Action? _press, _release, _click;
+
+    /// <summary>The script whose operations the button calls.</summary>
+    public object? Target { get; private set; }
+    public string? PressOperation { get; private set; }
+    public string? ReleaseOperation { get; private set; }
+    public string? ClickOperation { get; private set; }
+
+    /// <summary>False: presses pass through to nothing.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True between press and release.</summary>
+    public bool IsHeld { get; internal set; }
+
+    /// <summary>Wires the button: each operation is named as in code and looked up once now.</summary>
+    public ButtonWidget Wire(object target, string? click = null, string? press = null, string? release = null)
+    {
+        Target = target;
+        ClickOperation = click;
+        PressOperation = press;
+        ReleaseOperation = release;
+        _click = click == null ? null : Operations.Bind(target, click);
+        _press = press == null ? null : Operations.Bind(target, press);
+        _release = release == null ? null : Operations.Bind(target, release);
+        return this;
+    }
+
+    /// <summary>Extra listeners (sounds, visual feedback) told on every press.</summary>
+    public event Action? Pressed;
+
+    internal void DoPress()
+    {
+        IsHeld = true;
+        Pressed?.Invoke();
+        _press?.Invoke();
+    }
+
+    internal void DoRelease(bool over)
+    {
+        IsHeld = false;
+        _release?.Invoke();
+        if (over) _click?.Invoke();
+    }
+}

@@ -1,0 +1,9 @@
+using Medevac.Engine;
+using Medevac.Game.Progress;
+
+namespace Medevac.Game.Scenes;
+
+public static class LevelSelectionScene
+{
+    public static void Build(GameWorld world) => PlaceholderScene.Build(world, SceneNames.LevelSelection);
+}

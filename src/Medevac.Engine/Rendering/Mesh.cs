@@ -1,6 +1,8 @@
 using System.Numerics;
 using Medevac.Engine.Ui;
 
+using Medevac.Engine.Scenes;
+
 namespace Medevac.Engine.Rendering;
 
 /// <summary>Triangles in the object's own coordinates: positions, normals, texture coordinates and vertex colours.</summary>
@@ -58,7 +60,7 @@ public sealed class Mesh
         for (int i = 0; i < other.Positions.Count; i++)
         {
             var n = Vector3.TransformNormal(other.Normals[i], normalMatrix);
-            n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+            n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Axis.Up;
             var c = other.Colours[i];
             if (tint is { } t) c = new Colour(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
             AddVertex(Vector3.Transform(other.Positions[i], placement), n, other.Uvs[i], c);

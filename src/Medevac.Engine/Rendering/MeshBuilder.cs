@@ -1,6 +1,8 @@
 using System.Numerics;
 using Medevac.Engine.Ui;
 
+using Medevac.Engine.Scenes;
+
 namespace Medevac.Engine.Rendering;
 
 /// <summary>Primitive meshes, centred on the origin, that models are put together from.</summary>
@@ -22,12 +24,12 @@ public static class MeshBuilder
         // Each face: normal, and two in-plane axes giving its corners.
         ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
         [
-            (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+            (Axis.Forward, -Axis.Right, Axis.Up),
+            (-Axis.Forward, Axis.Right, Axis.Up),
+            (Axis.Right, Axis.Forward, Axis.Up),
+            (-Axis.Right, -Axis.Forward, Axis.Up),
+            (Axis.Up, Axis.Right, Axis.Forward),
+            (-Axis.Up, Axis.Right, -Axis.Forward),
         ];
         foreach (var (n, u, v) in faces)
         {
@@ -52,11 +54,11 @@ public static class MeshBuilder
         var c = colour ?? Colour.White;
         var r = uvRepeat ?? Vector2.One;
         float x = size.X / 2, z = size.Y / 2;
-        int a = m.AddVertex(new(-x, 0, -z), Vector3.UnitY, new(0, r.Y), c);
-        int b = m.AddVertex(new(x, 0, -z), Vector3.UnitY, new(r.X, r.Y), c);
-        int d = m.AddVertex(new(x, 0, z), Vector3.UnitY, new(r.X, 0), c);
-        int e = m.AddVertex(new(-x, 0, z), Vector3.UnitY, new(0, 0), c);
-        AddQuad(m, a, b, d, e, Vector3.UnitY);
+        int a = m.AddVertex(new(-x, 0, -z), Axis.Up, new(0, r.Y), c);
+        int b = m.AddVertex(new(x, 0, -z), Axis.Up, new(r.X, r.Y), c);
+        int d = m.AddVertex(new(x, 0, z), Axis.Up, new(r.X, 0), c);
+        int e = m.AddVertex(new(-x, 0, z), Axis.Up, new(0, 0), c);
+        AddQuad(m, a, b, d, e, Axis.Up);
         m.Changed();
         return m;
     }
@@ -89,14 +91,14 @@ public static class MeshBuilder
             int s = m.AddVertex(d0 * topRadius + new Vector3(0, y1, 0), n0, new((float)i / sides, 0), c);
             AddQuad(m, p, q, r, s, (n0 + n1) / 2);
             // Caps.
-            int tc = m.AddVertex(new(0, y1, 0), Vector3.UnitY, new(0.5f, 0.5f), c);
-            int t0 = m.AddVertex(d0 * topRadius + new Vector3(0, y1, 0), Vector3.UnitY, new(0.5f, 0.5f), c);
-            int t1 = m.AddVertex(d1 * topRadius + new Vector3(0, y1, 0), Vector3.UnitY, new(0.5f, 0.5f), c);
-            AddTriangleFacing(m, tc, t0, t1, Vector3.UnitY);
-            int bc = m.AddVertex(new(0, y0, 0), -Vector3.UnitY, new(0.5f, 0.5f), c);
-            int b0 = m.AddVertex(d0 * bottomRadius + new Vector3(0, y0, 0), -Vector3.UnitY, new(0.5f, 0.5f), c);
-            int b1 = m.AddVertex(d1 * bottomRadius + new Vector3(0, y0, 0), -Vector3.UnitY, new(0.5f, 0.5f), c);
-            AddTriangleFacing(m, bc, b0, b1, -Vector3.UnitY);
+            int tc = m.AddVertex(new(0, y1, 0), Axis.Up, new(0.5f, 0.5f), c);
+            int t0 = m.AddVertex(d0 * topRadius + new Vector3(0, y1, 0), Axis.Up, new(0.5f, 0.5f), c);
+            int t1 = m.AddVertex(d1 * topRadius + new Vector3(0, y1, 0), Axis.Up, new(0.5f, 0.5f), c);
+            AddTriangleFacing(m, tc, t0, t1, Axis.Up);
+            int bc = m.AddVertex(new(0, y0, 0), -Axis.Up, new(0.5f, 0.5f), c);
+            int b0 = m.AddVertex(d0 * bottomRadius + new Vector3(0, y0, 0), -Axis.Up, new(0.5f, 0.5f), c);
+            int b1 = m.AddVertex(d1 * bottomRadius + new Vector3(0, y0, 0), -Axis.Up, new(0.5f, 0.5f), c);
+            AddTriangleFacing(m, bc, b0, b1, -Axis.Up);
         }
         m.Changed();
         return m;

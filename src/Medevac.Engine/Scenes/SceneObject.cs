@@ -277,9 +277,9 @@ public sealed class SceneObject
     /// <summary>The scale the object shows in the world (product of the scales up the hierarchy).</summary>
     public Vector3 WorldScale => _parent == null ? _localScale : _localScale * _parent.WorldScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => Vector3.Transform(Axis.Forward, Rotation);
+    public Vector3 Right => Vector3.Transform(Axis.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Axis.Up, Rotation);
 
     /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
     public Matrix4x4 WorldMatrix
@@ -299,7 +299,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Turns the object so that its forward axis points at the target and its up axis leans towards world up.</summary>
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, Axis.Up);
 
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
@@ -314,7 +314,7 @@ public sealed class SceneObject
         forward = Vector3.Normalize(forward);
         var right = Vector3.Cross(up, forward);
         if (right.LengthSquared() < 1e-10f)
-            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, forward);
+            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Axis.Up : Axis.Right, forward);
         right = Vector3.Normalize(right);
         var trueUp = Vector3.Cross(forward, right);
         // Rows of the rotation matrix are the rotated basis vectors (row-vector convention).

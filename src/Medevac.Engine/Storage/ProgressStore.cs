@@ -18,6 +18,17 @@ public sealed class ProgressStore
     /// <summary>A store that lives in memory only (tests, benchmarks).</summary>
     public static ProgressStore InMemory() => new();
 
+    /// <summary>Opens the progress file at a path. (Stand-in: memory only until persistence lands.)</summary>
+    public static ProgressStore Open(string path, Platform.ILog log)
+    {
+        _ = path;
+        _ = log;
+        return new ProgressStore();
+    }
+
+    /// <summary>The progress file in the user's data folder.</summary>
+    public static string DefaultPath() => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "MedevacCity", "progress.json");
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int ReadInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;

@@ -62,7 +62,7 @@ public static class VehicleModels
             12.8f, 1.9f, 2.0f, 5, 6.4f, Boxy: false, StubWings: false, TwinEngines: true, Fenestron: true),
         new(new("TITAN AIRLIFT", "Heavy lifter: slow to turn, hard to dent", 8, 5, 10),
             Colour.Hex("556B2F"), Colour.Hex("F5F5F5"), Colour.Hex("FFB300"),
-            14.0f, 2.5f, 2.6f, 5, 7.0f, Boxy: true, StubWings: true, TwinEngines: true, Fenestron: false),
+            13.4f, 2.5f, 2.6f, 5, 6.9f, Boxy: true, StubWings: true, TwinEngines: true, Fenestron: false),
     ];
 
     private static readonly AmbLook[] Ambs =

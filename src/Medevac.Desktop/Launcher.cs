@@ -1,4 +1,8 @@
+using System.Diagnostics;
 using Medevac.Engine;
+using Medevac.Engine.Automation;
+using Medevac.Engine.Platform;
+using Medevac.Engine.Storage;
 using Medevac.Game.Scenes;
 
 namespace Medevac.Desktop;
@@ -6,11 +10,79 @@ namespace Medevac.Desktop;
 /// <summary>Reads the command line, builds the world and runs it headless or in a window.</summary>
 public static class Launcher
 {
-    public static int Run(string[] args)
+    public const int ExitBadCommandLine = 2;
+    public const int ExitNoDisplay = 1;
+
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
-        var world = new GameWorld(GameCatalogue.Create());
-        world.Start();
-        for (int i = 0; i < 120; i++) world.RunFrame(1f / 60f);
-        return 0;
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        LaunchOptions options;
+        List<ScriptStep>? steps = null;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            if (options.ShowHelp)
+            {
+                stdout.WriteLine(LaunchOptions.Usage);
+                return 0;
+            }
+            if (options.ScriptPath != null) steps = AutomationScript.ParseFile(options.ScriptPath);
+        }
+        catch (Exception e) when (e is ArgumentException or ScriptError)
+        {
+            stderr.WriteLine($"Medevac City: {e.Message}");
+            return ExitBadCommandLine;
+        }
+
+        if (!options.Headless && !WindowHost.CanOpenWindow(out var noDisplay))
+        {
+            stderr.WriteLine($"Medevac City: {noDisplay}");
+            return ExitNoDisplay;
+        }
+
+        var log = new ConsoleLog();
+        TraceWriter? trace = null;
+        try
+        {
+            trace = OpenTrace(options.TracePath, stdout);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Medevac City: cannot write the trace to {options.TracePath}: {e.Message}");
+            return ExitBadCommandLine;
+        }
+
+        using (trace)
+        {
+            var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath(), log);
+            var world = new GameWorld(GameCatalogue.Create(), new WorldServices
+            {
+                Log = log,
+                Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener(),
+                Store = store,
+                Seed = options.Seed,
+                Trace = trace,
+            });
+            var runner = steps == null ? null : new AutomationRunner(world, steps);
+            var realTime = Stopwatch.StartNew();
+            // Scripted runs count time in frames so a replay writes the same trace every time.
+            trace?.UseClock(runner != null ? () => world.Clock.FrameCount / 60.0 : () => realTime.Elapsed.TotalSeconds);
+
+            world.Start();
+            int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions());
+            if (store.HasUnsavedWrites) store.Flush();
+            runner?.WriteEnd();
+            if (runner == null) trace?.Write("end", code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return code;
+        }
+    }
+
+    private static TraceWriter? OpenTrace(string? path, TextWriter stdout)
+    {
+        if (path == null) return null;
+        if (path == "-") return new TraceWriter(stdout, () => 0);
+        var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
+        return new TraceWriter(writer, () => 0, ownsWriter: true);
     }
 }

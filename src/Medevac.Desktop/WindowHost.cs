@@ -11,6 +11,17 @@ namespace Medevac.Desktop;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>
+    /// False, with the reason (to follow "Medevac City: "), when no window can be opened on this machine.
+    /// </summary>
+    public static bool CanOpenWindow(out string message)
+    {
+        bool found = DisplayCheck.TryFind(out message);
+        const string Lead = "Medevac City ";
+        if (!found && message.StartsWith(Lead, StringComparison.Ordinal)) message = message[Lead.Length..];
+        return found;
+    }
+
     /// <summary>Runs until the window is closed or the driver ends the run; returns the exit code.</summary>
     public static int Run(GameWorld world, IFrameDriver? driver, WindowOptions options)
     {

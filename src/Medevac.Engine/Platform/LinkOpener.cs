@@ -32,7 +32,7 @@ public sealed class ExternalLinks
         Uri.TryCreate(address, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host)
-        && !address!.Any(char.IsControl);
+        && !address!.Any(c => char.IsControl(c) || char.IsWhiteSpace(c));
 
     /// <summary>Opens the page, or refuses with a log line when the address is not a web address.</summary>
     public bool Open(string? address)

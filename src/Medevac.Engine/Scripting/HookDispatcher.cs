@@ -57,7 +57,7 @@ public sealed class HookDispatcher
     {
         if (script.HasBeenCreated || script.IsRemoved || !script.Owner.ShownInHierarchy) return;
         script.HasBeenCreated = true;
-        script.OnCreated();
+        script.CallCreated();
         _waitingForFirstRun.Add(script);
     }
 
@@ -86,7 +86,7 @@ public sealed class HookDispatcher
             // Hidden again before its first run: it waits in the list for the next showing.
             if (!s.Owner.ShownInHierarchy) continue;
             s.HasRunFirst = true;
-            s.OnFirstRun();
+            s.CallFirstRun();
         }
         _waitingForFirstRun.RemoveAll(s => s.HasRunFirst || s.IsRemoved);
         Settle();
@@ -130,7 +130,7 @@ public sealed class HookDispatcher
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.OnFrame();
+            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.CallFrame();
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class HookDispatcher
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.OnLateFrame();
+            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.CallLateFrame();
         }
     }
 
@@ -150,7 +150,7 @@ public sealed class HookDispatcher
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.OnPhysicsStep();
+            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.CallPhysicsStep();
         }
     }
 
@@ -160,9 +160,9 @@ public sealed class HookDispatcher
     private static ScriptHooks FindHooks(Type type)
     {
         var hooks = ScriptHooks.None;
-        if (Overrides(type, nameof(Script.OnFrame))) hooks |= ScriptHooks.Frame;
-        if (Overrides(type, nameof(Script.OnLateFrame))) hooks |= ScriptHooks.LateFrame;
-        if (Overrides(type, nameof(Script.OnPhysicsStep))) hooks |= ScriptHooks.PhysicsStep;
+        if (Overrides(type, "OnFrame")) hooks |= ScriptHooks.Frame;
+        if (Overrides(type, "OnLateFrame")) hooks |= ScriptHooks.LateFrame;
+        if (Overrides(type, "OnPhysicsStep")) hooks |= ScriptHooks.PhysicsStep;
         return hooks;
     }
 

@@ -15,28 +15,38 @@ public abstract class Script : Component
     internal ScriptHooks Hooks;
 
     /// <summary>Called once when the object comes to life shown (or when first shown), after the scene filled its fields.</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
 
     /// <summary>Called once before the script's first frame.</summary>
-    protected internal virtual void OnFirstRun() { }
+    protected virtual void OnFirstRun() { }
 
     /// <summary>Called every frame while shown.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Called every frame after every script's frame hook, delayed calls and tweens.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
 
     /// <summary>Called every physics step (0.02 s of game time) before the physics world moves.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>A solid contact with another object began.</summary>
-    protected internal virtual void OnCollisionBegan(SceneObject other) { }
+    protected virtual void OnCollisionBegan(SceneObject other) { }
 
     /// <summary>A solid contact with another object ended.</summary>
-    protected internal virtual void OnCollisionEnded(SceneObject other) { }
+    protected virtual void OnCollisionEnded(SceneObject other) { }
 
     /// <summary>This object entered a trigger volume (or something entered this trigger); once per overlap.</summary>
-    protected internal virtual void OnTriggerEntered(SceneObject other) { }
+    protected virtual void OnTriggerEntered(SceneObject other) { }
+
+    // The world calls the hooks through these, so scripts in any assembly override plain protected hooks.
+    internal void CallCreated() => OnCreated();
+    internal void CallFirstRun() => OnFirstRun();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallCollisionBegan(SceneObject other) => OnCollisionBegan(other);
+    internal void CallCollisionEnded(SceneObject other) => OnCollisionEnded(other);
+    internal void CallTriggerEntered(SceneObject other) => OnTriggerEntered(other);
 
     /// <summary>Runs this script's own operation, named as in code, after <paramref name="seconds"/> of game time.</summary>
     public void RunLater(string operation, float seconds) => World.Delayed.Schedule(this, operation, seconds);

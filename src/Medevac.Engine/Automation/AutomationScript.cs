@@ -1,0 +1,132 @@
+using System.Globalization;
+using Medevac.Engine.Platform;
+
+namespace Medevac.Engine.Automation;
+
+/// <summary>What one line of an automation script asks for.</summary>
+public enum StepKind
+{
+    Wait, Tap, Press, Release, Click, KeyDown, KeyUp, SetInt, SetFloat, SetString, Load, Warp, Dump, Screenshot, Quit,
+}
+
+/// <summary>One parsed script line: its kind, its words and numbers, and where it stood.</summary>
+public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0);
+
+/// <summary>A script line that cannot be understood; the message names the line.</summary>
+public sealed class ScriptError(string message) : Exception(message);
+
+/// <summary>
+/// Parses automation scripts: one command a line, blank lines and lines starting with # skipped.
+/// Every line is checked before the run starts, so a typo never surfaces halfway through a replay.
+/// </summary>
+public static class AutomationScript
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static List<ScriptStep> ParseFile(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new ScriptError($"cannot read script {path}: {e.Message}");
+        }
+        return Parse(lines, path);
+    }
+
+    public static List<ScriptStep> Parse(IReadOnlyList<string> lines, string source = "script")
+    {
+        var steps = new List<ScriptStep>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            steps.Add(ParseLine(line, i + 1, source));
+        }
+        return steps;
+    }
+
+    private static ScriptStep ParseLine(string line, int n, string source)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string command = words[0];
+        string Fail(string why) => throw new ScriptError($"{source} line {n}: {why}: {line}");
+        void Count(int min, int max)
+        {
+            if (words.Length - 1 < min || words.Length - 1 > max)
+                Fail(min == max ? $"'{command}' takes {min} argument{(min == 1 ? "" : "s")}" : $"'{command}' takes {min} to {max} arguments");
+        }
+        float Number(int index)
+        {
+            if (!float.TryParse(words[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                Fail($"'{words[index]}' is not a number");
+            return v;
+        }
+        string Rest(int from)
+        {
+            // The text keeps its inner spacing: everything after the key word.
+            int at = 0;
+            for (int w = 0; w < from; w++)
+            {
+                at = line.IndexOf(words[w], at, StringComparison.Ordinal) + words[w].Length;
+            }
+            return line[at..].TrimStart();
+        }
+
+        switch (command)
+        {
+            case "wait":
+                Count(1, 1);
+                float seconds = Number(1);
+                if (seconds < 0) Fail("a wait cannot be negative");
+                return new ScriptStep(StepKind.Wait, n, Frames: (int)MathF.Round(seconds / FrameSeconds));
+            case "tap":
+                Count(1, 1);
+                return new ScriptStep(StepKind.Tap, n, words[1]);
+            case "press":
+                Count(1, 1);
+                return new ScriptStep(StepKind.Press, n, words[1]);
+            case "release":
+                Count(1, 1);
+                return new ScriptStep(StepKind.Release, n, words[1]);
+            case "click":
+                Count(2, 2);
+                return new ScriptStep(StepKind.Click, n, X: Number(1), Y: Number(2));
+            case "keydown" or "keyup":
+                Count(1, 1);
+                if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{words[1]}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11)");
+                return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
+            case "setint":
+                Count(2, 2);
+                if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Fail($"'{words[2]}' is not a whole number");
+                return new ScriptStep(StepKind.SetInt, n, words[1], IntValue: i);
+            case "setfloat":
+                Count(2, 2);
+                return new ScriptStep(StepKind.SetFloat, n, words[1], X: Number(2));
+            case "setstr":
+                if (words.Length < 2) Fail("'setstr' takes a key and a text");
+                return new ScriptStep(StepKind.SetString, n, words[1], Text: words.Length > 2 ? Rest(2) : "");
+            case "load":
+                Count(1, 1);
+                return new ScriptStep(StepKind.Load, n, words[1]);
+            case "warp":
+                Count(1, 2);
+                return new ScriptStep(StepKind.Warp, n, words[1], Y: words.Length > 2 ? Number(2) : 0f);
+            case "dump":
+                Count(1, 1);
+                return new ScriptStep(StepKind.Dump, n, words[1]);
+            case "screenshot":
+                if (words.Length < 2) Fail("'screenshot' takes a file path");
+                return new ScriptStep(StepKind.Screenshot, n, Text: Rest(1));
+            case "quit":
+                Count(0, 0);
+                return new ScriptStep(StepKind.Quit, n);
+            default:
+                Fail($"unknown command '{command}'");
+                return null!;
+        }
+    }
+}

@@ -1,55 +1,175 @@
+using Medevac.Engine.Platform;
+
 namespace Medevac.Engine.Storage;
 
 /// <summary>
 /// The player's progress: named whole numbers, real numbers and strings. An absent whole number reads 0,
-/// an absent real 0, an absent string "". Keys are never deleted. Writes are made durable by
-/// <see cref="Flush"/>, which the world calls at the end of every frame that wrote.
+/// an absent real 0, an absent string "". A key holds one value of one type: writing it as another type
+/// replaces it, and reading it as another type reads as absent. Keys are never deleted. Writes are made
+/// durable by <see cref="Flush"/>, which the world calls at the end of every frame that wrote.
 /// </summary>
 public sealed class ProgressStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _values;
+    private readonly string? _path;
+    private readonly ILog? _log;
+    private string? _lastSaveError;
+    private bool _folderSyncFailureLogged;
+
+    private ProgressStore(Dictionary<string, object> values, string? path, ILog? log)
+    {
+        _values = values;
+        _path = path;
+        _log = log;
+    }
 
     /// <summary>Raised after every write with the key and the value written (int, float or string).</summary>
     public event Action<string, object>? Written;
 
-    /// <summary>True when some write has not been flushed yet.</summary>
+    /// <summary>True when some write has not been made durable yet (also after a save that failed).</summary>
     public bool HasUnsavedWrites { get; private set; }
 
-    /// <summary>A store that lives in memory only (tests, benchmarks).</summary>
-    public static ProgressStore InMemory() => new();
+    /// <summary>The progress file this store saves to; null for a store that lives in memory only.</summary>
+    public string? FilePath => _path;
 
-    /// <summary>Opens the progress file at a path. (Stand-in: memory only until persistence lands.)</summary>
-    public static ProgressStore Open(string path, Platform.ILog log)
+    /// <summary>A store that lives in memory only (tests, benchmarks).</summary>
+    public static ProgressStore InMemory() => new(new Dictionary<string, object>(StringComparer.Ordinal), null, null);
+
+    /// <summary>
+    /// Opens the progress file at <paramref name="path"/>, creating its folder when needed. A missing file
+    /// starts empty; a file that cannot be read is moved aside with a log line and the game starts fresh.
+    /// Never throws for anything found on disk.
+    /// </summary>
+    public static ProgressStore Open(string path, ILog log)
     {
-        _ = path;
-        _ = log;
-        return new ProgressStore();
+        ArgumentNullException.ThrowIfNull(log);
+        string full = Path.GetFullPath(path);
+        var values = ProgressFile.Load(full, log);
+        return new ProgressStore(values, full, log);
     }
 
-    /// <summary>The progress file in the user's data folder.</summary>
-    public static string DefaultPath() => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "MedevacCity", "progress.json");
+    /// <summary>
+    /// Where the game keeps progress by default: the user's data folder ($XDG_DATA_HOME or ~/.local/share
+    /// on Linux, %APPDATA% on Windows, ~/Library/Application Support on macOS), then MedevacCity/progress.json.
+    /// </summary>
+    public static string DefaultPath()
+    {
+        var os = OperatingSystem.IsWindows() ? DataFolderKind.Windows
+            : OperatingSystem.IsMacOS() ? DataFolderKind.MacOS
+            : DataFolderKind.Unix;
+        return DefaultPath(os, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    internal enum DataFolderKind { Unix, Windows, MacOS }
 
-    public int ReadInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+    internal static string DefaultPath(DataFolderKind os, Func<string, string?> environment, string home)
+    {
+        // With no home at all (a stripped-down service account) the progress sits beside the game.
+        if (string.IsNullOrEmpty(home)) home = AppContext.BaseDirectory;
+        string dataFolder;
+        switch (os)
+        {
+            case DataFolderKind.Windows:
+                var appData = environment("APPDATA");
+                dataFolder = IsUsable(appData) ? appData! : Path.Combine(home, "AppData", "Roaming");
+                break;
+            case DataFolderKind.MacOS:
+                dataFolder = Path.Combine(home, "Library", "Application Support");
+                break;
+            default:
+                // A relative XDG_DATA_HOME is invalid and must be ignored; it would follow the working folder.
+                var xdg = environment("XDG_DATA_HOME");
+                dataFolder = IsUsable(xdg) ? xdg! : Path.Combine(home, ".local", "share");
+                break;
+        }
+        return Path.Combine(dataFolder, "MedevacCity", "progress.json");
 
-    public float ReadFloat(string key) => _values.TryGetValue(key, out var v) && v is float f ? f : 0f;
+        static bool IsUsable(string? folder) => !string.IsNullOrEmpty(folder) && Path.IsPathFullyQualified(folder);
+    }
 
-    public string ReadString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
+    /// <summary>True when the key holds a value of any type.</summary>
+    public bool HasKey(string key) => _values.ContainsKey(Key(key));
 
+    /// <summary>The whole number under the key; 0 when absent or not a whole number.</summary>
+    public int ReadInt(string key) => _values.TryGetValue(Key(key), out var v) && v is int i ? i : 0;
+
+    /// <summary>The real number under the key; 0 when absent or not a real number.</summary>
+    public float ReadFloat(string key) => _values.TryGetValue(Key(key), out var v) && v is float f ? f : 0f;
+
+    /// <summary>The string under the key; "" when absent or not a string.</summary>
+    public string ReadString(string key) => _values.TryGetValue(Key(key), out var v) && v is string s ? s : "";
+
+    /// <summary>Stores a whole number under the key.</summary>
     public void WriteInt(string key, int value) => Set(key, value);
 
+    /// <summary>Stores a real number under the key.</summary>
     public void WriteFloat(string key, float value) => Set(key, value);
 
-    public void WriteString(string key, string value) => Set(key, value ?? "");
+    /// <summary>Stores a string under the key (null stores "").</summary>
+    public void WriteString(string key, string value) => Set(key, ProgressFile.Storable(value ?? ""));
 
     private void Set(string key, object value)
     {
+        key = Key(key);
+        // Rewriting the value a key already holds costs no file write: a script that writes every frame
+        // must not turn into a disk write every frame.
+        bool changed = !_values.TryGetValue(key, out var old) || !SameValue(old, value);
         _values[key] = value;
-        HasUnsavedWrites = true;
+        if (changed) HasUnsavedWrites = true;
         Written?.Invoke(key, value);
     }
 
-    /// <summary>Makes every write so far durable.</summary>
-    public void Flush() => HasUnsavedWrites = false;
+    /// <summary>Keys go through the same text rule as strings, so that every key written can be saved.</summary>
+    private static string Key(string key) => ProgressFile.Storable(key ?? throw new ArgumentNullException(nameof(key)));
+
+    private static bool SameValue(object a, object b) => (a, b) switch
+    {
+        (int x, int y) => x == y,
+        (float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y),
+        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
+        _ => false,
+    };
+
+    /// <summary>
+    /// Makes every write so far durable: the whole progress goes to a temporary file that is flushed to disk
+    /// and then renamed over the progress file, so the file on disk is always either the old or the new one.
+    /// Does nothing when nothing was written. When the file cannot be written the values stay in memory,
+    /// <see cref="HasUnsavedWrites"/> stays true so the next frame tries again, and the failure is logged once
+    /// (again only if the reason changes).
+    /// </summary>
+    public void Flush()
+    {
+        if (!HasUnsavedWrites) return;
+        if (_path == null)
+        {
+            HasUnsavedWrites = false;
+            return;
+        }
+
+        try
+        {
+            var bytes = ProgressFile.Serialize(_values);
+            var folderSync = AtomicFile.Write(_path, bytes);
+            HasUnsavedWrites = false;
+            if (_lastSaveError != null)
+            {
+                _log!.Write($"Progress saved again to {_path}");
+                _lastSaveError = null;
+            }
+            if (folderSync != null && !_folderSyncFailureLogged)
+            {
+                _folderSyncFailureLogged = true;
+                _log!.Write($"Progress was saved to {_path}, but its folder could not be synced to disk ({folderSync}); a power cut right after a save may lose that save");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (e.Message != _lastSaveError)
+            {
+                _lastSaveError = e.Message;
+                _log!.Write($"Could not save progress to {_path}: {e.Message}. Progress is kept in memory and saving is retried every frame");
+            }
+        }
+    }
 }

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Medevac.Engine.Platform;
+
+namespace Medevac.Engine.Storage;
+
+/// <summary>
+/// The progress file's shape: one JSON object with a version and one section per value type, so that the
+/// type of every value is plain to anyone who opens the file:
+/// {"version":1,"ints":{"CurrentLevel":3},"floats":{"MinimapCameraHeight":120.5},"strings":{"FailedReason":"..."}}.
+/// Reals that are not finite are written as the strings "NaN", "Infinity" and "-Infinity".
+/// </summary>
+internal static class ProgressFile
+{
+    public const int Version = 1;
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // People do edit this file by hand; a comment or a trailing comma should not cost them their progress.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = true,
+        // The file is read by people, never embedded in a web page: keep accents and quotes legible.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>
+    /// Reads the progress at <paramref name="path"/>. Never throws: a missing file gives empty progress,
+    /// a file that cannot be read or parsed is moved aside (logged) and gives empty progress, and single
+    /// values of the wrong type are left out (logged) while the rest loads.
+    /// </summary>
+    public static Dictionary<string, object> Load(string path, ILog log)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The first save reports why the folder is unusable; loading has nothing to read anyway.
+        }
+        AtomicFile.RemoveStrayTemps(path);
+
+        if (!File.Exists(path)) return values;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, $"it could not be read: {e.Message}", log);
+            return values;
+        }
+
+        var problem = Parse(bytes, values, out var leftOut);
+        if (problem != null)
+        {
+            values.Clear();
+            MoveAside(path, problem, log);
+            return values;
+        }
+        if (leftOut.Count > 0)
+            log.Write($"Progress file {path}: left out {leftOut.Count} value(s) of the wrong type, which read as absent: {string.Join(", ", leftOut)}");
+        return values;
+    }
+
+    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns why the file is unusable, or null.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, object> values, out List<string> leftOut)
+    {
+        leftOut = new List<string>();
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        if (json.Span.Trim(" \t\r\n"u8).IsEmpty) return "the file is empty";
+        // The JSON reader checks structure, not the text inside strings; check the encoding up front.
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) return "it is not UTF-8 text";
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            return $"it is not valid JSON: {e.Message}";
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return $"its top level is {Describe(root)}, not an object";
+            if (!root.TryGetProperty("version", out var version)) return "it has no \"version\"";
+            if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version)
+                return $"its version is {Shorten(version.GetRawText())}; this game reads version {Version}";
+
+            string[] sections = [IntsSection, FloatsSection, StringsSection];
+            foreach (var name in sections)
+                if (root.TryGetProperty(name, out var section) && section.ValueKind != JsonValueKind.Object)
+                    return $"its \"{name}\" is {Describe(section)}, not an object";
+
+            foreach (var name in sections)
+            {
+                if (!root.TryGetProperty(name, out var section)) continue;
+                foreach (var entry in section.EnumerateObject())
+                {
+                    object? value = name switch
+                    {
+                        IntsSection => ReadInt(entry.Value),
+                        FloatsSection => ReadFloat(entry.Value),
+                        _ => entry.Value.ValueKind == JsonValueKind.String ? Storable(entry.Value.GetString()!) : null,
+                    };
+                    // A key listed under two types keeps the first; the file this game writes never does that.
+                    if (value == null || values.ContainsKey(entry.Name))
+                        leftOut.Add($"{name}.{entry.Name} = {Shorten(entry.Value.GetRawText())}");
+                    else
+                        values[entry.Name] = value;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static object? ReadInt(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : null;
+
+    private static object? ReadFloat(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number)
+            return e.TryGetSingle(out float f) && float.IsFinite(f) ? f : null;
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            return e.GetString() switch
+            {
+                "NaN" => float.NaN,
+                "Infinity" => float.PositiveInfinity,
+                "-Infinity" => float.NegativeInfinity,
+                _ => null,
+            };
+        }
+        return null;
+    }
+
+    /// <summary>The whole progress as the file's bytes, keys in ordinal order so that saves compare cleanly.</summary>
+    public static byte[] Serialize(Dictionary<string, object> values)
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+
+            w.WriteStartObject(IntsSection);
+            foreach (var k in keys)
+                if (values[k] is int i) w.WriteNumber(k, i);
+            w.WriteEndObject();
+
+            w.WriteStartObject(FloatsSection);
+            foreach (var k in keys)
+            {
+                if (values[k] is not float f) continue;
+                if (float.IsFinite(f)) w.WriteNumber(k, f);
+                else w.WriteString(k, float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+            }
+            w.WriteEndObject();
+
+            w.WriteStartObject(StringsSection);
+            foreach (var k in keys)
+                if (values[k] is string s) w.WriteString(k, s);
+            w.WriteEndObject();
+
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// The string as the file can hold it: a lone surrogate half cannot be written as UTF-8, so it becomes
+    /// U+FFFD at write time, and what is read back in memory is what survives a restart.
+    /// </summary>
+    public static string Storable(string s)
+    {
+        foreach (char c in s)
+            if (char.IsSurrogate(c)) return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(s));
+        return s;
+    }
+
+    private static void MoveAside(string path, string reason, ILog log)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            log.Write($"Progress file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh progress");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Progress file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh progress, and the next save replaces it");
+        }
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "not an object",
+    };
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
+}

@@ -134,19 +134,20 @@ public class EntranceTests
         Assert.Equal(rest, heli.LocalPosition.Y, 3);
         To(3.99f);
         Assert.Equal(Vector3.One, play.LocalScale);
-        To(4.4f);
-        // Halfway the spring carries the button past 1.25: 1 + 0.25 x 1.051 give or take a frame.
+        // Find the frame the pulse starts in: it must be the one at 4.0 s (give or take the frame's rounding).
+        while (play.LocalScale.X == 1f && frame < 250) To((frame + 1) / 60f);
+        Assert.InRange(frame / 60f, 3.995f, 4.02f);
+        int start = frame;
+        To((start + 23) / 60f);
         Assert.InRange(play.LocalScale.X, 1.255f, 1.272f);
         Assert.Equal(play.LocalScale.X, play.LocalScale.Y);
         Assert.Equal(1f, play.LocalScale.Z);
-        // The pulse starts in the frame its call comes due, so its turns end a frame ahead of the round times.
-        To(4.8f);
-        Assert.Equal(1.25f, play.LocalScale.X, 2);
-        Assert.Equal(1f, play.LocalScale.Z);
-        To(5.6f);
-        Assert.Equal(1f, play.LocalScale.X, 2);
-        To(6.4f);
-        Assert.Equal(1.25f, play.LocalScale.X, 2);
+        To((start + 47) / 60f);
+        Assert.Equal(new Vector3(1.25f, 1.25f, 1f), play.LocalScale);
+        To((start + 95) / 60f);
+        Assert.Equal(Vector3.One, play.LocalScale);
+        To((start + 143) / 60f);
+        Assert.Equal(1.25f, play.LocalScale.X);
         Assert.Equal(0f, play.LocalPosition.X);
     }
 

@@ -41,7 +41,6 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(GameWorld world)
     {
-        _ = world;
         _onBegin = OnContactBegan;
         _onEnd = OnContactEnded;
         _rayFilter = RayAccepts;

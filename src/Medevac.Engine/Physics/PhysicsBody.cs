@@ -8,6 +8,17 @@ namespace Medevac.Engine.Physics;
 /// <summary>Whether a force or torque is given in world axes or in the body's own axes.</summary>
 public enum Space { World, Body }
 
+/// <summary>World axes about which a body may be kept from turning.</summary>
+[Flags]
+public enum TurnAxes
+{
+    None = 0,
+    X = 1,
+    Y = 2,
+    Z = 4,
+    All = X | Y | Z,
+}
+
 /// <summary>
 /// A rigid body moved by the physics world: its object's placement follows the body after every step, and
 /// placing the object from code (position, rotation, <see cref="Teleport(Vector3)"/>) moves the body.
@@ -24,6 +35,7 @@ public sealed class PhysicsBody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private bool _isKinematic;
+    private TurnAxes _lockedTurns;
     private bool _attached;
 
     /// <summary>Kilograms; the inertia follows from the shapes, scaled to this mass.</summary>
@@ -83,6 +95,29 @@ public sealed class PhysicsBody : Component
             }
             if (Native is { } rb) rb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
         }
+    }
+
+    /// <summary>
+    /// World axes about which contacts and torques cannot turn the body (a vehicle kept upright locks X and Z).
+    /// Code may still set any rotation.
+    /// </summary>
+    public TurnAxes LockedTurns
+    {
+        get => _lockedTurns;
+        set
+        {
+            _lockedTurns = value & TurnAxes.All;
+            if (Native is { } rb) rb.AllowedMotion = AllowedMotion(_lockedTurns);
+        }
+    }
+
+    internal static MotionAxes AllowedMotion(TurnAxes locked)
+    {
+        var allowed = MotionAxes.Linear;
+        if ((locked & TurnAxes.X) == 0) allowed |= MotionAxes.AngularX;
+        if ((locked & TurnAxes.Y) == 0) allowed |= MotionAxes.AngularY;
+        if ((locked & TurnAxes.Z) == 0) allowed |= MotionAxes.AngularZ;
+        return allowed;
     }
 
     /// <summary>Marks the body the player steers; scripted warps move this one.</summary>

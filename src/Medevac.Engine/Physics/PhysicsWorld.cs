@@ -191,6 +191,7 @@ public sealed class PhysicsWorld
         rb.Damping = (0f, 0f);
         rb.AffectedByGravity = false;
         rb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.LockedTurns != TurnAxes.None) rb.AllowedMotion = PhysicsBody.AllowedMotion(body.LockedTurns);
         rb.Position = JitterMath.ToJitter(owner.Position);
         rb.Orientation = JitterMath.ToJitter(owner.Rotation);
         rb.Velocity = JitterMath.ToJitter(body.StoredVelocity);

@@ -92,6 +92,28 @@ public class PhysicsBodyTests
         Assert.True(MathF.Abs(axis.Y) < 0.1f, $"the body's up should lie flat, is {axis}");
     }
 
+    [Fact]
+    public void Locked_turns_hold_against_torque_while_free_ones_spin()
+    {
+        SceneObject crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            crate = PhysicsScene.Crate(w, Vector3.Zero);
+            var body = crate.Get<PhysicsBody>()!;
+            body.UsesGravity = false;
+            body.LockedTurns = TurnAxes.X | TurnAxes.Z;
+            crate.Add<SteadyPush>(p => p.Torque = new Vector3(5f, 5f, 5f));
+        });
+        world.RunSeconds(0.5f);
+
+        var spin = crate.Get<PhysicsBody>()!.AngularVelocity;
+        Assert.Equal(0f, spin.X, 5);
+        Assert.Equal(0f, spin.Z, 5);
+        Assert.True(spin.Y > 0.1f, $"free to turn about y, spins at {spin}");
+        Assert.Equal(0f, crate.Up.X, 4); // still upright
+        Assert.Equal(0f, crate.Up.Z, 4);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 2f)]

@@ -144,19 +144,28 @@ public sealed class CityLayout
             else hospitals.Add(pad);
         }
         accidents.Sort((a, b) => Vector3.Distance(a, BasePad).CompareTo(Vector3.Distance(b, BasePad)));
-        for (int level = 0; level < LevelCount; level++)
+        // The long flights of the last levels choose first, so the short ones are never left a hospital
+        // next door.
+        for (int level = LevelCount - 1; level >= 0; level--)
         {
             var accident = accidents[level];
-            float wanted = 140f + 24f * level;
-            int best = 0;
-            for (int h = 1; h < hospitals.Count; h++)
-                if (MathF.Abs(Vector3.Distance(hospitals[h], accident) - wanted) < MathF.Abs(Vector3.Distance(hospitals[best], accident) - wanted))
-                    best = h;
+            float wanted = 160f + 22f * level;
+            int best = -1;
+            for (int h = 0; h < hospitals.Count; h++)
+            {
+                float d = Vector3.Distance(hospitals[h], accident);
+                if (d < MinimumFlight) continue;
+                if (best < 0 || MathF.Abs(d - wanted) < MathF.Abs(Vector3.Distance(hospitals[best], accident) - wanted)) best = h;
+            }
+            if (best < 0) best = 0;
             _accidents[level] = accident;
             _hospitals[level] = hospitals[best];
             hospitals.RemoveAt(best);
         }
     }
+
+    /// <summary>The shortest flight from an accident to its hospital, units.</summary>
+    public const float MinimumFlight = 150f;
 
     private static Vector3 OpenHalfCentre(int i, int j, bool northOpen) =>
         BlockCentre(i, j) + new Vector3(0f, KerbHeight, (northOpen ? 1f : -1f) * BlockSize / 4f);

@@ -43,6 +43,7 @@ public static class CityBuilder
         BuildBuildings(world, city, layout, palette);
         BuildPark(world, city, palette);
         BuildRiver(world, city, layout, palette);
+        BuildCountryside(world, city, layout, palette);
         return palette;
     }
 
@@ -264,12 +265,13 @@ public static class CityBuilder
         var at = new Vector3(0, 0.08f, layout.RiverZ);
         var river = Static(world, city, "River", Plane(new Vector2(length, layout.RiverWidth), length / 40f, layout.RiverWidth / 40f), palette.Water, at);
         river.Tag = WaterTag;
-        // The water reaches a little above its surface so a skid that touches it counts.
+        // The water reaches a little above its surface so a skid that touches it counts, yet stays
+        // below the bridge decks.
         river.Add<BoxShape>(b =>
         {
             b.IsTrigger = true;
             b.Size = new Vector3(length, 3f, layout.RiverWidth);
-            b.Centre = new Vector3(0, -0.5f, 0);
+            b.Centre = new Vector3(0, WaterTop - 1.5f - at.Y, 0);
         });
         river.Add<WaterFlow>();
 
@@ -279,6 +281,58 @@ public static class CityBuilder
             AddSlab(banks, new Vector3(0, 0.3f, layout.RiverZ + side * (layout.RiverWidth / 2f + 0.6f)), new Vector3(length, 0.6f, 1.2f), 1f / 4f);
         banks.Changed();
         Static(world, city, "RiverBanks", banks, palette.Paving, Vector3.Zero);
+
+        // Bridges carry every third north-south street over the water; their decks are solid ground.
+        var bridges = world.Create("Bridges", city);
+        var decks = new Mesh();
+        var roads = new Mesh();
+        float span = layout.RiverWidth + 4f;
+        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
+        {
+            float x = CityLayout.StreetLine(k);
+            var deckAt = new Vector3(x, BridgeDeckTop - 0.4f, layout.RiverZ);
+            AddSlab(decks, deckAt, new Vector3(CityLayout.StreetWidth + 2f, 0.8f, span), 1f / 4f);
+            foreach (float side in new[] { -1f, 1f })
+                AddSlab(decks, deckAt + new Vector3(side * (CityLayout.StreetWidth / 2f + 0.6f), 1.0f, 0), new Vector3(0.4f, 1.2f, span), 1f / 4f);
+            AddStreet(roads, new Vector3(x, BridgeDeckTop + 0.02f, layout.RiverZ), span, alongX: false);
+            var deck = world.Create($"Bridge{k}", bridges);
+            deck.Position = deckAt;
+            deck.Add<BoxShape>(b => b.Size = new Vector3(CityLayout.StreetWidth + 2f, 0.8f, span));
+        }
+        decks.Changed();
+        roads.Changed();
+        Static(world, bridges, "BridgeDecks", decks, palette.Paving, Vector3.Zero);
+        Static(world, bridges, "BridgeRoads", roads, palette.Street, Vector3.Zero);
+    }
+
+    /// <summary>Top of the river's trigger volume, units: above the water's surface, below the bridge decks.</summary>
+    public const float WaterTop = 0.4f;
+
+    /// <summary>Height of the bridge decks' road surface, units.</summary>
+    public const float BridgeDeckTop = 0.6f;
+
+    /// <summary>Pines scattered over the open ground around the town, a merged mesh of low-poly trees.</summary>
+    private static void BuildCountryside(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
+    {
+        var random = new Random(91);
+        var trunk = MeshBuilder.Cylinder(0.4f, 2f, 5);
+        var crown = MeshBuilder.Cone(2.6f, 7f, 6);
+        var trees = new Mesh();
+        float cityEdge = CityLayout.StreetLine(CityLayout.BlocksPerSide) + 20f;
+        float reach = CityLayout.GroundHalfSize - 40f;
+        int planted = 0;
+        while (planted < 220)
+        {
+            var at = new Vector3((float)(random.NextDouble() * 2 - 1) * reach, 0, (float)(random.NextDouble() * 2 - 1) * reach);
+            if (MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) < cityEdge) continue;
+            if (MathF.Abs(at.Z - layout.RiverZ) < layout.RiverWidth / 2f + 6f) continue;
+            planted++;
+            float scale = 0.8f + (float)random.NextDouble() * 0.9f;
+            var green = Colour.Lerp(Colour.Hex("1B5E20"), Colour.Hex("558B2F"), (float)random.NextDouble());
+            trees.Append(trunk, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, scale, 0)), Colour.Hex("5D4037"));
+            trees.Append(crown, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 5.5f * scale, 0)), green);
+        }
+        Static(world, city, "Countryside", trees, palette.Trees, Vector3.Zero);
     }
 
     private static Mesh Plane(Vector2 size, float repeatX, float repeatZ) =>

@@ -23,8 +23,8 @@ public static class GameLevelFleet
     /// <summary>Linear damping per second: sets the top speed of forward flight (about 30 units/s).</summary>
     public const float Drag = 0.45f;
 
-    /// <summary>Angular damping per second: a turn settles soon after the stick is let go.</summary>
-    public const float AngularDrag = 2.5f;
+    /// <summary>Angular damping per second: a turn settles within a second of letting go.</summary>
+    public const float AngularDrag = 1.2f;
 
     public static SceneObject[] Build(GameWorld world, Vector3 basePad, ControlPanel panel)
     {
@@ -38,9 +38,10 @@ public static class GameLevelFleet
         var heli = world.Create($"Heli{number}");
         heli.Shown = false;
         var model = VehicleModels.Helicopter(world, number, heli);
-        var (min, max) = FuselageBounds(model);
+        var (cabinMin, cabinMax) = PartBounds(model, tail: false);
+        var (tailMin, tailMax) = PartBounds(model, tail: true);
         // Skids resting on the pad: the model's centre sits that far above it.
-        heli.Position = basePad + new Vector3(0, -min.Y + 0.02f, 0);
+        heli.Position = basePad + new Vector3(0, -cabinMin.Y + 0.02f, 0);
 
         var body = heli.Add<PhysicsBody>(b =>
         {
@@ -49,10 +50,17 @@ public static class GameLevelFleet
             b.AngularDrag = AngularDrag;
             b.IsVehicle = true;
         });
+        // A solid cabin with its skids, and a slim tail boom: most of the mass sits in the cabin, so the
+        // helicopter turns like a helicopter rather than like a plank.
         heli.Add<BoxShape>(b =>
         {
-            b.Size = max - min;
-            b.Centre = (min + max) / 2f;
+            b.Size = cabinMax - cabinMin;
+            b.Centre = (cabinMin + cabinMax) / 2f;
+        });
+        heli.Add<BoxShape>(b =>
+        {
+            b.Size = new Vector3(TailBoomWidth, TailBoomWidth, tailMax.Z - tailMin.Z);
+            b.Centre = new Vector3(0, (tailMin.Y + tailMax.Y) / 2f, (tailMin.Z + tailMax.Z) / 2f);
         });
         var sound = heli.Add<SoundSource>(s =>
         {
@@ -76,30 +84,32 @@ public static class GameLevelFleet
         return heli;
     }
 
-    /// <summary>The box around the model's fuselage and skids, rotors left out, in the body's coordinates.</summary>
-    public static (Vector3 Min, Vector3 Max) FuselageBounds(SceneObject model)
+    /// <summary>Side of the tail boom's collision box, units.</summary>
+    public const float TailBoomWidth = 0.6f;
+
+    /// <summary>The parts behind the cabin: they get a slim box of their own.</summary>
+    private static readonly HashSet<string> TailParts =
+        ["TailBoom", "BoomStripe", "Fin", "Stabiliser", "FinCrossV", "FinCrossH", "Shroud", "BeaconTail"];
+
+    /// <summary>The box around the cabin and skids, or around the tail, in the body's coordinates; rotors left out.</summary>
+    public static (Vector3 Min, Vector3 Max) PartBounds(SceneObject model, bool tail)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var origin = model.Parent?.WorldMatrix ?? Matrix4x4.Identity;
         Matrix4x4.Invert(origin, out var toBody);
-        Walk(model);
-        return (min, max);
-
-        void Walk(SceneObject o)
+        foreach (var part in model.Children)
         {
-            if (o.Name is VehicleModels.MainRotorName or VehicleModels.TailRotorName) return;
-            if (o.Get<Visual>() is { Mesh: { } mesh })
+            if (part.Name is VehicleModels.MainRotorName or VehicleModels.TailRotorName) continue;
+            if (TailParts.Contains(part.Name) != tail || part.Get<Visual>() is not { Mesh: { } mesh }) continue;
+            var m = part.WorldMatrix * toBody;
+            foreach (var p in mesh.Positions)
             {
-                var m = o.WorldMatrix * toBody;
-                foreach (var p in mesh.Positions)
-                {
-                    var q = Vector3.Transform(p, m);
-                    min = Vector3.Min(min, q);
-                    max = Vector3.Max(max, q);
-                }
+                var q = Vector3.Transform(p, m);
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
             }
-            foreach (var child in o.Children) Walk(child);
         }
+        return (min, max);
     }
 }

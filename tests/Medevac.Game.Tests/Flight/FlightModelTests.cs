@@ -8,26 +8,35 @@ namespace Medevac.Game.Tests.Flight;
 [Collection(HeliLevel.Collection)]
 public class FlightModelTests
 {
+    /// <summary>Reads the body's angles in each physics step after the flight model, before the physics moves it.</summary>
+    private sealed class LeanProbe : Medevac.Engine.Scripting.Script
+    {
+        public Vector3 Angles;
+
+        protected override void OnPhysicsStep() => Angles = Object.LocalAngles;
+    }
+
     [Fact]
     public void The_lean_is_written_outright_keeping_only_the_heading()
     {
         var level = new HeliLevel();
         var c = level.Controller;
+        var probe = level.Heli.Add<LeanProbe>();
+        level.Steps(1);
         level.Heli.LocalAngles = new Vector3(25f, 30f, 40f);
         c.IsOnGround = false;
         c.hMove = new Vector2(1f, 1f);
         c.hTilt = new Vector2(10f, 5f);
         level.Steps(1);
-        // One step of easing toward full lean: 30 degrees of roll and 20 of pitch at full axes.
+        // One step of easing toward the lean of the axes (each slid back one step first): 30 degrees of
+        // roll and 20 of pitch at full axes.
         float s = HeliLevel.Step;
         float rollTarget = (1f - s) * 30f, pitchTarget = (1f - s) * 20f;
-        var expectTilt = new Vector2(10f + (rollTarget - 10f) * s, 5f + (pitchTarget - 5f) * s);
-        Assert.Equal(expectTilt.X, c.hTilt.X, 1);
-        Assert.Equal(expectTilt.Y, c.hTilt.Y, 1);
-        var angles = level.Heli.LocalAngles;
-        Assert.Equal(c.hTilt.Y, Angles.Wrap180(angles.X), 1);
-        Assert.Equal(-c.hTilt.X, Angles.Wrap180(angles.Z), 1);
-        Assert.Equal(30f, angles.Y, 0);
+        Assert.Equal(10f + (rollTarget - 10f) * s, c.hTilt.X, 3);
+        Assert.Equal(5f + (pitchTarget - 5f) * s, c.hTilt.Y, 3);
+        Assert.Equal(c.hTilt.Y, Angles.Wrap180(probe.Angles.X), 2);
+        Assert.Equal(-c.hTilt.X, Angles.Wrap180(probe.Angles.Z), 2);
+        Assert.Equal(30f, probe.Angles.Y, 2);
     }
 
     [Fact]
@@ -71,8 +80,9 @@ public class FlightModelTests
     {
         var level = new HeliLevel(heli: heli);
         float ground = level.Position.Y;
+        // The engine needs about two seconds of the key before its lift beats the weight.
         level.Hold(Key.Space);
-        level.Seconds(3f);
+        level.Seconds(4f);
         level.Hold(Key.Space, false);
         Assert.True(level.Position.Y > ground + 2f, $"holding the engine key lifts helicopter {heli} off: {ground} to {level.Position.Y}");
         Assert.False(level.Controller.IsOnGround, "off the pad the helicopter is flying");

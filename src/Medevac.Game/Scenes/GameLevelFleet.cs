@@ -38,7 +38,12 @@ public static class GameLevelFleet
         var heli = world.Create($"Heli{number}");
         heli.Shown = false;
         var model = VehicleModels.Helicopter(world, number, heli);
+        // The body turns about its own origin, so the model is shifted to put the cabin, where the mass
+        // and the mast are, right over it.
         var (cabinMin, cabinMax) = PartBounds(model, tail: false);
+        var centre = (cabinMin + cabinMax) / 2f;
+        model.LocalPosition = new Vector3(-centre.X, 0, -centre.Z);
+        (cabinMin, cabinMax) = PartBounds(model, tail: false);
         var (tailMin, tailMax) = PartBounds(model, tail: true);
         // Skids resting on the pad: the model's centre sits that far above it.
         heli.Position = basePad + new Vector3(0, -cabinMin.Y + 0.02f, 0);

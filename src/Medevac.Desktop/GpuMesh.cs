@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Medevac.Desktop;
+
+/// <summary>One game mesh (or one merged group of static scenery) living on the graphics card, in chunks.</summary>
+internal sealed class GpuMesh : IDisposable
+{
+    private readonly Raylib_cs.Mesh[] _parts;
+
+    public GpuMesh(IReadOnlyList<MeshChunk> chunks)
+    {
+        int count = 0;
+        for (int i = 0; i < chunks.Count; i++)
+            if (chunks[i].TriangleCount > 0) count++;
+        _parts = new Raylib_cs.Mesh[count];
+        int k = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            if (chunks[i].TriangleCount == 0) continue;
+            _parts[k++] = Upload(chunks[i]);
+            VertexCount += chunks[i].VertexCount;
+        }
+    }
+
+    public int VertexCount { get; }
+
+    public int PartCount => _parts.Length;
+
+    /// <summary>Draws every chunk with the material at a placement given in the drawing library's matrix layout.</summary>
+    public void Draw(Raylib_cs.Material material, Matrix4x4 transform)
+    {
+        for (int i = 0; i < _parts.Length; i++) Raylib.DrawMesh(_parts[i], material, transform);
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(MeshChunk chunk)
+    {
+        var mesh = new Raylib_cs.Mesh(chunk.VertexCount, chunk.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        CollectionsMarshal.AsSpan(chunk.Positions).CopyTo(new Span<Vector3>(mesh.Vertices, chunk.VertexCount));
+        CollectionsMarshal.AsSpan(chunk.Normals).CopyTo(new Span<Vector3>(mesh.Normals, chunk.VertexCount));
+        CollectionsMarshal.AsSpan(chunk.Uvs).CopyTo(new Span<Vector2>(mesh.TexCoords, chunk.VertexCount));
+        CollectionsMarshal.AsSpan(chunk.Colours).CopyTo(new Span<uint>(mesh.Colors, chunk.VertexCount));
+        CollectionsMarshal.AsSpan(chunk.Indices).CopyTo(new Span<ushort>(mesh.Indices, chunk.Indices.Count));
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _parts.Length; i++) Raylib.UnloadMesh(_parts[i]);
+        Array.Clear(_parts);
+    }
+}

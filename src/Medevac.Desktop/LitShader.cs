@@ -1,0 +1,164 @@
+using System.Numerics;
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+using Raylib_cs;
+
+namespace Medevac.Desktop;
+
+/// <summary>
+/// Our own lighting for the 3D world: one sun, ambient light from the sky and the ground, linear distance
+/// fog, vertex colours times the material colour times its picture, emission on top. Lighting is worked
+/// out in world coordinates, so only the view matrix knows about the drawing library's handedness.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 tint;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform vec4 baseColour;
+        uniform vec3 emission;
+        uniform vec2 surfaceFlags;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 ambientColour;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        uniform vec3 eyePosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 surface = texture(texture0, uv) * tint * baseColour;
+            vec3 colour = surface.rgb;
+            if (surfaceFlags.x < 0.5)
+            {
+                vec3 n = normalize(worldNormal);
+                vec3 toSun = -sunDirection;
+                float facing = dot(n, toSun);
+                // A soft terminator: faces turned a little away from the sun still catch some of it.
+                float sun = mix(max(facing, 0.0), clamp((facing + 0.3) / 1.3, 0.0, 1.0), 0.4);
+                // Faces looking up see the sky, faces looking down the darker ground.
+                float skyward = 0.5 + 0.5 * n.y;
+                vec3 ambient = ambientColour * mix(0.55, 1.1, skyward);
+                colour = surface.rgb * (ambient + sunColour * sun);
+            }
+            colour += emission;
+            if (surfaceFlags.y < 0.5)
+            {
+                float distanceToEye = length(worldPosition - eyePosition);
+                float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                colour = mix(colour, fogColour, fog);
+            }
+            finalColor = vec4(colour, surface.a);
+        }
+        """;
+
+    private readonly int _uvTransform, _baseColour, _emission, _surfaceFlags;
+    private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogRange, _eye;
+    private Raylib_cs.Material _material;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _baseColour = Raylib.GetShaderLocation(Shader, "baseColour");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _surfaceFlags = Raylib.GetShaderLocation(Shader, "surfaceFlags");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColour");
+        _fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _eye = Raylib.GetShaderLocation(Shader, "eyePosition");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>True when the graphics driver compiled our shader (otherwise raylib's default one is in use).</summary>
+    public bool IsOwn => Shader.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>Sets the scene's light and air, and where the eye is, for the camera about to draw.</summary>
+    public void SetScene(Lighting? lighting, Vector3 eye)
+    {
+        if (lighting != null)
+        {
+            var dir = lighting.SunDirection;
+            dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : -Axis.Up;
+            Set(_sunDirection, dir);
+            Set(_sunColour, Rgb(lighting.SunColour));
+            Set(_ambient, Rgb(lighting.Ambient));
+            Set(_fogColour, Rgb(lighting.FogColour));
+            Set(_fogRange, new Vector2(lighting.FogStart, MathF.Max(lighting.FogEnd, lighting.FogStart + 0.01f)));
+        }
+        else
+        {
+            // No light authored: a plain, even light and clear air.
+            Set(_sunDirection, Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)));
+            Set(_sunColour, new Vector3(0.55f));
+            Set(_ambient, new Vector3(0.6f));
+            Set(_fogColour, Vector3.One);
+            Set(_fogRange, new Vector2(1e8f, 2e8f));
+        }
+        Set(_eye, eye);
+    }
+
+    /// <summary>Draws a mesh with a game material at a placement (row-vector matrix, world = local * placement).</summary>
+    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement)
+    {
+        var offset = material.TextureOffset;
+        var scale = material.TextureScale;
+        Set(_uvTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+        var c = material.Colour;
+        Set(_baseColour, new Vector4(c.R, c.G, c.B, c.A));
+        Set(_emission, Rgb(material.Emission));
+        Set(_surfaceFlags, new Vector2(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f));
+        _material.Maps[0].Texture = texture;
+        _material.Maps[0].Color = Color.White;
+        // The drawing library's matrices are the transpose of ours (column vectors).
+        mesh.Draw(_material, Matrix4x4.Transpose(placement));
+    }
+
+    private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+
+    private void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec2);
+    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
+    private void Set(int location, Vector4 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec4);
+
+    public unsafe void Dispose()
+    {
+        // The material's maps belong to raylib; the shader is ours and is unloaded once.
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(_material.Maps);
+        _material.Maps = null;
+    }
+}

@@ -1,0 +1,91 @@
+using Medevac.Engine.Rendering;
+using Raylib_cs;
+
+namespace Medevac.Desktop;
+
+/// <summary>Pictures made in code, uploaded to the graphics card once each.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<TextureData, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextureData> _stale = new();
+    private Texture2D _white;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int LastUsedFrame;
+    }
+
+    /// <summary>A 1 x 1 white texture for surfaces without a picture.</summary>
+    public Texture2D White
+    {
+        get
+        {
+            if (_white.Id == 0)
+                _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return _white;
+        }
+    }
+
+    public int Frame { get; set; }
+
+    public Texture2D Get(TextureData? data)
+    {
+        if (data == null || data.Width <= 0 || data.Height <= 0 || data.Pixels.Length < data.Width * data.Height * 4) return White;
+        if (!_textures.TryGetValue(data, out var entry))
+        {
+            entry = new Entry { Texture = Upload(data) };
+            _textures.Add(data, entry);
+        }
+        entry.LastUsedFrame = Frame;
+        return entry.Texture;
+    }
+
+    private static unsafe Texture2D Upload(TextureData data)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = data.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = data.Width,
+                Height = data.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        bool powerOfTwo = (data.Width & (data.Width - 1)) == 0 && (data.Height & (data.Height - 1)) == 0;
+        if (powerOfTwo)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        Raylib.SetTextureWrap(texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Frees pictures no object has used for a while (a scene that went away).</summary>
+    public void Sweep(int unusedFrames)
+    {
+        foreach (var (data, entry) in _textures)
+            if (Frame - entry.LastUsedFrame > unusedFrames) _stale.Add(data);
+        foreach (var data in _stale)
+        {
+            Raylib.UnloadTexture(_textures[data].Texture);
+            _textures.Remove(data);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _textures.Values) Raylib.UnloadTexture(entry.Texture);
+        _textures.Clear();
+    }
+}

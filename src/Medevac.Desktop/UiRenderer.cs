@@ -1,0 +1,168 @@
+using System.Numerics;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+using Raylib_cs;
+
+namespace Medevac.Desktop;
+
+/// <summary>
+/// Draws the shown canvases over the 3D picture, lowest order first; within a canvas depth first, so
+/// children cover their parents and later siblings cover earlier ones. The 1920 x 1080 layout is scaled
+/// to the window with its aspect kept.
+/// </summary>
+internal sealed class UiRenderer
+{
+    /// <summary>How much a held button dims its look.</summary>
+    internal const float HeldBrightness = 0.8f;
+
+    private const int CornerSegments = 10;
+    private readonly GameFont _font;
+    private readonly TextureCache _textures;
+    private Vector2 _render;
+    private float _pixelsPerUnit;
+
+    public UiRenderer(GameFont font, TextureCache textures)
+    {
+        _font = font;
+        _textures = textures;
+    }
+
+    public void Draw(FrameScan scan, int renderWidth, int renderHeight)
+    {
+        _render = new Vector2(renderWidth, renderHeight);
+        _pixelsPerUnit = Canvas.PixelsPerUnit(_render);
+        if (_pixelsPerUnit <= 0f) return;
+        var canvases = scan.Canvases;
+        for (int i = 0; i < canvases.Count; i++) DrawObject(canvases[i].Owner, 1f);
+    }
+
+    private void DrawObject(SceneObject obj, float brightness)
+    {
+        if (!obj.ShownInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ButtonWidget { IsHeld: true }) brightness *= HeldBrightness;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case PanelWidget panel:
+                    DrawPanel(panel, brightness);
+                    break;
+                case SliderWidget slider:
+                    DrawSlider(slider, brightness);
+                    break;
+                case TextWidget text:
+                    DrawText(text, brightness);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i], brightness);
+    }
+
+    /// <summary>The widget's rectangle in window pixels; false when it has no area (scale 0).</summary>
+    private bool ScreenRect(Widget widget, out Rectangle rect, out float scale)
+    {
+        var (centre, size) = widget.CanvasRect;
+        var s = widget.Owner.WorldScale;
+        scale = MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Y));
+        var c = Canvas.CanvasToScreen(centre, _render);
+        float w = size.X * _pixelsPerUnit, h = size.Y * _pixelsPerUnit;
+        rect = new Rectangle(c.X - w / 2f, c.Y - h / 2f, w, h);
+        return w > 0.01f && h > 0.01f && float.IsFinite(w) && float.IsFinite(h);
+    }
+
+    private void DrawPanel(PanelWidget panel, float brightness)
+    {
+        if (!ScreenRect(panel, out var rect, out float scale)) return;
+        float radius = panel.CornerRadius * _pixelsPerUnit * scale;
+        float roundness = Roundness(radius, rect);
+        var colour = Colours.ToRaylib(panel.Colour, brightness);
+        if (panel.Picture is { } picture)
+        {
+            var texture = _textures.Get(picture);
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, colour);
+        }
+        else if (colour.A > 0)
+        {
+            if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, colour);
+            else Raylib.DrawRectangleRec(rect, colour);
+        }
+        float outline = panel.OutlineWidth * _pixelsPerUnit * scale;
+        if (outline > 0f && panel.OutlineColour.A > 0f)
+        {
+            var line = Colours.ToRaylib(panel.OutlineColour, brightness);
+            if (roundness > 0f)
+            {
+                // The line lies inside the edge: draw it around a rectangle inset by its width.
+                var inner = new Rectangle(rect.X + outline, rect.Y + outline, rect.Width - 2 * outline, rect.Height - 2 * outline);
+                if (inner.Width > 0 && inner.Height > 0)
+                    Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(radius - outline, 0f), inner), CornerSegments, outline, line);
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(rect, outline, line);
+            }
+        }
+    }
+
+    private void DrawSlider(SliderWidget slider, float brightness)
+    {
+        if (!ScreenRect(slider, out var rect, out _)) return;
+        float roundness = Roundness(rect.Height * 0.3f, rect);
+        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, Colours.ToRaylib(slider.BackColour, brightness));
+        float fraction = Math.Clamp(slider.Fraction, 0f, 1f);
+        if (fraction <= 0f) return;
+        var fill = new Rectangle(rect.X, rect.Y, rect.Width * fraction, rect.Height);
+        Raylib.DrawRectangleRounded(fill, Roundness(rect.Height * 0.3f, fill), CornerSegments, Colours.ToRaylib(slider.FillColour, brightness));
+    }
+
+    private void DrawText(TextWidget widget, float brightness)
+    {
+        string text = widget.Text;
+        if (text.Length == 0 || widget.Colour.A <= 0f) return;
+        if (!ScreenRect(widget, out var rect, out _)) return;
+        float size = widget.FontSize * _pixelsPerUnit * MathF.Abs(widget.Owner.WorldScale.Y);
+        if (size < 1f || !float.IsFinite(size)) return;
+
+        if (widget.Shadow)
+        {
+            float offset = MathF.Max(1f, size * 0.05f);
+            var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp(widget.Colour.A * 0.5f * 255f, 0f, 255f));
+            DrawLines(text, widget.Align, rect, size, new Vector2(offset, offset), shadow);
+        }
+        DrawLines(text, widget.Align, rect, size, Vector2.Zero, Colours.ToRaylib(widget.Colour, brightness));
+    }
+
+    private void DrawLines(string text, TextAlign align, Rectangle rect, float size, Vector2 shift, Color colour)
+    {
+        float lineHeight = size * GameFont.LineSpacing;
+        int lines = GameFont.LineCount(text);
+        float blockHeight = size + (lines - 1) * lineHeight;
+        float y = rect.Y + (rect.Height - blockHeight) / 2f + shift.Y;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            float width = _font.MeasureLine(text, start, size, out int end);
+            float x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) / 2f,
+            };
+            _font.DrawLine(text, start, new Vector2(MathF.Round(x + shift.X), MathF.Round(y)), size, colour);
+            y += lineHeight;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>The drawing library's roundness (0..1 of the shorter half side) for a corner radius in pixels.</summary>
+    private static float Roundness(float radius, Rectangle rect)
+    {
+        float half = MathF.Min(rect.Width, rect.Height) / 2f;
+        if (radius <= 0f || half <= 0f) return 0f;
+        return Math.Clamp(radius / half, 0f, 1f);
+    }
+}

@@ -1,0 +1,127 @@
+using Medevac.Game.Progress;
+
+namespace Medevac.Desktop.Tests;
+
+/// <summary>The executable's command line and headless scripted runs, end to end in-process.</summary>
+[Collection("game statics")]
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-launch-").FullName;
+
+    public LauncherTests() => Loading.Levelname = "";
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string File(string name, params string[] lines)
+    {
+        var path = Path.Combine(_dir, name);
+        System.IO.File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    private (int Code, string Out, string Err) Launch(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Launcher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private string[] TraceOf(string path) => System.IO.File.ReadAllLines(path);
+
+    [Fact]
+    public void A_fresh_store_boots_into_the_menu_after_one_second_and_the_second_run_keeps_the_marker()
+    {
+        var store = Path.Combine(_dir, "progress.json");
+        var script = File("wait.txt", "wait 2");
+        var trace = Path.Combine(_dir, "trace1.txt");
+
+        var first = Launch("--headless", "--store", store, "--script", script, "--trace", trace);
+        Assert.Equal(0, first.Code);
+        var lines = TraceOf(trace);
+        Assert.Equal("0.000 scene Boot", lines[0]);
+        Assert.Contains("0.000 store isFirstTime 1", lines);
+        Assert.Contains(lines, l => l is "1.000 scene Menu" or "1.017 scene Menu" or "1.033 scene Menu");
+        Assert.Equal("2.000 end 0", lines[^1]);
+        Assert.Contains("\"isFirstTime\": 1", System.IO.File.ReadAllText(store));
+
+        var trace2 = Path.Combine(_dir, "trace2.txt");
+        Assert.Equal(0, Launch("--headless", "--store", store, "--script", script, "--trace", trace2).Code);
+        Assert.DoesNotContain(TraceOf(trace2), l => l.Contains("isFirstTime"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headles" }, "unknown option '--headles'")]
+    [InlineData(new[] { "--seed", "soon" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--store" }, "needs a value")]
+    [InlineData(new[] { "--headless", "--script", "/nonexistent/medevac.txt" }, "cannot read script")]
+    public void A_bad_command_line_gives_one_message_and_exit_code_2(string[] args, string message)
+    {
+        var (code, _, err) = Launch(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_before_the_first_frame_naming_the_line()
+    {
+        var store = Path.Combine(_dir, "progress.json");
+        var script = File("bad.txt", "wait 1", "# fine", "tap", "wait 1");
+        var trace = Path.Combine(_dir, "trace.txt");
+        var (code, _, err) = Launch("--headless", "--store", store, "--script", script, "--trace", trace);
+        Assert.Equal(2, code);
+        Assert.Contains("line 3", err);
+        Assert.False(System.IO.File.Exists(store), "nothing ran, nothing was written");
+    }
+
+    [Fact]
+    public void A_step_that_cannot_act_writes_fail_and_ends_with_exit_code_3()
+    {
+        var script = File("tap.txt", "wait 0.5", "tap NoSuchButton", "wait 1");
+        var trace = Path.Combine(_dir, "trace.txt");
+        var (code, _, _) = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", trace);
+        Assert.Equal(3, code);
+        var lines = TraceOf(trace);
+        Assert.Contains(lines, l => l.Contains(" fail ") && l.Contains("NoSuchButton"));
+        Assert.Equal("0.500 end 3", lines[^1]);
+    }
+
+    [Fact]
+    public void A_corrupt_progress_file_is_moved_aside_and_the_game_starts_fresh()
+    {
+        var store = Path.Combine(_dir, "progress.json");
+        System.IO.File.WriteAllText(store, "{ \"ints\": { \"TotalLevelsUnlocked\": 4 ");
+        var script = File("wait.txt", "wait 1.5");
+        var trace = Path.Combine(_dir, "trace.txt");
+        var (code, _, _) = Launch("--headless", "--store", store, "--script", script, "--trace", trace);
+        Assert.Equal(0, code);
+        var aside = Directory.GetFiles(_dir, "progress.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Contains("TotalLevelsUnlocked", System.IO.File.ReadAllText(aside[0]));
+        Assert.Contains(TraceOf(trace), l => l.Contains("store isFirstTime 1"));
+    }
+
+    [Fact]
+    public void Dump_and_store_commands_write_their_trace_lines()
+    {
+        var script = File("dump.txt", "setint CurrentLevel 3", "setfloat MinimapCameraHeight 80", "setstr FailedReason TIME UP..!!", "wait 0.1", "dump GameTitle", "dump Nobody");
+        var (code, stdout, _) = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", "-");
+        Assert.Equal(0, code);
+        Assert.Contains("0.000 store CurrentLevel 3", stdout);
+        Assert.Contains("0.000 store MinimapCameraHeight 80.0", stdout);
+        Assert.Contains("0.000 store FailedReason \"TIME UP..!!\"", stdout);
+        Assert.Contains("dump GameTitle shown=true pos=0.000,0.000,0.000", stdout);
+        Assert.Contains("text=\"MEDEVAC CITY\"", stdout);
+        Assert.Contains("dump Nobody missing", stdout);
+    }
+
+    [Fact]
+    public void A_screenshot_as_the_last_step_still_gets_its_frame()
+    {
+        var script = File("shot.txt", "wait 0.1", "screenshot shot.png");
+        var (code, stdout, _) = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", "-");
+        Assert.Equal(0, code);
+        Assert.Contains("screenshot skipped", stdout);
+    }
+}

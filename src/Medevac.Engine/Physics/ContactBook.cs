@@ -131,9 +131,9 @@ internal sealed class ContactBook
             if (components[i] is not Script script || !HookDispatcher.IsLive(script)) continue;
             switch (hook)
             {
-                case Hook.CollisionBegan: script.OnCollisionBegan(other); break;
-                case Hook.CollisionEnded: script.OnCollisionEnded(other); break;
-                default: script.OnTriggerEntered(other); break;
+                case Hook.CollisionBegan: script.CallCollisionBegan(other); break;
+                case Hook.CollisionEnded: script.CallCollisionEnded(other); break;
+                default: script.CallTriggerEntered(other); break;
             }
         }
     }

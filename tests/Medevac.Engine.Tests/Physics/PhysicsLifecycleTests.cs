@@ -143,7 +143,7 @@ public class PhysicsLifecycleTests
     {
         private float _yaw;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             _yaw += 0.5f;
             Object.LocalRotation = Angles.ToRotation(0f, _yaw, 0f);

@@ -50,11 +50,11 @@ public sealed class ContactLog : Script
 {
     public readonly List<string> Heard = new();
 
-    protected internal override void OnCollisionBegan(SceneObject other) => Heard.Add("began " + other.Name);
+    protected override void OnCollisionBegan(SceneObject other) => Heard.Add("began " + other.Name);
 
-    protected internal override void OnCollisionEnded(SceneObject other) => Heard.Add("ended " + other.Name);
+    protected override void OnCollisionEnded(SceneObject other) => Heard.Add("ended " + other.Name);
 
-    protected internal override void OnTriggerEntered(SceneObject other) => Heard.Add("entered " + other.Name);
+    protected override void OnTriggerEntered(SceneObject other) => Heard.Add("entered " + other.Name);
 }
 
 /// <summary>Pushes its body with a fixed force and torque every physics step.</summary>
@@ -64,7 +64,7 @@ public sealed class SteadyPush : Script
     public Vector3 Torque;
     public Space Axes;
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var body = Object.Get<PhysicsBody>()!;
         body.AddForce(Force, Axes);

@@ -21,13 +21,13 @@ public static class ModeSelectionScene
 
         var ambulance = Card(world, canvas, "AmbulanceBtn", new(-420, 30), "AMBULANCE", "DRIVE THROUGH THE TRAFFIC", Palette.Rescue);
         var ambStand = ScreenKit.Turntable(world, "AmbulanceStage", new(-420, 100), new(680, 400), new(-200, 0, 0),
-            focusHeight: 1.4f, viewDistance: 17f, viewHeight: 3.5f);
+            focusHeight: 1.4f, viewDistance: 12.5f, viewHeight: 4f);
         VehicleModels.Ambulance(world, 1, ambStand);
         ambStand.Get<ModelTurntable>()!.FollowScaleOf = ambulance.Root;
 
         var heli = Card(world, canvas, "HeliBtn", new(420, 30), "HELICOPTER", "FLY OVER THE ROOFTOPS", Palette.Sea);
         var heliStand = ScreenKit.Turntable(world, "HeliStage", new(420, 100), new(680, 400), new(200, 0, 0),
-            focusHeight: 0.6f, viewDistance: 30f, viewHeight: 5f);
+            focusHeight: 0.6f, viewDistance: 21f, viewHeight: 6f);
         VehicleModels.Helicopter(world, 3, heliStand);
         heliStand.Get<ModelTurntable>()!.FollowScaleOf = heli.Root;
 

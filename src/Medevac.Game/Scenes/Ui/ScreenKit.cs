@@ -46,6 +46,10 @@ public static class ScreenKit
             l.Ambient = new Colour(0.5f, 0.53f, 0.6f);
             l.FogStart = 400f;
             l.FogEnd = 2000f;
+            // The backdrop camera paints this sky: deep night blue overhead, a lighter city glow low down.
+            l.SkyTop = Palette.SkyDeep;
+            l.SkyHorizon = Palette.Sky;
+            l.FogColour = Palette.Sky;
         });
         var canvas = world.Create("Canvas");
         canvas.Add<Canvas>();
@@ -57,7 +61,6 @@ public static class ScreenKit
     private static void Skyline(GameWorld world, SceneObject canvas)
     {
         var decor = world.Create("Skyline", canvas);
-        Panel(world, decor, "SkyGlow", new(0, -300), new(Canvas.ReferenceWidth, 480), Colour.Hex("1B4A7A60"));
         Panel(world, decor, "Moon", new(700, 380), new(120, 120), Colour.Hex("FFF8E1D0"), corner: 60);
         Panel(world, decor, "MoonShade", new(730, 400), new(100, 100), Colour.Hex("0E2A4F"), corner: 50);
         // Fixed numbers rather than the world's random source: the skyline looks the same every visit and
@@ -135,7 +138,8 @@ public static class ScreenKit
 
     /// <summary>
     /// A button: the object named <paramref name="name"/> carries the button widget, with a darker lip
-    /// under a rounded face and a centred label. The face sinks into the lip while the button is held.
+    /// under a rounded face and a centred label. The face sinks into the lip while the button is held
+    /// (the renderer dims a held button as well).
     /// </summary>
     public static ButtonParts Button(GameWorld world, SceneObject parent, string name, Vector2 centre, Vector2 size, string label,
         ButtonStyle style, float fontSize = TextSizes.Button, string? labelName = null)
@@ -151,16 +155,8 @@ public static class ScreenKit
         Panel(world, faceObject, name + "Gloss", new(0, size.Y * 0.22f), new(size.X - 24, size.Y * 0.4f), Colour.White.WithAlpha(0.12f), corner: ButtonCorner * 0.7f);
         var text = Text(world, faceObject, labelName ?? name + "Label", new(0, 2), label, fontSize, Palette.Text, width: size.X - 20);
 
-        button.Pressed += () =>
-        {
-            faceObject.LocalPosition = new Vector3(0, -LipDepth * 0.7f, 0);
-            face.Colour = Palette.Darker(colour, 0.12f);
-        };
-        button.Released += () =>
-        {
-            faceObject.LocalPosition = Vector3.Zero;
-            face.Colour = colour;
-        };
+        button.Pressed += () => faceObject.LocalPosition = new Vector3(0, -LipDepth * 0.7f, 0);
+        button.Released += () => faceObject.LocalPosition = Vector3.Zero;
         return new ButtonParts(root, button, face, text);
     }
 

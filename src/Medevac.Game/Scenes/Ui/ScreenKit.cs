@@ -73,14 +73,17 @@ public static class ScreenKit
     private static void BuildingRow(GameWorld world, SceneObject decor, string row, Random rng, Colour colour,
         float minHeight, float maxHeight, float meanWidth, float lit)
     {
-        float x = -HalfWidth - 40;
+        // The row runs on past the canvas and down below it, so a window wider or taller than the
+        // canvas shows more city rather than a cut-off edge.
+        const float Reach = 1000f;
+        float x = -HalfWidth - Reach;
         int i = 0;
-        while (x < HalfWidth + 40)
+        while (x < HalfWidth + Reach)
         {
             float w = meanWidth * (0.6f + 0.8f * (float)rng.NextDouble());
             float h = minHeight + (maxHeight - minHeight) * (float)rng.NextDouble();
-            var centre = new Vector2(x + w / 2f, -HalfHeight + h / 2f);
-            Panel(world, decor, $"{row}Building{i}", centre, new(w - 6, h), colour);
+            var centre = new Vector2(x + w / 2f, -HalfHeight + (h - Reach) / 2f);
+            Panel(world, decor, $"{row}Building{i}", centre, new(w - 6, h + Reach), colour);
             // A handful of lit windows per block, on a grid so they read as floors.
             for (float wy = -HalfHeight + 40; wy < -HalfHeight + h - 30; wy += 44)
                 for (float wx = x + 22; wx < x + w - 24; wx += 36)

@@ -23,6 +23,9 @@ public static class ScreenKit
     /// <summary>Camera depth of the vehicle views, above the backdrop camera at 0.</summary>
     public const float TurntableDepth = 1f;
 
+    /// <summary>The name ending of a button's face object, the part that rises and sinks under the pointer.</summary>
+    public const string FaceSuffix = "Face";
+
     private const float ButtonCorner = 26f;
     private const float LipDepth = 10f;
 
@@ -53,6 +56,7 @@ public static class ScreenKit
         });
         var canvas = world.Create("Canvas");
         canvas.Add<Canvas>();
+        canvas.Add<ButtonFeel>();
         Skyline(world, canvas);
         return canvas;
     }
@@ -141,8 +145,8 @@ public static class ScreenKit
 
     /// <summary>
     /// A button: the object named <paramref name="name"/> carries the button widget, with a darker lip
-    /// under a rounded face and a centred label. The face sinks into the lip while the button is held
-    /// (the renderer dims a held button as well).
+    /// under a rounded face and a centred label. The face rises under the pointer and sinks into the lip
+    /// while the button is held (see <see cref="ButtonFeel"/>; the renderer dims a held button as well).
     /// </summary>
     public static ButtonParts Button(GameWorld world, SceneObject parent, string name, Vector2 centre, Vector2 size, string label,
         ButtonStyle style, float fontSize = TextSizes.Button, string? labelName = null)
@@ -152,14 +156,12 @@ public static class ScreenKit
         var button = root.Add<ButtonWidget>(b => b.Size = size);
         var colour = FaceColour(style);
         Panel(world, root, name + "Lip", new(0, -LipDepth), size, Palette.Darker(colour, 0.45f), corner: ButtonCorner);
-        var faceObject = Panel(world, root, name + "Face", Vector2.Zero, size, colour, corner: ButtonCorner, outline: 3, outlineColour: Palette.Lighter(colour, 0.35f));
+        var faceObject = Panel(world, root, name + FaceSuffix, Vector2.Zero, size, colour, corner: ButtonCorner, outline: 3, outlineColour: Palette.Lighter(colour, 0.35f));
         var face = faceObject.Get<PanelWidget>()!;
         // A soft band of light across the top half makes the face read as raised.
         Panel(world, faceObject, name + "Gloss", new(0, size.Y * 0.22f), new(size.X - 24, size.Y * 0.4f), Colour.White.WithAlpha(0.12f), corner: ButtonCorner * 0.7f);
         var text = Text(world, faceObject, labelName ?? name + "Label", new(0, 2), label, fontSize, Palette.Text, width: size.X - 20);
 
-        button.Pressed += () => faceObject.LocalPosition = new Vector3(0, -LipDepth * 0.7f, 0);
-        button.Released += () => faceObject.LocalPosition = Vector3.Zero;
         return new ButtonParts(root, button, face, text);
     }
 

@@ -65,7 +65,7 @@ public static class ModeSelectionScene
         var face = frame.Get<PanelWidget>()!;
         ScreenKit.Panel(world, root, name + "Band", new(0, -CardSize.Y / 2f + 70), new(CardSize.X - 16, 132), colour, corner: 28);
         var text = ScreenKit.Text(world, root, name + "Label", new(0, -CardSize.Y / 2f + 88), label, TextSizes.BigButton, Palette.Text, width: CardSize.X - 40);
-        ScreenKit.Text(world, root, name + "Line", new(0, -CardSize.Y / 2f + 34), line, 30f, Palette.TextSoft, width: CardSize.X - 40);
+        ScreenKit.Text(world, root, name + "Line", new(0, -CardSize.Y / 2f + 34), line, TextSizes.Small, Palette.TextSoft, width: CardSize.X - 40);
         button.Pressed += () => face.Colour = colour.WithAlpha(0.3f);
         button.Released += () => face.Colour = colour.WithAlpha(0.10f);
         return new ButtonParts(root, button, face, text);

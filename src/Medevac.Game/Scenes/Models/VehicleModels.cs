@@ -164,8 +164,7 @@ public static class VehicleModels
         float mastTop = cabinTop + H * 0.1f + 0.35f;
         Part(world, root, "Mast", MeshBuilder.Cylinder(0.13f, 0.5f, 10), metal, new(0, mastTop - 0.25f, cabinZ - cabinLen * 0.12f));
 
-        var rotor = Part(world, root, MainRotorName, RotorMesh(look.Blades, look.RotorRadius, 0.34f + L * 0.006f), metal, new(0, mastTop, cabinZ - cabinLen * 0.12f));
-        _ = rotor;
+        Part(world, root, MainRotorName, RotorMesh(look.Blades, look.RotorRadius, 0.34f + L * 0.006f), metal, new(0, mastTop, cabinZ - cabinLen * 0.12f));
 
         // Tail boom from the cabin's back to the tail, thinning towards the end.
         float tailEnd = -L / 2f;

@@ -61,12 +61,12 @@ public static class ScreenKit
         return canvas;
     }
 
-    /// <summary>A glow towards the horizon and two rows of buildings with a few lit windows.</summary>
+    /// <summary>A crescent moon and two rows of buildings with a few lit windows.</summary>
     private static void Skyline(GameWorld world, SceneObject canvas)
     {
         var decor = world.Create("Skyline", canvas);
         Panel(world, decor, "Moon", new(700, 380), new(120, 120), Colour.Hex("FFF8E1D0"), corner: 60);
-        Panel(world, decor, "MoonShade", new(730, 400), new(100, 100), Colour.Hex("0E2A4F"), corner: 50);
+        Panel(world, decor, "MoonShade", new(730, 400), new(100, 100), Palette.Sky, corner: 50);
         // Fixed numbers rather than the world's random source: the skyline looks the same every visit and
         // draws nothing from the game's seeded sequence.
         var rng = new Random(1947);

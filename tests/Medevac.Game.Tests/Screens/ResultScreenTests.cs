@@ -101,4 +101,18 @@ public class ResultScreenTests
         run.Open(SceneNames.LevelFail);
         Assert.Equal(cause, run.Text("FailedReason").Text);
     }
+
+    [Theory]
+    [InlineData(2, 3, 3, "NEW HELICOPTER EARNED: SKY MEDIC")]
+    [InlineData(2, 2, 5, "THE PATIENT MADE IT TO HOSPITAL IN TIME")]
+    [InlineData(2, 4, 4, "THE PATIENT MADE IT TO HOSPITAL IN TIME")]
+    [InlineData(1, 5, 5, "NEW AMBULANCE EARNED: RAPID RESPONDER")]
+    [InlineData(1, 3, 3, "THE PATIENT MADE IT TO HOSPITAL IN TIME")]
+    public void The_success_screen_announces_a_vehicle_the_finish_has_just_earned(int mode, int finished, int counter, string line)
+    {
+        var run = ScreenDriver.Booted((ProgressKeys.SelectedMode, mode), (ProgressKeys.CurrentLevel, finished),
+            (ProgressKeys.TotalLevelsUnlocked, counter), (ProgressKeys.TotalAmbLevelsUnlocked, counter));
+        run.Open(SceneNames.LevelComplete);
+        Assert.Equal(line, run.Text("ThanksLine").Text);
+    }
 }

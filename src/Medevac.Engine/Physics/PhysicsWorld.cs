@@ -35,6 +35,8 @@ public sealed class PhysicsWorld
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly List<IDynamicTreeProxy> _nearby = new();
+    private int _kinematicCount;
     private World? _native;
     private bool _rayTriggers;
     private PhysicsBody? _rayIgnore;
@@ -115,6 +117,7 @@ public sealed class PhysicsWorld
         PrepareBodies(seconds);
         native.Step(seconds, false);
         PlaceBodyObjects();
+        if (_kinematicCount > 0) SenseKinematicTouches();
         _contacts.Dispatch();
     }
 
@@ -362,10 +365,12 @@ public sealed class PhysicsWorld
     private void PrepareBodies(float seconds)
     {
         var bodies = _bodies;
+        _kinematicCount = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             var rb = body.Native!;
+            if (rb.MotionType == MotionType.Kinematic) _kinematicCount++;
             var owner = body.Owner;
             var placement = owner.WorldMatrix;
             if (placement != body.PlacedAt)
@@ -421,6 +426,44 @@ public sealed class PhysicsWorld
     }
 
     // ---- contacts ----
+
+    /// <summary>
+    /// The engine makes no contacts between a kinematic body and static scenery, yet a vehicle moved by code
+    /// still lands on pads, enters water and hits buildings: its shapes are tested against the scenery near
+    /// them after each step.
+    /// </summary>
+    private void SenseKinematicTouches()
+    {
+        var tree = _native!.DynamicTree;
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var rb = body.Native!;
+            if (rb.MotionType != MotionType.Kinematic) continue;
+            var position = rb.Position;
+            var orientation = rb.Orientation;
+            foreach (var shape in body.MemberShapes)
+            {
+                var own = shape.Native!;
+                var box = own.WorldBoundingBox;
+                tree.Query(_nearby, box);
+                foreach (var proxy in _nearby)
+                {
+                    if (proxy is not NativeShape near || !_byNativeId.TryGetValue(near.ShapeId, out var other)) continue;
+                    if (other.SceneryNative is not { } scenery) continue;
+                    if (shape.IsTrigger && other.IsTrigger) continue;
+                    var otherPosition = scenery.Position;
+                    var otherOrientation = scenery.Orientation;
+                    if (!NarrowPhase.Overlap(own, near, orientation, otherOrientation, position, otherPosition)) continue;
+                    if (shape.IsTrigger) _contacts.Overlap(shape, other);
+                    else if (other.IsTrigger) _contacts.Overlap(other, shape);
+                    else _contacts.Sensed(shape, other);
+                }
+                _nearby.Clear();
+            }
+        }
+    }
 
     private void OnContactBegan(Arbiter arbiter)
     {

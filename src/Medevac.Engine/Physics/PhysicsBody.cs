@@ -26,7 +26,7 @@ public enum TurnAxes
 /// children with a body of their own). Forces and torques are continuous: each one asked for before a
 /// physics step acts over that step and is then cleared.
 /// </summary>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : PhysicsComponent
 {
     /// <summary>The lightest a body may be, kilograms; the solver needs a positive mass.</summary>
     public const float MinimumMass = 1e-4f;
@@ -36,7 +36,6 @@ public sealed class PhysicsBody : Component
     private Vector3 _angularVelocity;
     private bool _isKinematic;
     private TurnAxes _lockedTurns;
-    private bool _attached;
 
     /// <summary>Kilograms; the inertia follows from the shapes, scaled to this mass.</summary>
     public float Mass
@@ -174,12 +173,7 @@ public sealed class PhysicsBody : Component
     /// <summary>The object's world matrix as the world last wrote it; a difference means code moved the object.</summary>
     internal Matrix4x4 PlacedAt;
 
-    internal bool QueuedForSync;
     internal bool MassStale;
-    internal bool IsDetached;
-
-    /// <summary>Takes part in physics: attached, not destroyed and shown with all its parents.</summary>
-    internal bool IsLive => _attached && !IsDetached && Owner.ShownInHierarchy;
 
     /// <summary>Keeps what the native body knew when it leaves the world, so a body shown again moves on.</summary>
     internal void KeepMotion()
@@ -191,18 +185,4 @@ public sealed class PhysicsBody : Component
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
-
-    protected internal override void Attached()
-    {
-        _attached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void Detached()
-    {
-        IsDetached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void ShownChanged(bool shownInHierarchy) => World.Physics.Queue(this);
 }

@@ -27,7 +27,7 @@ public sealed class PhysicsWorld
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<CollisionShape> _scenery = new();
-    private readonly List<Component> _queue = new();
+    private readonly List<PhysicsComponent> _queue = new();
     private readonly List<PhysicsBody> _massStale = new();
     private readonly List<CollisionShape> _subtree = new();
     private readonly Dictionary<ulong, CollisionShape> _byNativeId = new();
@@ -124,19 +124,10 @@ public sealed class PhysicsWorld
     // ---- joining and leaving ----
 
     /// <summary>A body or shape came to life, was shown or hidden, changed shape or left: it is settled before the next step.</summary>
-    internal void Queue(Component component)
+    internal void Queue(PhysicsComponent component)
     {
-        switch (component)
-        {
-            case PhysicsBody { QueuedForSync: false } body:
-                body.QueuedForSync = true;
-                break;
-            case CollisionShape { QueuedForSync: false } shape:
-                shape.QueuedForSync = true;
-                break;
-            default:
-                return;
-        }
+        if (component.QueuedForSync) return;
+        component.QueuedForSync = true;
         _queue.Add(component);
     }
 
@@ -149,11 +140,7 @@ public sealed class PhysicsWorld
             if (_queue[i] is PhysicsBody body) SettleBody(body);
         for (int i = 0; i < _queue.Count; i++)
             if (_queue[i] is CollisionShape shape) SettleShape(shape);
-        foreach (var c in _queue)
-        {
-            if (c is PhysicsBody b) b.QueuedForSync = false;
-            else if (c is CollisionShape s) s.QueuedForSync = false;
-        }
+        foreach (var c in _queue) c.QueuedForSync = false;
         _queue.Clear();
         foreach (var body in _massStale)
         {

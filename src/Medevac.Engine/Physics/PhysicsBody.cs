@@ -175,6 +175,11 @@ public sealed class PhysicsBody : PhysicsComponent
 
     internal bool MassStale;
 
+    /// <summary>Where a kinematic body placed by code is gliding to in this step, and the motion it resumes after.</summary>
+    internal GlideState? Glide;
+
+    internal readonly record struct GlideState(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity);
+
     /// <summary>Keeps what the native body knew when it leaves the world, so a body shown again moves on.</summary>
     internal void KeepMotion()
     {

@@ -357,19 +357,50 @@ public sealed class PhysicsWorld
         {
             var body = bodies[i];
             var rb = body.Native!;
-            if (rb.MotionType == MotionType.Kinematic) _kinematicCount++;
+            bool kinematic = rb.MotionType == MotionType.Kinematic;
+            if (kinematic) _kinematicCount++;
             var owner = body.Owner;
             var placement = owner.WorldMatrix;
             if (placement != body.PlacedAt)
             {
-                rb.Position = JitterMath.ToJitter(owner.Position);
-                rb.Orientation = JitterMath.ToJitter(owner.Rotation);
                 body.PlacedAt = placement;
+                if (!kinematic || !GlideTo(body, rb, owner, seconds))
+                {
+                    rb.Position = JitterMath.ToJitter(owner.Position);
+                    rb.Orientation = JitterMath.ToJitter(owner.Rotation);
+                }
             }
-            if (rb.MotionType == MotionType.Dynamic) ApplyForcesAndDrag(body, rb, owner.Rotation, seconds);
+            if (!kinematic) ApplyForcesAndDrag(body, rb, owner.Rotation, seconds);
             body.PendingForce = Vector3.Zero;
             body.PendingTorque = Vector3.Zero;
         }
+    }
+
+    /// <summary>Farthest a kinematic body glides in one step, units; code moving it farther puts it there at once.</summary>
+    private const float LongestGlide = 10f;
+
+    /// <summary>
+    /// A kinematic body placed by code (traffic driven along a road) travels to its new place during the step
+    /// at the speed that takes it there, so what it runs into is pushed rather than overlapped.
+    /// </summary>
+    private static bool GlideTo(PhysicsBody body, NativeBody rb, SceneObject owner, float seconds)
+    {
+        var from = JitterMath.ToNumerics(rb.Position);
+        var to = owner.Position;
+        if (Vector3.DistanceSquared(from, to) > LongestGlide * LongestGlide) return false;
+
+        var turnFrom = JitterMath.ToNumerics(rb.Orientation);
+        var turnTo = owner.Rotation;
+        var turn = Quaternion.Normalize(turnTo * Quaternion.Conjugate(turnFrom));
+        if (turn.W < 0f) turn = -turn;
+        float half = MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        float sinHalf = MathF.Sin(half);
+        var spin = sinHalf > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) * (2f * half / (sinHalf * seconds)) : Vector3.Zero;
+
+        body.Glide = new PhysicsBody.GlideState(to, turnTo, JitterMath.ToNumerics(rb.Velocity), JitterMath.ToNumerics(rb.AngularVelocity));
+        rb.Velocity = JitterMath.ToJitter((to - from) / seconds);
+        rb.AngularVelocity = JitterMath.ToJitter(spin);
+        return true;
     }
 
     private static void ApplyForcesAndDrag(PhysicsBody body, NativeBody rb, Quaternion rotation, float seconds)
@@ -406,6 +437,15 @@ public sealed class PhysicsWorld
             var body = bodies[i];
             var rb = body.Native!;
             var owner = body.Owner;
+            if (body.Glide is { } glide)
+            {
+                // Arrived: exactly where code put it, moving on as it did before.
+                body.Glide = null;
+                rb.Position = JitterMath.ToJitter(glide.Position);
+                rb.Orientation = JitterMath.ToJitter(glide.Rotation);
+                rb.Velocity = JitterMath.ToJitter(glide.Velocity);
+                rb.AngularVelocity = JitterMath.ToJitter(glide.AngularVelocity);
+            }
             owner.Position = JitterMath.ToNumerics(rb.Position);
             owner.Rotation = JitterMath.ToNumerics(rb.Orientation);
             body.PlacedAt = owner.WorldMatrix;

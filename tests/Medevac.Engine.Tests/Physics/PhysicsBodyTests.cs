@@ -200,6 +200,34 @@ public class PhysicsBodyTests
     }
 }
 
+public class KinematicPushTests
+{
+    [Fact]
+    public void A_kinematic_body_driven_by_code_pushes_what_it_runs_into_and_stays_where_put()
+    {
+        SceneObject truck = null!, crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            PhysicsScene.Ground(w);
+            crate = PhysicsScene.Crate(w, new Vector3(3f, 0.5f, 0f));
+            truck = w.Create("Truck");
+            truck.Position = new Vector3(0f, 1f, 0f);
+            truck.Add<BoxShape>(s => s.Size = new Vector3(2f, 2f, 2f));
+            truck.Add<PhysicsBody>(b => b.IsKinematic = true);
+        });
+        world.RunSeconds(0.5f);
+        for (int i = 1; i <= 50; i++)
+        {
+            truck.Position = new Vector3(0.1f * i, 1f, 0f); // 5 units per second
+            world.RunFrame(PhysicsScene.Step);
+            Assert.Equal(new Vector3(0.1f * i, 1f, 0f), truck.Position, new Vector3Tolerance(1e-4f));
+        }
+
+        Assert.True(crate.Position.X > 6.4f, $"the crate should have been pushed ahead of the truck, is at {crate.Position.X}");
+        Assert.Equal(Vector3.Zero, truck.Get<PhysicsBody>()!.Velocity);
+    }
+}
+
 internal sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
 {
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

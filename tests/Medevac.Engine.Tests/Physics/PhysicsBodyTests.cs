@@ -198,10 +198,7 @@ public class PhysicsBodyTests
         world.RunSeconds(1f);
         Assert.Equal(new Vector3(0f, 0f, 2f), crate.Position, new Vector3Tolerance(0.01f));
     }
-}
 
-public class KinematicPushTests
-{
     [Fact]
     public void A_kinematic_body_driven_by_code_pushes_what_it_runs_into_and_stays_where_put()
     {
@@ -226,10 +223,4 @@ public class KinematicPushTests
         Assert.True(crate.Position.X > 6.4f, $"the crate should have been pushed ahead of the truck, is at {crate.Position.X}");
         Assert.Equal(Vector3.Zero, truck.Get<PhysicsBody>()!.Velocity);
     }
-}
-
-internal sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
 }

@@ -223,4 +223,44 @@ public class PhysicsBodyTests
         Assert.True(crate.Position.X > 6.4f, $"the crate should have been pushed ahead of the truck, is at {crate.Position.X}");
         Assert.Equal(Vector3.Zero, truck.Get<PhysicsBody>()!.Velocity);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void Friction_decides_whether_a_pushed_body_slides_on(float friction, bool slides)
+    {
+        SceneObject crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            PhysicsScene.Ground(w);
+            crate = PhysicsScene.Crate(w, new Vector3(0f, 0.5f, 0f));
+            crate.Get<PhysicsBody>()!.Friction = friction;
+        });
+        world.RunSeconds(0.5f);
+        crate.Get<PhysicsBody>()!.Velocity = new Vector3(4f, 0f, 0f);
+        world.RunSeconds(1f);
+        Assert.Equal(slides, crate.Get<PhysicsBody>()!.Velocity.X > 2f);
+    }
+
+    [Fact]
+    public void A_bouncy_body_bounces()
+    {
+        SceneObject crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            PhysicsScene.Ground(w);
+            crate = PhysicsScene.Crate(w, new Vector3(0f, 5f, 0f));
+            crate.Get<PhysicsBody>()!.Bounce = 0.8f;
+            crate.Get<PhysicsBody>()!.LockedTurns = TurnAxes.All;
+        });
+        float highestAfterLanding = 0f;
+        bool landed = false;
+        for (int i = 0; i < 150; i++)
+        {
+            world.RunFrame(PhysicsScene.Step);
+            landed |= crate.Position.Y < 0.6f;
+            if (landed) highestAfterLanding = MathF.Max(highestAfterLanding, crate.Position.Y);
+        }
+        Assert.True(highestAfterLanding > 2f, $"bounced only to {highestAfterLanding}");
+    }
 }

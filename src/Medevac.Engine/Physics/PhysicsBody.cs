@@ -26,7 +26,7 @@ public enum TurnAxes
 /// children with a body of their own). Forces and torques are continuous: each one asked for before a
 /// physics step acts over that step and is then cleared.
 /// </summary>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : PhysicsComponent
 {
     /// <summary>The lightest a body may be, kilograms; the solver needs a positive mass.</summary>
     public const float MinimumMass = 1e-4f;
@@ -36,7 +36,8 @@ public sealed class PhysicsBody : Component
     private Vector3 _angularVelocity;
     private bool _isKinematic;
     private TurnAxes _lockedTurns;
-    private bool _attached;
+    private float _friction = 0.2f;
+    private float _bounce;
 
     /// <summary>Kilograms; the inertia follows from the shapes, scaled to this mass.</summary>
     public float Mass
@@ -120,6 +121,28 @@ public sealed class PhysicsBody : Component
         return allowed;
     }
 
+    /// <summary>How much its contacts resist sliding: 0 slides freely; 0.2 by default.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = float.IsFinite(value) ? MathF.Max(0f, value) : 0.2f;
+            if (Native is { } rb) rb.Friction = _friction;
+        }
+    }
+
+    /// <summary>How much of its speed into a contact it keeps bouncing off: 0 (default) none, 1 all.</summary>
+    public float Bounce
+    {
+        get => _bounce;
+        set
+        {
+            _bounce = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (Native is { } rb) rb.Restitution = _bounce;
+        }
+    }
+
     /// <summary>Marks the body the player steers; scripted warps move this one.</summary>
     public bool IsVehicle { get; set; }
 
@@ -174,12 +197,12 @@ public sealed class PhysicsBody : Component
     /// <summary>The object's world matrix as the world last wrote it; a difference means code moved the object.</summary>
     internal Matrix4x4 PlacedAt;
 
-    internal bool QueuedForSync;
     internal bool MassStale;
-    internal bool IsDetached;
 
-    /// <summary>Takes part in physics: attached, not destroyed and shown with all its parents.</summary>
-    internal bool IsLive => _attached && !IsDetached && Owner.ShownInHierarchy;
+    /// <summary>Where a kinematic body placed by code is gliding to in this step, and the motion it resumes after.</summary>
+    internal GlideState? Glide;
+
+    internal readonly record struct GlideState(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity);
 
     /// <summary>Keeps what the native body knew when it leaves the world, so a body shown again moves on.</summary>
     internal void KeepMotion()
@@ -191,18 +214,4 @@ public sealed class PhysicsBody : Component
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
-
-    protected internal override void Attached()
-    {
-        _attached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void Detached()
-    {
-        IsDetached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void ShownChanged(bool shownInHierarchy) => World.Physics.Queue(this);
 }

@@ -115,4 +115,13 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("text=\"MEDEVAC CITY\"", stdout);
         Assert.Contains("dump Nobody missing", stdout);
     }
+
+    [Fact]
+    public void A_screenshot_as_the_last_step_still_gets_its_frame()
+    {
+        var script = File("shot.txt", "wait 0.1", "screenshot shot.png");
+        var (code, stdout, _) = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", "-");
+        Assert.Equal(0, code);
+        Assert.Contains("screenshot skipped", stdout);
+    }
 }

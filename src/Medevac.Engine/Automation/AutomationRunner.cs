@@ -59,8 +59,8 @@ public sealed class AutomationRunner : IFrameDriver
             if (step.Kind == StepKind.Quit) return Finish(ExitOk);
             if (!Act(step)) return Finish(ExitStepFailed);
         }
-        // The script is over; a pending tap release still gets its frame.
-        if (_releaseNextFrame.Count > 0) return true;
+        // The script is over; a pending tap release or screenshot still gets its frame.
+        if (_releaseNextFrame.Count > 0 || _screenshot != null) return true;
         return Finish(ExitOk);
     }
 

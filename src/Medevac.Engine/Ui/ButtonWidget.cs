@@ -38,6 +38,9 @@ public sealed class ButtonWidget : Widget
     /// <summary>Extra listeners (sounds, visual feedback) told on every press.</summary>
     public event Action? Pressed;
 
+    /// <summary>Extra listeners told on every release, over the button or not.</summary>
+    public event Action? Released;
+
     internal void DoPress()
     {
         IsHeld = true;
@@ -48,6 +51,7 @@ public sealed class ButtonWidget : Widget
     internal void DoRelease(bool over)
     {
         IsHeld = false;
+        Released?.Invoke();
         _release?.Invoke();
         if (over) _click?.Invoke();
     }

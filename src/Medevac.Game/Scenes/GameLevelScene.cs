@@ -1,9 +1,80 @@
+using System.Numerics;
 using Medevac.Engine;
-using Medevac.Game.Progress;
+using Medevac.Engine.Audio;
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+using Medevac.Game.Audio;
+using Medevac.Game.City;
+using Medevac.Game.Flight;
+using Medevac.Game.Missions;
 
 namespace Medevac.Game.Scenes;
 
+/// <summary>
+/// The helicopter level: the city, six helicopters on the base pad (all hidden until the director shows
+/// the chosen one), twenty level groups with their accident and hospital sites, the chase camera, the
+/// keyboard panel with the music, and the flying screen with its countdown, buttons, hints and minimap.
+/// </summary>
 public static class GameLevelScene
 {
-    public static void Build(GameWorld world) => PlaceholderScene.Build(world, SceneNames.GameLevel);
+    /// <summary>The city every helicopter level is flown over, planned once.</summary>
+    public static readonly CityLayout Layout = new();
+
+    public static void Build(GameWorld world)
+    {
+        world.Create("Lighting").Add<Lighting>(l =>
+        {
+            l.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+            l.SunColour = new Colour(1f, 0.95f, 0.85f);
+            l.Ambient = new Colour(0.40f, 0.45f, 0.54f);
+            l.FogColour = Colour.Hex("BCD0E4");
+            l.FogStart = 220f;
+            l.FogEnd = 1100f;
+            l.SkyTop = Colour.Hex("3D7CC9");
+            l.SkyHorizon = Colour.Hex("CFE0F0");
+        });
+
+        CityBuilder.Build(world, Layout);
+        var levels = GameLevelSites.Build(world, Layout);
+
+        var music = world.Create("Music").Add<SoundSource>(s =>
+        {
+            s.Clip = SoundSynth.MusicLoop();
+            s.Loops = true;
+            // The music plays softly from the start; the music key turns it up to full.
+            s.Volume = 0.35f;
+            s.PlaysOnCreate = true;
+        });
+        var panel = world.Create("ControlPanel").Add<ControlPanel>(p => p.MusicSound = music);
+
+        var helicopters = GameLevelFleet.Build(world, Layout.BasePad, panel);
+
+        var chase = world.Create("ChaseCamera");
+        chase.Position = Layout.BasePad + new Vector3(0, 3.2f, -8f);
+        chase.LookAt(Layout.BasePad + new Vector3(0, 2f, 0));
+        chase.Add<Camera>(c =>
+        {
+            c.InitDepth(0f);
+            c.FieldOfView = 50f;
+            c.Near = 0.3f;
+            c.Far = 1600f;
+        });
+        chase.Add<HeliCamFollowScript>(s => s.Players = helicopters);
+
+        // The director comes first so the hint buttons can be wired to it; its fields are filled in
+        // before the scene comes to life.
+        var director = world.Create("LevelManager").Add<LevelManager>();
+        var hud = GameLevelHud.Build(world, helicopters, director);
+        director.Levels = levels.Levels;
+        director.Helicopters = helicopters;
+        director.AccidentZone = levels.AccidentZones;
+        director.HospitalZone = levels.HospitalZones;
+        director.HeliControls = hud.HeliControls;
+        director.Minimap = hud.Minimap;
+        director.Set1 = hud.Set1;
+        director.Set2 = hud.Set2;
+        director.Set3 = hud.Set3;
+        director.TimeText = hud.TimeText;
+    }
 }

@@ -1,9 +1,59 @@
+using System.Globalization;
 using Medevac.Engine;
+using Medevac.Engine.Ui;
 using Medevac.Game.Progress;
+using Medevac.Game.Scenes.Ui;
+using Medevac.Game.Screens;
 
 namespace Medevac.Game.Scenes;
 
+/// <summary>The success screen: a medal, the level cleared, and next, more games and rate on a bar.</summary>
 public static class LevelCompleteScene
 {
-    public static void Build(GameWorld world) => PlaceholderScene.Build(world, SceneNames.LevelComplete);
+    public const string AllDoneLine = "ALL LEVELS DONE!";
+
+    public static void Build(GameWorld world)
+    {
+        var canvas = ScreenKit.Begin(world);
+        int level = world.Store.ReadInt(ProgressKeys.CurrentLevel);
+        bool last = LevelList.IsLast(level);
+        ScreenKit.Text(world, canvas, "Heading", new(0, 390), "LEVEL COMPLETE!", TextSizes.Title, Palette.Title, width: 1400);
+        ScreenKit.Text(world, canvas, "LevelLine", new(0, 290),
+            last ? AllDoneLine : string.Create(CultureInfo.InvariantCulture, $"LEVEL {level} CLEARED"), TextSizes.Body, Palette.Highlight, width: 1200);
+        Medal(world, canvas);
+        ScreenKit.Text(world, canvas, "ThanksLine", new(0, -130),
+            last ? "EVERY CALL ANSWERED. THE CITY THANKS YOU." : "THE PATIENT MADE IT TO HOSPITAL IN TIME", TextSizes.Small, Palette.TextSoft, width: 1400);
+        var back = ScreenKit.BackButton(world, canvas, "Backbtn", "< MENU");
+
+        var patch = ScreenKit.BackingPanel(world, canvas, "BottomPatch", new(0, -370), new(1560, 220));
+        var more = ScreenKit.Button(world, canvas, "MoreBtn", new(-540, -370), new(380, 116), "MORE GAMES", ButtonStyle.Link);
+        var rate = ScreenKit.Button(world, canvas, "RateBtn", new(540, -370), new(380, 116), "RATE US", ButtonStyle.Rate);
+        var next = ScreenKit.Button(world, canvas, "NextBtn", new(0, -370), new(460, 150), last ? "LEVELS" : "NEXT", ButtonStyle.Go, TextSizes.BigButton);
+
+        var screen = world.Create("LevelCompleteScript").Add<LevelComplete>(s =>
+        {
+            s.Backbtn = back.Root;
+            s.RateBtn = rate.Root;
+            s.MoreBtn = more.Root;
+            s.NextBtn = next.Root;
+            s.BottomPatch = patch;
+        });
+        back.Button.Wire(screen, click: nameof(LevelComplete.Back));
+        rate.Button.Wire(screen, click: nameof(LevelComplete.Rate));
+        more.Button.Wire(screen, click: nameof(LevelComplete.More));
+        next.Button.Wire(screen, click: nameof(LevelComplete.Next));
+    }
+
+    /// <summary>A gold medal with the red cross, on two ribbon tails.</summary>
+    private static void Medal(GameWorld world, Engine.Scenes.SceneObject canvas)
+    {
+        var medal = world.Create("Medal", canvas);
+        medal.LocalPosition = new System.Numerics.Vector3(0, 80, 0);
+        ScreenKit.Panel(world, medal, "RibbonL", new(-50, -110), new(60, 150), Palette.Sea, corner: 6);
+        ScreenKit.Panel(world, medal, "RibbonR", new(50, -110), new(60, 150), Palette.Rescue, corner: 6);
+        ScreenKit.Panel(world, medal, "Rim", new(0, 0), new(230, 230), Palette.Amber, corner: 115, outline: 8, outlineColour: Palette.Darker(Palette.Amber, 0.3f));
+        ScreenKit.Panel(world, medal, "Face", new(0, 0), new(168, 168), Colour.White, corner: 84);
+        ScreenKit.Panel(world, medal, "CrossV", new(0, 0), new(44, 118), Palette.Rescue, corner: 6);
+        ScreenKit.Panel(world, medal, "CrossH", new(0, 0), new(118, 44), Palette.Rescue, corner: 6);
+    }
 }

@@ -45,38 +45,38 @@ public static class VehicleModels
 
     private static readonly HeliLook[] Helis =
     [
-        new(new("RESCUE RANGER", "Light and forgiving: the first call-out", 5, 8, 4),
+        new(new("RESCUE RANGER", "Light and forgiving", 5, 8, 4),
             Colour.Hex("E53935"), Colour.Hex("FAFAFA"), Colour.Hex("FFCA28"),
             10.0f, 1.7f, 1.8f, 2, 5.2f, Boxy: false, StubWings: false, TwinEngines: false, Fenestron: false),
-        new(new("SKY MEDIC", "Bright yellow, spotted from every rooftop", 6, 7, 5),
+        new(new("SKY MEDIC", "Seen from every rooftop", 6, 7, 5),
             Colour.Hex("FDD835"), Colour.Hex("263238"), Colour.Hex("E53935"),
             10.8f, 1.8f, 1.9f, 3, 5.6f, Boxy: false, StubWings: false, TwinEngines: false, Fenestron: true),
-        new(new("METRO LIFELINE", "Quick city hopper with a shrouded tail", 7, 8, 5),
+        new(new("METRO LIFELINE", "Quick city hopper", 7, 8, 5),
             Colour.Hex("F5F5F5"), Colour.Hex("1E88E5"), Colour.Hex("E53935"),
             11.4f, 1.9f, 2.0f, 4, 5.8f, Boxy: false, StubWings: false, TwinEngines: true, Fenestron: true),
-        new(new("STORM HAWK", "Twin engines and stub wings, steady in gusts", 7, 6, 7),
+        new(new("STORM HAWK", "Steady in strong gusts", 7, 6, 7),
             Colour.Hex("FB8C00"), Colour.Hex("37474F"), Colour.Hex("FFFFFF"),
             12.2f, 2.1f, 2.2f, 4, 6.2f, Boxy: true, StubWings: true, TwinEngines: true, Fenestron: false),
-        new(new("NIGHT OWL", "Fast long-nosed jet for the far side of town", 9, 7, 6),
+        new(new("NIGHT OWL", "Fast across the whole city", 9, 7, 6),
             Colour.Hex("1A237E"), Colour.Hex("00E676"), Colour.Hex("B0BEC5"),
             12.8f, 1.9f, 2.0f, 5, 6.4f, Boxy: false, StubWings: false, TwinEngines: true, Fenestron: true),
-        new(new("TITAN AIRLIFT", "Heavy lifter: slow to turn, hard to dent", 8, 5, 10),
+        new(new("TITAN AIRLIFT", "Heavy lifter, hard to dent", 8, 5, 10),
             Colour.Hex("556B2F"), Colour.Hex("F5F5F5"), Colour.Hex("FFB300"),
             13.4f, 2.5f, 2.6f, 5, 6.9f, Boxy: true, StubWings: true, TwinEngines: true, Fenestron: false),
     ];
 
     private static readonly AmbLook[] Ambs =
     [
-        new(new("CITY VAN", "Nimble van for narrow streets", 6, 8, 5),
+        new(new("CITY VAN", "Nimble in narrow streets", 6, 8, 5),
             Colour.Hex("FAFAFA"), Colour.Hex("E53935"), Colour.Hex("FAFAFA"),
             5.4f, 2.1f, 2.3f, 0.42f, 1.5f, SeparateBox: false),
-        new(new("RAPID RESPONDER", "High-visibility estate, first on the scene", 8, 9, 4),
+        new(new("RAPID RESPONDER", "First on the scene", 8, 9, 4),
             Colour.Hex("C6FF00"), Colour.Hex("1565C0"), Colour.Hex("C6FF00"),
             4.9f, 2.0f, 1.7f, 0.44f, 1.7f, SeparateBox: false),
-        new(new("BOX AMBULANCE", "Roomy box body, a rolling clinic", 6, 6, 7),
+        new(new("BOX AMBULANCE", "A rolling clinic", 6, 6, 7),
             Colour.Hex("FFFFFF"), Colour.Hex("FF6F00"), Colour.Hex("FFE0B2"),
             6.4f, 2.3f, 2.9f, 0.48f, 1.7f, SeparateBox: true),
-        new(new("HEAVY RESCUE", "Big red truck that pushes through traffic", 7, 5, 10),
+        new(new("HEAVY RESCUE", "Pushes through traffic", 7, 5, 10),
             Colour.Hex("C62828"), Colour.Hex("FFFFFF"), Colour.Hex("B71C1C"),
             7.4f, 2.5f, 3.1f, 0.6f, 2.0f, SeparateBox: true),
     ];

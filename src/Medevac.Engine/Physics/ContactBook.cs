@@ -1,0 +1,140 @@
+using Jitter2.Dynamics;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Scripting;
+
+namespace Medevac.Engine.Physics;
+
+/// <summary>
+/// Turns the physics engine's contacts into the game's contact hooks. The engine reports contacts per pair
+/// of shapes; the game hears of them per pair of objects, once when the first shape pair of two objects
+/// touches and once when the last one lets go. Triggers are reported on entry, once per overlap.
+/// Everything is collected during the step and told to the scripts after it.
+/// </summary>
+internal sealed class ContactBook
+{
+    /// <summary>One touching shape pair, with the objects it is reported to, fixed when it began.</summary>
+    private readonly record struct Touch(
+        CollisionShape ShapeA, SceneObject ObjectA, SceneObject OwnA,
+        CollisionShape ShapeB, SceneObject ObjectB, SceneObject OwnB);
+
+    private readonly record struct Change(bool Began, Touch Touch);
+
+    private readonly Dictionary<Arbiter, Touch> _touching = new();
+    private readonly List<Change> _changes = new();
+    private readonly List<Arbiter> _forgetting = new();
+    private readonly Dictionary<(SceneObject Receiver, SceneObject Other), int> _pairs = new();
+
+    // Trigger overlaps seen in this step (in the order found) and in the step before.
+    private List<(SceneObject Receiver, SceneObject Other)> _overlapOrder = new();
+    private HashSet<(SceneObject, SceneObject)> _overlapNow = new();
+    private HashSet<(SceneObject, SceneObject)> _overlapBefore = new();
+
+    /// <summary>Solid shape pairs touching now.</summary>
+    public int TouchingCount => _touching.Count;
+
+    public void Began(Arbiter arbiter, CollisionShape a, CollisionShape b)
+    {
+        if (_touching.ContainsKey(arbiter)) return;
+        var touch = new Touch(a, a.ContactObject, a.Owner, b, b.ContactObject, b.Owner);
+        _touching.Add(arbiter, touch);
+        _changes.Add(new Change(true, touch));
+    }
+
+    public void Ended(Arbiter arbiter)
+    {
+        if (_touching.Remove(arbiter, out var touch)) _changes.Add(new Change(false, touch));
+    }
+
+    /// <summary>A shape leaves the world: its contacts end now, since the engine drops them without a word.</summary>
+    public void Forget(CollisionShape shape)
+    {
+        if (_touching.Count == 0) return;
+        foreach (var (arbiter, touch) in _touching)
+            if (touch.ShapeA == shape || touch.ShapeB == shape) _forgetting.Add(arbiter);
+        foreach (var arbiter in _forgetting) Ended(arbiter);
+        _forgetting.Clear();
+    }
+
+    /// <summary>Notes that <paramref name="other"/> overlaps a trigger in this step.</summary>
+    public void Overlap(CollisionShape trigger, CollisionShape other)
+    {
+        var triggerObject = trigger.Owner;
+        var triggerBody = trigger.ContactObject;
+        var otherObject = other.ContactObject;
+        var otherOwn = other.Owner;
+        // What entered hears of the trigger's own object; the trigger hears of what entered.
+        AddOverlap(otherObject, triggerObject);
+        if (otherOwn != otherObject) AddOverlap(otherOwn, triggerObject);
+        AddOverlap(triggerObject, otherObject);
+        if (triggerBody != triggerObject) AddOverlap(triggerBody, otherObject);
+    }
+
+    private void AddOverlap(SceneObject receiver, SceneObject other)
+    {
+        if (receiver == other) return;
+        if (_overlapNow.Add((receiver, other))) _overlapOrder.Add((receiver, other));
+    }
+
+    /// <summary>Tells the scripts what began, ended and entered since the last time, in the order it happened.</summary>
+    public void Dispatch()
+    {
+        // Hooks may hide or destroy objects, which only queues work for the next step, or cast rays,
+        // which may end contacts: those join the end of the list and are told in this same pass.
+        for (int i = 0; i < _changes.Count; i++)
+        {
+            var (began, t) = _changes[i];
+            Pair(t.ObjectA, t.ObjectB, began);
+            if (t.OwnA != t.ObjectA) Pair(t.OwnA, t.ObjectB, began);
+            Pair(t.ObjectB, t.ObjectA, began);
+            if (t.OwnB != t.ObjectB) Pair(t.OwnB, t.ObjectA, began);
+        }
+        _changes.Clear();
+
+        var order = _overlapOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var (receiver, other) = order[i];
+            if (!_overlapBefore.Contains((receiver, other))) Tell(receiver, other, Hook.TriggerEntered);
+        }
+        (_overlapBefore, _overlapNow) = (_overlapNow, _overlapBefore);
+        _overlapNow.Clear();
+        order.Clear();
+    }
+
+    private void Pair(SceneObject receiver, SceneObject other, bool began)
+    {
+        if (receiver == other) return;
+        var key = (receiver, other);
+        _pairs.TryGetValue(key, out int count);
+        if (began)
+        {
+            _pairs[key] = count + 1;
+            if (count == 0) Tell(receiver, other, Hook.CollisionBegan);
+        }
+        else if (count <= 1)
+        {
+            if (_pairs.Remove(key)) Tell(receiver, other, Hook.CollisionEnded);
+        }
+        else
+        {
+            _pairs[key] = count - 1;
+        }
+    }
+
+    private enum Hook { CollisionBegan, CollisionEnded, TriggerEntered }
+
+    private static void Tell(SceneObject receiver, SceneObject other, Hook hook)
+    {
+        var components = receiver.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Script script || !HookDispatcher.IsLive(script)) continue;
+            switch (hook)
+            {
+                case Hook.CollisionBegan: script.CallCollisionBegan(other); break;
+                case Hook.CollisionEnded: script.CallCollisionEnded(other); break;
+                default: script.CallTriggerEntered(other); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Medevac.Engine;
+using Medevac.Engine.Physics;
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+
+namespace Medevac.Game.City;
+
+/// <summary>
+/// Turns the city plan into scene objects: one object per building (tagged "building", with a solid box),
+/// streets, pavements, the park, the river (a trigger tagged "water") and the ground. Everything here
+/// stands still, so every visual is static and shares one of a handful of materials: the renderer merges
+/// them into a few draws.
+/// </summary>
+public static class CityBuilder
+{
+    public const string BuildingTag = "building";
+    public const string WaterTag = "water";
+
+    /// <summary>The shared materials, so tests and tools can count them.</summary>
+    public sealed class Palette
+    {
+        public required Material[] Facades { get; init; }
+        public required Material Street { get; init; }
+        public required Material Paving { get; init; }
+        public required Material Grass { get; init; }
+        public required Material Water { get; init; }
+        public required Material Trees { get; init; }
+        public required Material HospitalCross { get; init; }
+
+        public IEnumerable<Material> All =>
+            Facades.Concat([Street, Paving, Grass, Water, Trees, HospitalCross]);
+    }
+
+    /// <summary>Builds the city under a new object named "City" and returns the materials it used.</summary>
+    public static Palette Build(GameWorld world, CityLayout layout)
+    {
+        var palette = MakePalette();
+        var city = world.Create("City");
+        BuildGround(world, city, layout, palette);
+        BuildStreets(world, city, layout, palette);
+        BuildBuildings(world, city, layout, palette);
+        BuildPark(world, city, palette);
+        BuildRiver(world, city, layout, palette);
+        BuildCountryside(world, city, layout, palette);
+        return palette;
+    }
+
+    private static Palette MakePalette()
+    {
+        CityTextures.FacadeStyle[] styles = [CityTextures.GlassTower, CityTextures.Office, CityTextures.Brick, CityTextures.Plaster, CityTextures.Hospital];
+        var facades = new Material[styles.Length];
+        for (int k = 0; k < styles.Length; k++)
+            facades[k] = new Material { Texture = CityTextures.Facade(styles[k], 100 + k) };
+        return new Palette
+        {
+            Facades = facades,
+            Street = new Material { Texture = CityTextures.Street() },
+            Paving = new Material { Texture = CityTextures.Paving() },
+            Grass = new Material { Texture = CityTextures.Grass() },
+            Water = new Material { Texture = CityTextures.Water(), Colour = new Colour(1f, 1f, 1f, 0.92f), Emission = new Colour(0.02f, 0.05f, 0.08f) },
+            Trees = new Material(),
+            HospitalCross = new Material { Colour = Colour.Hex("D32F2F"), Emission = new Colour(0.25f, 0.02f, 0.02f) },
+        };
+    }
+
+    private static SceneObject Static(GameWorld world, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var obj = world.Create(name, parent);
+        obj.LocalPosition = at;
+        obj.Add<Visual>(v =>
+        {
+            v.Mesh = mesh;
+            v.Material = material;
+            v.IsStatic = true;
+        });
+        return obj;
+    }
+
+    private static void BuildGround(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
+    {
+        float g = CityLayout.GroundHalfSize;
+        // The ground is one solid slab with its top at height 0; the river's water lies on it as a trigger.
+        var ground = Static(world, city, "Ground", Plane(new Vector2(2 * g, 2 * g), 2 * g / 8f, 2 * g / 8f), palette.Grass, Vector3.Zero);
+        ground.Add<BoxShape>(b =>
+        {
+            b.Size = new Vector3(2 * g, 4f, 2 * g);
+            b.Centre = new Vector3(0, -2f, 0);
+        });
+
+        // Pavement slabs under every block except the park and the river.
+        var pavements = new Mesh();
+        for (int i = 0; i < CityLayout.BlocksPerSide; i++)
+            for (int j = 0; j < CityLayout.BlocksPerSide; j++)
+            {
+                var kind = layout.Kind(i, j);
+                if (kind is BlockKind.River or BlockKind.Park) continue;
+                var c = CityLayout.BlockCentre(i, j);
+                AddSlab(pavements, c + new Vector3(0, CityLayout.KerbHeight / 2f, 0), new Vector3(CityLayout.BlockSize, CityLayout.KerbHeight, CityLayout.BlockSize), 1f / 8f);
+            }
+        pavements.Changed();
+        Static(world, city, "Pavements", pavements, palette.Paving, Vector3.Zero);
+    }
+
+    private static void BuildStreets(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
+    {
+        var mesh = new Mesh();
+        float half = CityLayout.StreetWidth / 2f;
+        float y = 0.02f;
+        int n = CityLayout.BlocksPerSide;
+        float riverLow = layout.RiverZ - layout.RiverWidth / 2f, riverHigh = layout.RiverZ + layout.RiverWidth / 2f;
+        for (int k = 0; k <= n; k++)
+        {
+            float line = CityLayout.StreetLine(k);
+            for (int b = 0; b < n; b++)
+            {
+                float from = CityLayout.StreetLine(b) + half, to = CityLayout.StreetLine(b + 1) - half;
+                // Streets along x run between blocks b and b + 1 in x, at z = line.
+                var alongX = new Vector3((from + to) / 2f, y, line);
+                if (!layout.IsInsidePark(alongX))
+                    AddStreet(mesh, alongX, to - from, alongX: true);
+                // Streets along z stop at the river banks.
+                var alongZ = new Vector3(line, y, (from + to) / 2f);
+                bool crossesRiver = alongZ.Z > riverLow && alongZ.Z < riverHigh;
+                if (!crossesRiver && !layout.IsInsidePark(alongZ))
+                    AddStreet(mesh, alongZ, to - from, alongX: false);
+            }
+            for (int m = 0; m <= n; m++)
+                AddCrossing(mesh, new Vector3(line, y, CityLayout.StreetLine(m)), CityLayout.StreetWidth);
+        }
+        mesh.Changed();
+        Static(world, city, "Streets", mesh, palette.Street, Vector3.Zero);
+    }
+
+    /// <summary>A street segment whose lane marks run along its length: one picture per street width.</summary>
+    private static void AddStreet(Mesh mesh, Vector3 centre, float length, bool alongX)
+    {
+        float w = CityLayout.StreetWidth / 2f, l = length / 2f;
+        float repeats = length / CityLayout.StreetWidth;
+        var along = alongX ? Axis.Right : Axis.Forward;
+        var across = alongX ? Axis.Forward : Axis.Right;
+        int a = mesh.AddVertex(centre - across * w - along * l, Axis.Up, new Vector2(0, 0), Colour.White);
+        int b = mesh.AddVertex(centre + across * w - along * l, Axis.Up, new Vector2(1, 0), Colour.White);
+        int c = mesh.AddVertex(centre + across * w + along * l, Axis.Up, new Vector2(1, repeats), Colour.White);
+        int d = mesh.AddVertex(centre - across * w + along * l, Axis.Up, new Vector2(0, repeats), Colour.White);
+        MeshBuilder.AddQuad(mesh, a, b, c, d, Axis.Up);
+    }
+
+    /// <summary>A crossing: plain asphalt taken from the unmarked strip of the street picture.</summary>
+    private static void AddCrossing(Mesh mesh, Vector3 centre, float size)
+    {
+        float h = size / 2f;
+        int a = mesh.AddVertex(centre + new Vector3(-h, 0, -h), Axis.Up, new Vector2(0.14f, 0.6f), Colour.White);
+        int b = mesh.AddVertex(centre + new Vector3(h, 0, -h), Axis.Up, new Vector2(0.42f, 0.6f), Colour.White);
+        int c = mesh.AddVertex(centre + new Vector3(h, 0, h), Axis.Up, new Vector2(0.42f, 0.9f), Colour.White);
+        int d = mesh.AddVertex(centre + new Vector3(-h, 0, h), Axis.Up, new Vector2(0.14f, 0.9f), Colour.White);
+        MeshBuilder.AddQuad(mesh, a, b, c, d, Axis.Up);
+    }
+
+    private static void BuildBuildings(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
+    {
+        var group = world.Create("Buildings", city);
+        int number = 0;
+        foreach (var plan in layout.Buildings)
+        {
+            number++;
+            var centre = plan.Base + new Vector3(0, plan.Size.Y / 2f, 0);
+            var obj = Static(world, group, $"Building{number:000}", BuildingMesh(plan), palette.Facades[plan.Style], centre);
+            obj.Tag = BuildingTag;
+            obj.Add<BoxShape>(b => b.Size = plan.Size);
+            if (plan.Style == 4)
+            {
+                // Hospitals carry a red cross on the roof, to be spotted from the air.
+                var cross = new Mesh();
+                float arm = MathF.Min(plan.Size.X, plan.Size.Z) * 0.7f;
+                MeshBuilder.AddBox(cross, Vector3.Zero, new Vector3(arm, 0.1f, arm * 0.3f), Colour.White, Vector2.One);
+                MeshBuilder.AddBox(cross, Vector3.Zero, new Vector3(arm * 0.3f, 0.1f, arm), Colour.White, Vector2.One);
+                cross.Changed();
+                Static(world, obj, "RoofCross", cross, palette.HospitalCross, new Vector3(0, plan.Size.Y / 2f + 0.06f, 0));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Four walls with the facade repeating once per <see cref="CityTextures.Bays"/> bays and floors, and a
+    /// roof taken from a plain corner of the wall, shaded darker. Each building starts the picture at a
+    /// different window so neighbours never match.
+    /// </summary>
+    public static Mesh BuildingMesh(BuildingPlan plan)
+    {
+        var mesh = new Mesh();
+        var h = plan.Size / 2f;
+        float texW = CityTextures.Bays * CityTextures.BayWidth, texH = CityTextures.Floors * CityTextures.FloorHeight;
+        float u0 = (plan.Variant % CityTextures.Bays) / (float)CityTextures.Bays;
+        float v0 = (plan.Variant / CityTextures.Bays % CityTextures.Floors) / (float)CityTextures.Floors;
+        float tint = 0.9f + (plan.Variant % 5) * 0.04f;
+        var wall = new Colour(tint, tint, tint);
+        ReadOnlySpan<(Vector3 N, Vector3 U, float Width)> faces =
+        [
+            (Axis.Forward, -Axis.Right, plan.Size.X),
+            (-Axis.Forward, Axis.Right, plan.Size.X),
+            (Axis.Right, Axis.Forward, plan.Size.Z),
+            (-Axis.Right, -Axis.Forward, plan.Size.Z),
+        ];
+        foreach (var (n, u, width) in faces)
+        {
+            var c = n * h;
+            var du = u * (width / 2f);
+            var dv = Axis.Up * h.Y;
+            float su = width / texW, sv = plan.Size.Y / texH;
+            int a = mesh.AddVertex(c - du - dv, n, new Vector2(u0, v0 + sv), wall);
+            int b = mesh.AddVertex(c + du - dv, n, new Vector2(u0 + su, v0 + sv), wall);
+            int d = mesh.AddVertex(c + du + dv, n, new Vector2(u0 + su, v0), wall);
+            int e = mesh.AddVertex(c - du + dv, n, new Vector2(u0, v0), wall);
+            MeshBuilder.AddQuad(mesh, a, b, d, e, n);
+        }
+        var roof = new Colour(0.62f * tint, 0.62f * tint, 0.64f * tint);
+        var plain = new Vector2(0.5f / (CityTextures.Bays * 16), 0.5f / (CityTextures.Floors * 16));
+        int r0 = mesh.AddVertex(new Vector3(-h.X, h.Y, -h.Z), Axis.Up, plain, roof);
+        int r1 = mesh.AddVertex(new Vector3(h.X, h.Y, -h.Z), Axis.Up, plain, roof);
+        int r2 = mesh.AddVertex(new Vector3(h.X, h.Y, h.Z), Axis.Up, plain, roof);
+        int r3 = mesh.AddVertex(new Vector3(-h.X, h.Y, h.Z), Axis.Up, plain, roof);
+        MeshBuilder.AddQuad(mesh, r0, r1, r2, r3, Axis.Up);
+        // A parapet-high roof box on the bigger roofs: lift machinery, seen from the air.
+        if (plan.Size.X >= 16f && plan.Size.Z >= 16f)
+        {
+            var machinery = new Vector3(plan.Size.X * 0.3f, 2.2f, plan.Size.Z * 0.25f);
+            int first = mesh.VertexCount;
+            MeshBuilder.AddBox(mesh, new Vector3(plan.Size.X * 0.12f, h.Y + 1.1f, -plan.Size.Z * 0.15f), machinery, roof, Vector2.One);
+            for (int k = first; k < mesh.VertexCount; k++) mesh.Uvs[k] = plain;
+        }
+        mesh.Changed();
+        return mesh;
+    }
+
+    private static void BuildPark(GameWorld world, SceneObject city, Palette palette)
+    {
+        var a = CityLayout.BlockCentre(CityLayout.ParkBlocks[0].I, CityLayout.ParkBlocks[0].J);
+        var b = CityLayout.BlockCentre(CityLayout.ParkBlocks[^1].I, CityLayout.ParkBlocks[^1].J);
+        var centre = (a + b) / 2f;
+        float side = b.X - a.X + CityLayout.BlockSize;
+        Static(world, city, "Park", Plane(new Vector2(side, side), side / 6f, side / 6f), palette.Grass, centre + new Vector3(0, 0.06f, 0));
+
+        var trees = new Mesh();
+        var random = new Random(77);
+        var trunk = MeshBuilder.Cylinder(0.35f, 3f, 8);
+        var crown = MeshBuilder.Sphere(2.6f, 6, 10);
+        for (int k = 0; k < 70; k++)
+        {
+            var at = centre + new Vector3((float)(random.NextDouble() - 0.5) * (side - 10f), 0, (float)(random.NextDouble() - 0.5) * (side - 10f));
+            // Keep the middle of the park open: it is a landing meadow.
+            if (Vector3.Distance(at, centre) < 26f) continue;
+            float scale = 0.8f + (float)random.NextDouble() * 0.6f;
+            var green = Colour.Lerp(Colour.Hex("2E7D32"), Colour.Hex("7CB342"), (float)random.NextDouble());
+            trees.Append(trunk, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 1.5f * scale, 0)), Colour.Hex("6D4C41"));
+            trees.Append(crown, Matrix4x4.CreateScale(scale, scale * 1.2f, scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 5f * scale, 0)), green);
+        }
+        Static(world, city, "ParkTrees", trees, palette.Trees, Vector3.Zero);
+    }
+
+    private static void BuildRiver(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
+    {
+        float length = 2 * CityLayout.GroundHalfSize;
+        var at = new Vector3(0, 0.08f, layout.RiverZ);
+        var river = Static(world, city, "River", Plane(new Vector2(length, layout.RiverWidth), length / 40f, layout.RiverWidth / 40f), palette.Water, at);
+        river.Tag = WaterTag;
+        // The water reaches a little above its surface so a skid that touches it counts, yet stays
+        // below the bridge decks.
+        river.Add<BoxShape>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(length, 3f, layout.RiverWidth);
+            b.Centre = new Vector3(0, WaterTop - 1.5f - at.Y, 0);
+        });
+        river.Add<WaterFlow>();
+
+        // Stone banks along both sides.
+        var banks = new Mesh();
+        foreach (float side in new[] { -1f, 1f })
+            AddSlab(banks, new Vector3(0, 0.3f, layout.RiverZ + side * (layout.RiverWidth / 2f + 0.6f)), new Vector3(length, 0.6f, 1.2f), 1f / 4f);
+        banks.Changed();
+        Static(world, city, "RiverBanks", banks, palette.Paving, Vector3.Zero);
+
+        // Bridges carry every third north-south street over the water; their decks are solid ground.
+        var bridges = world.Create("Bridges", city);
+        var decks = new Mesh();
+        var roads = new Mesh();
+        float span = layout.RiverWidth + 4f;
+        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
+        {
+            float x = CityLayout.StreetLine(k);
+            var deckAt = new Vector3(x, BridgeDeckTop - 0.4f, layout.RiverZ);
+            AddSlab(decks, deckAt, new Vector3(CityLayout.StreetWidth + 2f, 0.8f, span), 1f / 4f);
+            foreach (float side in new[] { -1f, 1f })
+                AddSlab(decks, deckAt + new Vector3(side * (CityLayout.StreetWidth / 2f + 0.6f), 1.0f, 0), new Vector3(0.4f, 1.2f, span), 1f / 4f);
+            AddStreet(roads, new Vector3(x, BridgeDeckTop + 0.02f, layout.RiverZ), span, alongX: false);
+            var deck = world.Create($"Bridge{k}", bridges);
+            deck.Position = deckAt;
+            deck.Add<BoxShape>(b => b.Size = new Vector3(CityLayout.StreetWidth + 2f, 0.8f, span));
+        }
+        decks.Changed();
+        roads.Changed();
+        Static(world, bridges, "BridgeDecks", decks, palette.Paving, Vector3.Zero);
+        Static(world, bridges, "BridgeRoads", roads, palette.Street, Vector3.Zero);
+    }
+
+    /// <summary>Top of the river's trigger volume, units: above the water's surface, below the bridge decks.</summary>
+    public const float WaterTop = 0.4f;
+
+    /// <summary>Height of the bridge decks' road surface, units.</summary>
+    public const float BridgeDeckTop = 0.6f;
+
+    /// <summary>Pines scattered over the open ground around the town, a merged mesh of low-poly trees.</summary>
+    private static void BuildCountryside(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
+    {
+        var random = new Random(91);
+        var trunk = MeshBuilder.Cylinder(0.4f, 2f, 5);
+        var crown = MeshBuilder.Cone(2.6f, 7f, 6);
+        var trees = new Mesh();
+        float cityEdge = CityLayout.StreetLine(CityLayout.BlocksPerSide) + 20f;
+        float reach = CityLayout.GroundHalfSize - 40f;
+        int planted = 0;
+        while (planted < 220)
+        {
+            var at = new Vector3((float)(random.NextDouble() * 2 - 1) * reach, 0, (float)(random.NextDouble() * 2 - 1) * reach);
+            if (MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) < cityEdge) continue;
+            if (MathF.Abs(at.Z - layout.RiverZ) < layout.RiverWidth / 2f + 6f) continue;
+            planted++;
+            float scale = 0.8f + (float)random.NextDouble() * 0.9f;
+            var green = Colour.Lerp(Colour.Hex("1B5E20"), Colour.Hex("558B2F"), (float)random.NextDouble());
+            trees.Append(trunk, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, scale, 0)), Colour.Hex("5D4037"));
+            trees.Append(crown, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 5.5f * scale, 0)), green);
+        }
+        Static(world, city, "Countryside", trees, palette.Trees, Vector3.Zero);
+    }
+
+    private static Mesh Plane(Vector2 size, float repeatX, float repeatZ) =>
+        MeshBuilder.Plane(size, Colour.White, new Vector2(repeatX, repeatZ));
+
+    /// <summary>A box with its picture repeating every 1 / <paramref name="perUnit"/> units.</summary>
+    private static void AddSlab(Mesh mesh, Vector3 centre, Vector3 size, float perUnit) =>
+        MeshBuilder.AddBox(mesh, centre, size, Colour.White, new Vector2(perUnit, perUnit));
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Medevac.Engine.Audio;
+using Medevac.Engine.Physics;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Scripting;
+using Medevac.Engine.Timing;
+
+namespace Medevac.Game.Flight;
+
+/// <summary>
+/// The arcade flight model of one helicopter. One engine setting gives lift, rotor spin and engine pitch;
+/// two smoothed axes lean the body (so the lift pushes it the way it leans), turn it, and push it forward;
+/// the turn commands add a direct yaw torque. Every force is worked out per unit of mass, so a heavy
+/// helicopter flies like a light one, and all act in the body's own frame.
+/// </summary>
+public sealed class HelicopterController : Script
+{
+    /// <summary>Engine sound; its pitch follows <see cref="EngineForce"/>.</summary>
+    public SoundSource? HelicopterSound;
+
+    /// <summary>Keyboard panel whose command event drives this helicopter.</summary>
+    public ControlPanel? ControlPanel;
+
+    /// <summary>The body that is lifted, pushed, turned and leaned.</summary>
+    public PhysicsBody? HelicopterModel;
+
+    /// <summary>Main rotor spinner.</summary>
+    public HeliRotorController? MainRotorController;
+
+    /// <summary>Tail rotor spinner.</summary>
+    public HeliRotorController? SubRotorController;
+
+    /// <summary>Gain of the sideways axis on yaw, and rate of the yaw smoothing (per second).</summary>
+    public float TurnForce = 3.0f;
+
+    /// <summary>Forward push per unit of forward axis, units/s².</summary>
+    public float ForwardForce = 10.0f;
+
+    /// <summary>Pitch at full forward or backward axis, degrees.</summary>
+    public float ForwardTiltForce = 20.0f;
+
+    /// <summary>Roll at full sideways axis, degrees.</summary>
+    public float TurnTiltForce = 30.0f;
+
+    /// <summary>Height at which the lift has fallen to zero, units.</summary>
+    public float EffectiveHeight = 100.0f;
+
+    /// <summary>Shapes how much the sideways axis turns the helicopter in forward flight.</summary>
+    public float turnTiltForcePercent = 1.5f;
+
+    /// <summary>Base of the turn commands' direct yaw torque, per unit of mass.</summary>
+    public float turnForcePercent = 1.3f;
+
+    private float _engineForce;
+
+    /// <summary>Command axes: x sideways (-1 left to +1 right), y forward (-1 back to +1 forward).</summary>
+    public Vector2 hMove;
+
+    /// <summary>Smoothed lean, degrees: x drives the roll (applied negated), y is the pitch.</summary>
+    public Vector2 hTilt;
+
+    /// <summary>Smoothed yaw torque per unit of mass.</summary>
+    public float hTurn;
+
+    /// <summary>True while the body is taken to rest on something; the movement and turn commands wait.</summary>
+    public bool IsOnGround = true;
+
+    /// <summary>
+    /// The engine setting, units/s² of lift at ground level. Not clamped: the rotors and the engine pitch
+    /// saturate, the stored value does not.
+    /// </summary>
+    public float EngineForce
+    {
+        get => _engineForce;
+        set
+        {
+            if (MainRotorController != null) MainRotorController.RotarSpeed = value * 80f;
+            if (SubRotorController != null) SubRotorController.RotarSpeed = value * 40f;
+            if (HelicopterSound != null) HelicopterSound.Pitch = Math.Clamp(value / 40f, 0f, 1.2f);
+            _engineForce = value;
+        }
+    }
+
+    private static float StepSeconds => GameClock.PhysicsStepSeconds;
+
+    private float Mass => HelicopterModel?.Mass ?? 1f;
+
+    protected override void OnFirstRun()
+    {
+        if (ControlPanel != null) ControlPanel.KeyPressed += OnKeyPressed;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (HelicopterModel == null) return;
+        LiftProcess();
+        MoveProcess();
+        TiltProcess();
+    }
+
+    protected override void OnCollisionBegan(SceneObject other) => IsOnGround = true;
+
+    protected override void OnCollisionEnded(SceneObject other) => IsOnGround = false;
+
+    /// <summary>One step of commands: the held keys in order, then the on-screen buttons.</summary>
+    private void OnKeyPressed(PressedKeyCode[] obj)
+    {
+        float s = StepSeconds;
+        // With nothing held each axis slides one step back toward the centre.
+        float dy = hMove.Y > 0f ? -s : hMove.Y < 0f ? s : 0f;
+        float dx = hMove.X > 0f ? -s : hMove.X < 0f ? s : 0f;
+        float turnTorque = (turnForcePercent - MathF.Abs(hMove.Y)) * Mass;
+
+        foreach (var command in obj)
+        {
+            switch (command)
+            {
+                case PressedKeyCode.SpeedUpPressed:
+                    EngineForce += 0.1f;
+                    break;
+                case PressedKeyCode.SpeedDownPressed:
+                    EngineForce -= 0.12f;
+                    if (EngineForce < 0f) EngineForce = 0f;
+                    break;
+                case PressedKeyCode.ForwardPressed:
+                    if (!IsOnGround) dy = s;
+                    break;
+                case PressedKeyCode.BackPressed:
+                    if (!IsOnGround) dy = -s;
+                    break;
+                case PressedKeyCode.LeftPressed:
+                    if (!IsOnGround) dx = -s;
+                    break;
+                case PressedKeyCode.RightPressed:
+                    if (!IsOnGround) dx = s;
+                    break;
+                case PressedKeyCode.TurnLeftPressed:
+                    if (!IsOnGround) Yaw(-turnTorque);
+                    break;
+                case PressedKeyCode.TurnRightPressed:
+                    if (!IsOnGround) Yaw(turnTorque);
+                    break;
+            }
+        }
+
+        // The buttons come after the keys, so a held button's delta wins on its axis. On the ground a held
+        // movement or turn button stops the step here: the axes keep what they had.
+        if (HeliControlButtons.mee is { } buttons)
+        {
+            if (buttons.UpPressed == 1) EngineForce += 0.1f;
+            if (buttons.DownPressed == 1) EngineForce -= 0.12f;
+            if (buttons.ForwardPressed == 1) { if (IsOnGround) return; dy = 2f * s; }
+            if (buttons.BackPressed == 1) { if (IsOnGround) return; dy = -s; }
+            if (buttons.TiltLeftPressed == 1) { if (IsOnGround) return; dx = -s; }
+            if (buttons.TiltRightPressed == 1) { if (IsOnGround) return; dx = s; }
+            if (buttons.LeftPressed == 1) { if (IsOnGround) return; Yaw(turnTorque * -8f); }
+            if (buttons.RightPressed == 1) { if (IsOnGround) return; Yaw(turnTorque * 8f); }
+        }
+
+        hMove.X = Math.Clamp(hMove.X + dx, -1f, 1f);
+        hMove.Y = Math.Clamp(hMove.Y + dy, -1f, 1f);
+    }
+
+    private void Yaw(float torque) => HelicopterModel?.AddTorque(new Vector3(0f, torque, 0f), Space.Body);
+
+    /// <summary>Lift along the body's up axis, fading to nothing at <see cref="EffectiveHeight"/>.</summary>
+    private void LiftProcess()
+    {
+        var body = HelicopterModel!;
+        float r = Math.Clamp(body.Owner.Position.Y / EffectiveHeight, 0f, 1f);
+        float lift = Lerp(0f, EngineForce, 1f - r) * body.Mass;
+        body.AddForce(new Vector3(0f, lift, 0f), Space.Body);
+    }
+
+    /// <summary>Yaw from the sideways axis (less of it in forward flight) and a push from the forward axis.</summary>
+    private void MoveProcess()
+    {
+        var body = HelicopterModel!;
+        float s = StepSeconds;
+        float turn = Lerp(hMove.X, hMove.X * (turnTiltForcePercent - MathF.Abs(hMove.Y)), MathF.Max(0f, hMove.Y));
+        hTurn = Lerp(hTurn, TurnForce * turn, s * TurnForce);
+        body.AddTorque(new Vector3(0f, hTurn * body.Mass, 0f), Space.Body);
+        // Backward flight comes from the lean alone.
+        body.AddForce(new Vector3(0f, 0f, MathF.Max(0f, ForwardForce * hMove.Y * body.Mass)), Space.Body);
+    }
+
+    /// <summary>
+    /// Leans the body toward the axes. The pitch and roll are written outright each step, so a knock can
+    /// never tip the helicopter over; only its heading turns lastingly.
+    /// </summary>
+    private void TiltProcess()
+    {
+        var body = HelicopterModel!.Owner;
+        float s = StepSeconds;
+        hTilt.X = Lerp(hTilt.X, hMove.X * TurnTiltForce, s);
+        hTilt.Y = Lerp(hTilt.Y, hMove.Y * ForwardTiltForce, s);
+        float yaw = body.LocalAngles.Y;
+        body.LocalAngles = new Vector3(hTilt.Y, yaw, -hTilt.X);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}

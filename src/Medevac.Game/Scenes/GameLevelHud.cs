@@ -1,0 +1,204 @@
+using System.Numerics;
+using Medevac.Engine;
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+using Medevac.Game.City;
+using Medevac.Game.Flight;
+using Medevac.Game.Missions;
+
+namespace Medevac.Game.Scenes;
+
+/// <summary>
+/// The flying screen of the helicopter level: the countdown at the top, the minimap in the top right,
+/// the engine and turn buttons at the left, the stick buttons at the right, and the three hint panels.
+/// </summary>
+public static class GameLevelHud
+{
+    public sealed record Hud(SceneObject HeliControls, SceneObject Minimap, SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText);
+
+    /// <summary>The flight buttons: object name (the press operation), label, key hint, place and size.</summary>
+    private static readonly (string Press, string Release, string Label, string Key, Vector2 At)[] Buttons =
+    [
+        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", "SPACE", new(-820, -140)),
+        (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", "C", new(-820, -320)),
+        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", "Q", new(-630, -455)),
+        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", "E", new(-450, -455)),
+        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", "W", new(720, -180)),
+        (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", "S", new(720, -455)),
+        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", "A", new(555, -318)),
+        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", "D", new(885, -318)),
+    ];
+
+    private static readonly Vector2 ButtonSize = new(150, 130);
+    private static readonly Colour ButtonFill = Colour.Hex("10243AB0");
+    private static readonly Colour ButtonEdge = Colour.Hex("FFFFFFC0");
+    private static readonly Colour Accent = Colour.Hex("FFCA28");
+
+    /// <summary>Where the minimap sits on the canvas, and its side, canvas units.</summary>
+    public static readonly Vector2 MinimapAt = new(770, 355);
+    public const float MinimapSide = 300f;
+
+    public static Hud Build(GameWorld world, SceneObject[] helicopters, LevelManager director)
+    {
+        var canvas = world.Create("HudCanvas");
+        canvas.Add<Canvas>();
+
+        var timeText = Countdown(world, canvas);
+        var controls = FlightButtons(world, canvas);
+        var minimap = Minimap(world, canvas, helicopters);
+
+        var set1 = Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManager.Ok1Button), "EMERGENCY CALL!",
+            "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN (W S A D Q E).");
+        var set2 = Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManager.Ok2Button), "FIND THE ACCIDENT",
+            "The minimap in the top right shows the city around you.\nFly to the accident pad and land gently on it.\nThe clock starts when you close this hint!");
+        var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
+            "Fly to the hospital pad with the red cross\nand land before the time runs out.\nMind the buildings and keep clear of the river!");
+        return new Hud(controls, minimap, set1, set2, set3, timeText);
+    }
+
+    private static TextWidget Countdown(GameWorld world, SceneObject canvas)
+    {
+        var back = world.Create("TimeBack", canvas);
+        back.LocalPosition = new Vector3(0, 478, 0);
+        back.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(300, 96);
+            p.Colour = Colour.Hex("0B1A2ACC");
+            p.CornerRadius = 24;
+            p.OutlineWidth = 3;
+            p.OutlineColour = Accent.WithAlpha(0.8f);
+        });
+        var label = world.Create("TimeLabel", back);
+        label.LocalPosition = new Vector3(-118, 0, 0);
+        label.Add<TextWidget>(t =>
+        {
+            t.Init("TIME", Accent);
+            t.Size = new Vector2(60, 40);
+            t.FontSize = 20;
+        });
+        var text = world.Create("TimeText", canvas);
+        text.LocalPosition = new Vector3(14, 478, 0);
+        return text.Add<TextWidget>(t =>
+        {
+            t.Init("-- : --", Colour.White);
+            t.Size = new Vector2(240, 80);
+            t.FontSize = 64;
+        });
+    }
+
+    private static SceneObject FlightButtons(GameWorld world, SceneObject canvas)
+    {
+        var group = world.Create("HeliControls", canvas);
+        var buttons = group.Add<HeliControlButtons>();
+        foreach (var (press, release, label, key, at) in Buttons)
+        {
+            var obj = world.Create(press, group);
+            obj.LocalPosition = new Vector3(at, 0);
+            obj.Add<PanelWidget>(p =>
+            {
+                p.Size = ButtonSize;
+                p.Colour = ButtonFill;
+                p.CornerRadius = 28;
+                p.OutlineWidth = 4;
+                p.OutlineColour = ButtonEdge;
+            });
+            obj.Add<ButtonWidget>(b =>
+            {
+                b.Size = ButtonSize;
+                b.Wire(buttons, press: press, release: release);
+            });
+            Text(world, obj, press + "Label", label, new Vector2(0, 14), 38, Colour.White);
+            Text(world, obj, press + "Key", key, new Vector2(0, -36), 22, Accent);
+        }
+        return group;
+    }
+
+    private static SceneObject Minimap(GameWorld world, SceneObject canvas, SceneObject[] helicopters)
+    {
+        var minimap = world.Create("Minimap", canvas);
+        minimap.LocalPosition = new Vector3(MinimapAt, 0);
+        // Only the frame is drawn on the canvas; the map itself is the camera's picture inside it.
+        minimap.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(MinimapSide + 12, MinimapSide + 12);
+            p.Colour = Colour.Clear;
+            p.CornerRadius = 10;
+            p.OutlineWidth = 6;
+            p.OutlineColour = Colour.Hex("0B1A2AE0");
+        });
+        var title = Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
+        _ = title;
+
+        var cameraObject = world.Create("MinimapCamera", minimap);
+        var camera = cameraObject.Add<Camera>(c =>
+        {
+            c.InitDepth(5f);
+            c.FieldOfView = 60f;
+            c.Near = 1f;
+            c.Far = 1200f;
+            c.Viewport = ViewportOf(MinimapAt, MinimapSide);
+        });
+        minimap.Add<MinimapCamera>(m =>
+        {
+            m.Vehicles = helicopters;
+            m.MapCamera = camera;
+        });
+        return minimap;
+    }
+
+    /// <summary>The window fraction (x, y from the top left, width, height) a square on the canvas covers.</summary>
+    public static Vector4 ViewportOf(Vector2 centre, float side)
+    {
+        float w = Canvas.ReferenceWidth, h = Canvas.ReferenceHeight;
+        float left = (centre.X - side / 2f + w / 2f) / w;
+        float top = (h / 2f - (centre.Y + side / 2f)) / h;
+        return new Vector4(left, top, side / w, side / h);
+    }
+
+    private static SceneObject Hint(GameWorld world, SceneObject canvas, LevelManager director, string name, string buttonName, string operation, string title, string body)
+    {
+        var panel = world.Create(name, canvas);
+        panel.LocalPosition = new Vector3(0, 40, 0);
+        panel.Shown = false;
+        panel.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(960, 440);
+            p.Colour = Colour.Hex("0B1A2AE6");
+            p.CornerRadius = 36;
+            p.OutlineWidth = 5;
+            p.OutlineColour = Accent;
+        });
+        Text(world, panel, name + "Title", title, new Vector2(0, 150), 58, Accent);
+        Text(world, panel, name + "Text", body, new Vector2(0, 20), 34, Colour.White).Get<TextWidget>()!.Size = new Vector2(900, 180);
+
+        var button = world.Create(buttonName, panel);
+        button.LocalPosition = new Vector3(0, -150, 0);
+        button.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(240, 90);
+            p.Colour = Colour.Hex("43A047");
+            p.CornerRadius = 26;
+        });
+        button.Add<ButtonWidget>(b =>
+        {
+            b.Size = new Vector2(240, 90);
+            b.Wire(director, click: operation);
+        });
+        Text(world, button, buttonName + "Label", "OK", Vector2.Zero, 48, Colour.White);
+        return panel;
+    }
+
+    private static SceneObject Text(GameWorld world, SceneObject parent, string name, string text, Vector2 at, float size, Colour colour)
+    {
+        var obj = world.Create(name, parent);
+        obj.LocalPosition = new Vector3(at, 0);
+        obj.Add<TextWidget>(t =>
+        {
+            t.Init(text, colour);
+            t.Size = new Vector2(MathF.Max(200, text.Length * size * 0.6f), size * 1.3f);
+            t.FontSize = size;
+        });
+        return obj;
+    }
+}

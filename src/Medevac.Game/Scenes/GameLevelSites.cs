@@ -1,0 +1,89 @@
+using System.Numerics;
+using Medevac.Engine;
+using Medevac.Engine.Physics;
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Game.City;
+
+namespace Medevac.Game.Scenes;
+
+/// <summary>
+/// The helicopter level's twenty level groups. Each holds its accident site (shown with the group) and
+/// its hospital site (hidden until the casualty is on board), each a landing pad with a trigger above it.
+/// </summary>
+public static class GameLevelSites
+{
+    public const string HelipadTag = "helipad";
+    public const string HospitalHelipadTag = "hospitalhelipad";
+
+    /// <summary>Side of a landing pad, units.</summary>
+    public const float PadSize = 14f;
+
+    public sealed record Sites(SceneObject[] Levels, SceneObject[] AccidentZones, SceneObject[] HospitalZones);
+
+    private static readonly Lazy<(Material Accident, Material Hospital, Material Base)> PadMaterials = new(() => (
+        new Material { Texture = CityTextures.Pad(hospital: false) },
+        new Material { Texture = CityTextures.Pad(hospital: true) },
+        new Material { Texture = CityTextures.Pad(hospital: false) }));
+
+    public static Sites Build(GameWorld world, CityLayout layout)
+    {
+        var root = world.Create("Levels");
+        int count = CityLayout.LevelCount;
+        var levels = new SceneObject[count];
+        var accidents = new SceneObject[count];
+        var hospitals = new SceneObject[count];
+        var accidentPad = new Material { Texture = PadMaterials.Value.Accident.Texture };
+        var hospitalPad = new Material { Texture = PadMaterials.Value.Hospital.Texture };
+        for (int k = 0; k < count; k++)
+        {
+            int level = k + 1;
+            var group = world.Create($"Level{level}", root);
+            group.Shown = false;
+            levels[k] = group;
+
+            accidents[k] = world.Create($"AccidentZone{level}", group);
+            Pad(world, accidents[k], "AccidentPad", layout.AccidentPads[k], accidentPad, HelipadTag);
+
+            hospitals[k] = world.Create($"HospitalZone{level}", group);
+            hospitals[k].Shown = false;
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag);
+        }
+
+        // The base pad the helicopters start from belongs to every level.
+        var basePad = world.Create("HeliBasePad");
+        basePad.Position = layout.BasePad + new Vector3(0, PadThickness / 2f, 0);
+        basePad.Add<Visual>(v =>
+        {
+            v.Mesh = PadMesh();
+            v.Material = new Material { Texture = PadMaterials.Value.Base.Texture };
+            v.IsStatic = true;
+        });
+        return new Sites(levels, accidents, hospitals);
+    }
+
+    /// <summary>A pad on the ground and, above it, the trigger the landing checks listen to.</summary>
+    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag)
+    {
+        var pad = world.Create(name, site);
+        pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
+        pad.Add<Visual>(v =>
+        {
+            v.Mesh = PadMesh();
+            v.Material = material;
+        });
+        var trigger = world.Create(name + "Trigger", pad);
+        trigger.Tag = triggerTag;
+        trigger.LocalPosition = new Vector3(0, 1.5f, 0);
+        trigger.Add<BoxShape>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(PadSize * 0.7f, 3f, PadSize * 0.7f);
+        });
+    }
+
+    /// <summary>A thin square slab whose top shows the whole pad picture.</summary>
+    private static Mesh PadMesh() => MeshBuilder.Box(new Vector3(PadSize, PadThickness, PadSize));
+
+    private const float PadThickness = 0.08f;
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Tweening;
+
+namespace Medevac.Engine.Tests.Tweening;
+
+public class TweenSystemTests
+{
+    /// <summary>A scene with one "Panel" at the root and a "Button" under it at local (100, 200, 0).</summary>
+    private static (TestWorld Test, SceneObject Panel, SceneObject Button) Screen()
+    {
+        var test = new TestWorld(("Screen", w =>
+        {
+            var panel = w.Create("Panel");
+            panel.LocalPosition = new Vector3(10, 20, 0);
+            var button = w.Create("Button", panel);
+            button.LocalPosition = new Vector3(100, 200, 0);
+        }), ("Other", _ => { })).Started();
+        return (test, test.World.Find("Panel")!, test.World.Find("Button")!);
+    }
+
+    private static void RiseIn(SceneObject o, float delay) =>
+        Tween.MoveFrom(o, "y", -1500, "islocal", true, "time", 0.6, "delay", delay, "easetype", EaseType.spring);
+
+    [Fact]
+    public void A_rise_in_waits_off_screen_then_overshoots_and_lands_exactly_on_its_place()
+    {
+        var (test, _, button) = Screen();
+        RiseIn(button, 2.6f);
+        Assert.Equal(new Vector3(100, -1500, 0), button.LocalPosition);
+
+        test.Frames(1);
+        Assert.Equal(-1500f, button.LocalPosition.Y);
+        test.Seconds(2.6f - 1f / 60f);
+        Assert.Equal(-1500f, button.LocalPosition.Y);
+
+        test.Seconds(0.3f);
+        Assert.True(button.LocalPosition.Y > 200f, $"halfway the button overshoots its place, at {button.LocalPosition.Y}");
+        test.Seconds(0.3f);
+        Assert.Equal(new Vector3(100, 200, 0), button.LocalPosition);
+        Assert.Equal(0, test.World.Tweens.Count);
+    }
+
+    [Fact]
+    public void From_kinds_act_at_once_whatever_their_delay_and_unnamed_components_keep_their_values()
+    {
+        var (test, panel, button) = Screen();
+        panel.LocalScale = new Vector3(2, 3, 4);
+        Tween.ScaleFrom(panel, "x", 0, "time", 0.6, "delay", 1.1, "easetype", EaseType.linear);
+        Tween.ScaleFrom(button, "x", 0, "y", 0, "islocal", true, "time", 0.6, "delay", 0.1, "easetype", EaseType.spring);
+        Assert.Equal(new Vector3(0, 3, 4), panel.LocalScale);
+        Assert.Equal(new Vector3(0, 0, 1), button.LocalScale);
+
+        test.Seconds(1.1f + 0.3f);
+        Assert.Equal(1f, panel.LocalScale.X, 2);
+        Assert.Equal(new Vector2(3, 4), new Vector2(panel.LocalScale.Y, panel.LocalScale.Z));
+        test.Seconds(0.4f);
+        Assert.Equal(new Vector3(2, 3, 4), panel.LocalScale);
+        Assert.Equal(Vector3.One, button.LocalScale);
+    }
+
+    [Fact]
+    public void A_request_with_no_time_or_curve_runs_one_second_of_ease_out_expo_and_ends_on_its_value()
+    {
+        var (test, panel, _) = Screen();
+        Tween.MoveTo(panel, "x", 110);
+        test.Seconds(0.1f);
+        Assert.Equal(10f + 100f * 0.5f, panel.LocalPosition.X, 1);
+        test.Seconds(0.85f);
+        Assert.True(panel.LocalPosition.X < 110f);
+        test.Seconds(0.05f);
+        Assert.Equal(110f, panel.LocalPosition.X);
+        Assert.Equal(20f, panel.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void World_positions_are_the_default_and_islocal_takes_the_parents_coordinates()
+    {
+        var (test, _, button) = Screen();
+        Tween.MoveTo(button, "y", 0, "time", 0.5, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Assert.Equal(0f, button.Position.Y, 3);
+        Assert.Equal(-20f, button.LocalPosition.Y, 3);
+
+        Tween.MoveTo(button, "y", 0, "islocal", true, "time", 0.5, "easetype", "linear");
+        test.Seconds(0.5f);
+        Assert.Equal(0f, button.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_ping_pong_returns_to_its_start_every_cycle_and_never_ends()
+    {
+        var (test, panel, _) = Screen();
+        Tween.MoveTo(panel, "y", 74.0, "time", 0.8, "islocal", true, "easetype", EaseType.linear, "looptype", LoopType.pingPong);
+        test.Seconds(0.4f);
+        Assert.Equal(47f, panel.LocalPosition.Y, 2);
+        for (int cycle = 1; cycle <= 10; cycle++)
+        {
+            test.Seconds(0.4f);
+            Assert.Equal(74f, panel.LocalPosition.Y, 2);
+            test.Seconds(0.8f);
+            Assert.Equal(20f, panel.LocalPosition.Y, 2);
+            test.Seconds(0.4f);
+        }
+        Assert.Equal(1, test.World.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_loop_jumps_back_to_its_start_each_turn()
+    {
+        var (test, panel, _) = Screen();
+        Tween.MoveTo(panel, "x", 110, "time", 1.0, "easetype", EaseType.linear, "looptype", LoopType.loop);
+        test.Seconds(1.5f);
+        Assert.Equal(60f, panel.LocalPosition.X, 1);
+    }
+
+    [Fact]
+    public void Nothing_moves_and_no_delay_runs_down_while_the_time_scale_is_zero()
+    {
+        var (test, panel, button) = Screen();
+        test.World.Clock.TimeScale = 0f;
+        RiseIn(button, 0.6f);
+        Tween.MoveTo(panel, "x", 500, "time", 1.0);
+        test.Seconds(5f);
+        Assert.Equal(-1500f, button.LocalPosition.Y);
+        Assert.Equal(10f, panel.LocalPosition.X);
+
+        test.World.Clock.TimeScale = 1f;
+        test.Seconds(0.6f - 1f / 60f);
+        Assert.Equal(-1500f, button.LocalPosition.Y);
+        test.Seconds(0.7f);
+        Assert.Equal(200f, button.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void A_newer_request_of_the_same_kind_takes_over_and_an_identical_one_is_dropped()
+    {
+        var (test, panel, _) = Screen();
+        Tween.MoveTo(panel, "x", 110, "time", 1.0, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Tween.MoveTo(panel, "x", 10, "time", 1.0, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Assert.InRange(panel.LocalPosition.X, 35f, 36f);
+        test.Seconds(0.5f);
+        Assert.Equal(10f, panel.LocalPosition.X, 3);
+
+        Tween.MoveTo(panel, "x", 110, "time", 1.0, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Tween.MoveTo(panel, "x", 110, "time", 1.0, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Assert.Equal(110f, panel.LocalPosition.X, 3);
+        Assert.Equal(0, test.World.Tweens.Count);
+    }
+
+    [Fact]
+    public void Requests_of_different_kinds_run_side_by_side_on_one_object()
+    {
+        var (test, _, button) = Screen();
+        RiseIn(button, 0f);
+        Tween.ScaleTo(button, "x", 1.25, "y", 1.25, "time", 0.8, "islocal", true, "easetype", EaseType.spring, "looptype", LoopType.pingPong);
+        test.Seconds(0.8f);
+        Assert.Equal(200f, button.LocalPosition.Y);
+        Assert.Equal(new Vector3(1.25f, 1.25f, 1f), button.LocalScale);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_discards_its_requests_and_the_next_opening_starts_afresh()
+    {
+        var (test, _, button) = Screen();
+        RiseIn(button, 2.6f);
+        Tween.MoveTo(button, "x", 0, "looptype", LoopType.pingPong);
+        test.Seconds(0.5f);
+        test.World.LoadScene("Other");
+        test.Frames(1);
+        Assert.Equal(0, test.World.Tweens.Count);
+
+        test.World.LoadScene("Screen");
+        test.Frames(1);
+        var again = test.World.Find("Button")!;
+        Assert.Equal(new Vector3(100, 200, 0), again.LocalPosition);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Medevac.Engine.Physics;
+using Medevac.Engine.Rendering;
+using Medevac.Game.City;
+using Medevac.Game.Tests.Flight;
+
+namespace Medevac.Game.Tests.City;
+
+[Collection(HeliLevel.Collection)]
+public class CityTests
+{
+    [Fact]
+    public void The_plan_is_the_same_every_time_and_puts_twenty_distinct_sites_of_each_kind_on_open_ground()
+    {
+        var a = new CityLayout();
+        var b = new CityLayout();
+        Assert.Equal(a.Buildings, b.Buildings);
+        Assert.Equal(a.AccidentPads, b.AccidentPads);
+        Assert.InRange(a.Buildings.Count, 250, 900);
+
+        var pads = a.AccidentPads.Concat(a.HospitalPads).Append(a.BasePad).ToList();
+        Assert.Equal(41, pads.Distinct().Count());
+        foreach (var pad in pads)
+        {
+            Assert.True(MathF.Abs(pad.Z - a.RiverZ) > a.RiverWidth / 2f + 10f, $"pad at {pad} is clear of the river");
+            foreach (var building in a.Buildings)
+            {
+                // Room for the rotor: no wall within 9 units of a pad's centre.
+                var half = building.Size / 2f;
+                float dx = MathF.Max(0, MathF.Abs(pad.X - building.Base.X) - half.X);
+                float dz = MathF.Max(0, MathF.Abs(pad.Z - building.Base.Z) - half.Z);
+                Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= 9f, $"pad at {pad} is clear of the building at {building.Base}");
+            }
+        }
+        for (int level = 0; level < CityLayout.LevelCount; level++)
+            Assert.True(Vector3.Distance(a.AccidentPads[level], a.HospitalPads[level]) >= CityLayout.MinimumFlight, $"level {level + 1} is a real flight");
+    }
+
+    [Fact]
+    public void Every_building_is_a_tagged_solid_box_drawn_static_with_a_few_shared_materials()
+    {
+        var level = new HeliLevel();
+        var buildings = level.World.Objects.FindTagged(CityBuilder.BuildingTag);
+        Assert.Equal(GameLevelLayoutCount(), buildings.Count);
+        var materials = new HashSet<Material>();
+        foreach (var b in buildings)
+        {
+            var shape = b.Get<BoxShape>();
+            Assert.NotNull(shape);
+            Assert.False(shape.IsTrigger);
+            Assert.Null(b.Get<PhysicsBody>());
+            var visual = b.Get<Visual>()!;
+            Assert.True(visual.IsStatic);
+            materials.Add(visual.Material);
+        }
+        Assert.InRange(materials.Count, 3, 6);
+
+        var city = level.World.Find("City")!;
+        var visuals = new List<Visual>();
+        city.CollectInSubtree(visuals);
+        Assert.All(visuals, v => Assert.True(v.IsStatic, $"{v.Owner.Name} is static"));
+        Assert.InRange(visuals.Select(v => v.Material).Distinct().Count(), 5, 12);
+    }
+
+    [Fact]
+    public void The_river_is_a_trigger_tagged_water()
+    {
+        var level = new HeliLevel();
+        var water = Assert.Single(level.World.Objects.FindTagged(CityBuilder.WaterTag));
+        Assert.True(water.Get<BoxShape>()!.IsTrigger);
+    }
+
+    private static int GameLevelLayoutCount() => Medevac.Game.Scenes.GameLevelScene.Layout.Buildings.Count;
+}

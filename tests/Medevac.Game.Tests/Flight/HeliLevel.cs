@@ -1,0 +1,64 @@
+using System.Numerics;
+using Medevac.Engine.Physics;
+using Medevac.Engine.Platform;
+using Medevac.Engine.Scenes;
+using Medevac.Game.Flight;
+using Medevac.Game.Missions;
+using Medevac.Game.Progress;
+
+namespace Medevac.Game.Tests.Flight;
+
+/// <summary>
+/// The helicopter level, headless, opened the way the game opens it: boot, menu, then the level with the
+/// chosen level and helicopter in the store. The class-wide slots (the director, the button panel) make
+/// every test that opens this level share one collection, so no two run at once.
+/// </summary>
+internal sealed class HeliLevel
+{
+    public const string Collection = "helicopter level";
+
+    /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
+    public const float Step = 0.02f;
+
+    public HeliLevel(int level = 2, int heli = 1, int seed = 1)
+    {
+        Run = new GameRun(seed: seed);
+        Run.Seconds(1.1f);
+        Run.Store.WriteInt(ProgressKeys.CurrentLevel, level);
+        Run.Store.WriteInt(ProgressKeys.CurrentHeli, heli);
+        Run.World.LoadScene(SceneNames.GameLevel);
+        Run.Frames(1);
+        Run.Frames(1);
+        Heli = Run.World.Find($"Heli{heli}") ?? throw new InvalidOperationException($"Heli{heli} is not shown");
+        Controller = Heli.Get<HelicopterController>()!;
+        Body = Heli.Get<PhysicsBody>()!;
+        Buttons = HeliControlButtons.mee!;
+        Director = LevelManager.Instance!;
+    }
+
+    public GameRun Run { get; }
+    public Medevac.Engine.GameWorld World => Run.World;
+    public SceneObject Heli { get; }
+    public HelicopterController Controller { get; }
+    public PhysicsBody Body { get; }
+    public HeliControlButtons Buttons { get; }
+    public LevelManager Director { get; }
+
+    public void Hold(Key key, bool held = true) => World.Keyboard.Set(key, held);
+
+    /// <summary>Runs whole physics steps, one frame each.</summary>
+    public void Steps(int count)
+    {
+        for (int i = 0; i < count; i++) World.RunFrame(Step);
+    }
+
+    public void Seconds(float seconds) => Run.Seconds(seconds);
+
+    /// <summary>The body's heading, degrees in -180 to 180.</summary>
+    public float Yaw => Angles.Wrap180(Heli.WorldAngles.Y);
+
+    /// <summary>The body's pitch (nose down positive), degrees in -180 to 180.</summary>
+    public float Pitch => Angles.Wrap180(Heli.WorldAngles.X);
+
+    public Vector3 Position => Heli.Position;
+}

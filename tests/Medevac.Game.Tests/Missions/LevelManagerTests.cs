@@ -1,0 +1,144 @@
+using System.Text.RegularExpressions;
+using Medevac.Engine.Ui;
+using Medevac.Game.Missions;
+using Medevac.Game.Progress;
+using Medevac.Game.Tests.Flight;
+
+namespace Medevac.Game.Tests.Missions;
+
+[Collection(HeliLevel.Collection)]
+public class LevelManagerTests
+{
+    private static readonly Regex Clock = new(@"^(\d\d) : (\d\d)$");
+
+    private static int SecondsShown(TextWidget text)
+    {
+        var m = Clock.Match(text.Text);
+        Assert.True(m.Success, $"the countdown reads \"{text.Text}\"");
+        return int.Parse(m.Groups[1].Value) * 60 + int.Parse(m.Groups[2].Value);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(7, 4)]
+    [InlineData(20, 6)]
+    public void The_chosen_level_and_helicopter_are_the_only_ones_shown(int level, int heli)
+    {
+        var run = new HeliLevel(level, heli);
+        var director = run.Director;
+        for (int k = 1; k <= director.Levels.Length; k++)
+            Assert.True(director.Levels[k - 1].Shown == (k == level), $"Level{k} shown only when it is level {level}");
+        for (int k = 1; k <= director.Helicopters.Length; k++)
+            Assert.True(director.Helicopters[k - 1].Shown == (k == heli), $"Heli{k} shown only when it is helicopter {heli}");
+        Assert.True(director.AccidentZone[level - 1].ShownInHierarchy, "the accident site shows with its level");
+        Assert.False(director.HospitalZone[level - 1].ShownInHierarchy, "the hospital site waits for the casualty");
+        Assert.Equal(20, director.Levels.Length);
+    }
+
+    [Fact]
+    public void Levels_after_the_first_show_a_start_time_between_five_and_eight_minutes_in_the_first_frame()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var run = new HeliLevel(level: 3, seed: seed);
+            int shown = SecondsShown(run.Director.TimeText!);
+            Assert.InRange(shown, 300, 479);
+            Assert.False(run.Director.Set1!.Shown || run.Director.Set2!.Shown || run.Director.Set3!.Shown, "no hints after level 1");
+            seen.Add(shown);
+        }
+        Assert.True(seen.Count > 1, "the start time is drawn anew each time");
+    }
+
+    [Fact]
+    public void Level_one_runs_the_hints_and_starts_the_clock_only_with_the_second_ok()
+    {
+        var run = new HeliLevel(level: 1);
+        var d = run.Director;
+        string before = d.TimeText!.Text;
+        Assert.False(d.Set1!.Shown);
+        run.Seconds(1.05f);
+        Assert.True(d.Set1.ShownInHierarchy, "the start hint a second after the level opens");
+
+        run.World.Pointer.PressButton(run.World.Find("Ok1Button")!.Get<ButtonWidget>()!);
+        run.World.Pointer.ReleaseButton(run.World.Find("Ok1Button")!.Get<ButtonWidget>()!);
+        run.Seconds(0.5f);
+        Assert.False(d.Set1.Shown);
+        Assert.False(d.Set2!.Shown);
+        run.Seconds(0.6f);
+        Assert.True(d.Set2.ShownInHierarchy, "the minimap hint a second after the first ok");
+
+        run.Seconds(30f);
+        Assert.Equal(before, d.TimeText.Text);
+
+        var ok2 = run.World.Find("Ok2Button")!.Get<ButtonWidget>()!;
+        run.World.Pointer.PressButton(ok2);
+        run.World.Pointer.ReleaseButton(ok2);
+        run.Seconds(0.1f);
+        Assert.False(d.Set2.Shown);
+        int start = SecondsShown(d.TimeText);
+        Assert.InRange(start, 300, 479);
+        run.Seconds(3f);
+        Assert.Equal(start - 3, SecondsShown(d.TimeText));
+
+        d.HospitalHelp();
+        Assert.True(d.Set3!.ShownInHierarchy);
+        d.Ok3Button();
+        Assert.False(d.Set3.Shown);
+    }
+
+    [Fact]
+    public void The_clock_turns_red_at_two_minutes_blinks_from_one_and_fails_the_level_half_a_second_after_zero()
+    {
+        var run = new HeliLevel(level: 2);
+        int start = SecondsShown(run.Director.TimeText!);
+        run.Seconds(start + 2f);
+        string[] trace = run.Run.Trace;
+        double At(string line) => double.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+        var redAt = Array.FindIndex(trace, l => l.EndsWith("text TimeText \"02 : 00\""));
+        Assert.True(redAt > 0, "the tick showing 02 : 00 was written");
+        Assert.Contains(trace, l => l.EndsWith("color TimeText 1.000 0.000 0.000 1.000") && At(l) == At(trace[redAt]));
+        Assert.DoesNotContain(trace.Take(redAt), l => l.Contains("color TimeText"));
+
+        var blinkFrom = trace.First(l => l.EndsWith("text TimeText \"01 : 00\""));
+        var firstBlink = trace.First(l => l.EndsWith("shown TimeText false"));
+        Assert.Equal(At(blinkFrom), At(firstBlink));
+        Assert.True(trace.Count(l => l.Contains("shown TimeText")) > 100, "it keeps blinking every half second");
+
+        var zero = trace.First(l => l.EndsWith("text TimeText \"00 : 00\""));
+        var reason = trace.First(l => l.Contains("store FailedReason"));
+        Assert.EndsWith("store FailedReason \"TIME UP..!!\"", reason);
+        Assert.Equal(At(zero) + 0.5, At(reason), 2);
+        int reasonAt = Array.IndexOf(trace, reason);
+        Assert.Contains(trace.Skip(reasonAt), l => l.EndsWith("scene LevelFail"));
+        Assert.Equal(SceneNames.LevelFail, run.World.ActiveScene);
+        Assert.Contains("Level Fail", run.Run.Log.Lines);
+    }
+
+    [Fact]
+    public void The_zone_swap_hides_the_accident_site_and_shows_the_hospital_site_of_the_current_level()
+    {
+        var run = new HeliLevel(level: 5);
+        var d = LevelManager.Instance!;
+        Assert.Same(run.Director, d);
+        d.DestroyAccZone();
+        Assert.False(d.AccidentZone[4].ShownInHierarchy);
+        Assert.True(d.HospitalZone[4].ShownInHierarchy);
+        Assert.False(d.HospitalZone[3].ShownInHierarchy);
+        Assert.NotNull(run.World.Objects.FindTagged("hospitalhelipad").SingleOrDefault());
+    }
+
+    [Fact]
+    public void Without_a_stored_level_the_first_level_is_played()
+    {
+        var run = new GameRun();
+        run.Seconds(1.1f);
+        run.Store.WriteInt(ProgressKeys.CurrentHeli, 2);
+        run.World.LoadScene(SceneNames.GameLevel);
+        run.Frames(2);
+        Assert.Equal(1, run.Store.ReadInt(ProgressKeys.CurrentLevel));
+        Assert.True(run.World.Objects.FindAny("Level1")!.Shown);
+        Assert.NotNull(run.World.Find("Heli2"));
+    }
+}

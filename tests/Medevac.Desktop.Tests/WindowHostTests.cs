@@ -252,4 +252,35 @@ public class WindowHostTests
         Assert.True(heldColour.R + heldColour.G + heldColour.B < idleColour.R + idleColour.G + idleColour.B - 30,
             $"held {Picture.Describe(heldColour)} is not darker than idle {Picture.Describe(idleColour)}");
     }
+
+    [WindowFact]
+    public void After_a_resize_the_canvas_keeps_its_aspect_and_the_world_fills_the_window()
+    {
+        var world = TestScenes.World(w =>
+        {
+            w.Create("Eye").Add<Camera>(c => c.Background = Colour.Hex("00FF00"));
+            var canvas = w.Create("Canvas");
+            canvas.Add<Canvas>();
+            w.Create("Cover", canvas).Add<PanelWidget>(p =>
+            {
+                p.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+                p.Colour = Colour.Red;
+            });
+        });
+        string path = ShotPath("resized 4 to 3");
+        File.Delete(path);
+        var script = new FrameScript(world, 12)
+            .Before(2, _ => Raylib.SetWindowSize(480, 360))
+            .ShotAfter(10, path);
+
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+
+        var picture = Picture.Load(path);
+        Assert.Equal((480, 360), (picture.Width, picture.Height));
+        // 1920 x 1080 units shown 480 wide are 270 high: bars of 45 pixels above and below, where the world shows.
+        Assert.True(Picture.Distance(picture.At(240, 20), new Color(0, 255, 0, 255)) < 20, $"above the canvas shows {Picture.Describe(picture.At(240, 20))}");
+        Assert.True(Picture.Distance(picture.At(240, 339), new Color(0, 255, 0, 255)) < 20, "below the canvas the world does not show");
+        Assert.True(Picture.Distance(picture.At(240, 180), new Color(255, 0, 0, 255)) < 20, "the canvas does not fill the middle");
+        Assert.True(Picture.Distance(picture.At(2, 180), new Color(255, 0, 0, 255)) < 20, "the canvas does not reach the sides");
+    }
 }

@@ -18,6 +18,9 @@ public static class CityBuilder
     public const string BuildingTag = "building";
     public const string WaterTag = "water";
 
+    /// <summary>The facade style of the hospitals.</summary>
+    public const int HospitalStyle = 4;
+
     /// <summary>The shared materials, so tests and tools can count them.</summary>
     public sealed class Palette
     {
@@ -101,6 +104,19 @@ public static class CityBuilder
             }
         pavements.Changed();
         Static(world, city, "Pavements", pavements, palette.Paving, Vector3.Zero);
+
+        // Out in the suburbs the houses stand in lawns, with the pavement left as a ring along the streets.
+        var gardens = new Mesh();
+        for (int i = 0; i < CityLayout.BlocksPerSide; i++)
+            for (int j = 0; j < CityLayout.BlocksPerSide; j++)
+            {
+                if (layout.Kind(i, j) != BlockKind.Buildings || CityLayout.Ring(i, j) < 4f) continue;
+                var c = CityLayout.BlockCentre(i, j) + new Vector3(0, CityLayout.KerbHeight + 0.01f, 0);
+                float side = CityLayout.BlockSize - 6f;
+                gardens.Append(Plane(new Vector2(side, side), side / 8f, side / 8f), Matrix4x4.CreateTranslation(c));
+            }
+        gardens.Changed();
+        Static(world, city, "Gardens", gardens, palette.Grass, Vector3.Zero);
     }
 
     private static void BuildStreets(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
@@ -169,7 +185,7 @@ public static class CityBuilder
             var obj = Static(world, group, $"Building{number:000}", BuildingMesh(plan), palette.Facades[plan.Style], centre);
             obj.Tag = BuildingTag;
             obj.Add<BoxShape>(b => b.Size = plan.Size);
-            if (plan.Style == 4)
+            if (plan.Style == HospitalStyle)
             {
                 // Hospitals carry a red cross on the roof, to be spotted from the air.
                 var cross = new Mesh();
@@ -223,7 +239,7 @@ public static class CityBuilder
         int r3 = mesh.AddVertex(new Vector3(-h.X, h.Y, h.Z), Axis.Up, plain, roof);
         MeshBuilder.AddQuad(mesh, r0, r1, r2, r3, Axis.Up);
         // A parapet-high roof box on the bigger roofs: lift machinery, seen from the air.
-        if (plan.Size.X >= 16f && plan.Size.Z >= 16f)
+        if (plan.Size.X >= 16f && plan.Size.Z >= 16f && plan.Style != HospitalStyle)
         {
             var machinery = new Vector3(plan.Size.X * 0.3f, 2.2f, plan.Size.Z * 0.25f);
             int first = mesh.VertexCount;

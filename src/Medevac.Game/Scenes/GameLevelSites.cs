@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
 using Medevac.Game.City;
 
 namespace Medevac.Game.Scenes;
@@ -35,6 +36,8 @@ public static class GameLevelSites
         var hospitals = new SceneObject[count];
         var accidentPad = new Material { Texture = PadMaterials.Value.Accident.Texture };
         var hospitalPad = new Material { Texture = PadMaterials.Value.Hospital.Texture };
+        var accidentBeacon = Beacon(Colour.Hex("FF9100"));
+        var hospitalBeacon = Beacon(Colour.Hex("FF1744"));
         for (int k = 0; k < count; k++)
         {
             int level = k + 1;
@@ -43,11 +46,11 @@ public static class GameLevelSites
             levels[k] = group;
 
             accidents[k] = world.Create($"AccidentZone{level}", group);
-            Pad(world, accidents[k], "AccidentPad", layout.AccidentPads[k], accidentPad, HelipadTag);
+            Pad(world, accidents[k], "AccidentPad", layout.AccidentPads[k], accidentPad, HelipadTag, accidentBeacon);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
             hospitals[k].Shown = false;
-            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag);
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon);
         }
 
         // The base pad the helicopters start from belongs to every level.
@@ -63,7 +66,7 @@ public static class GameLevelSites
     }
 
     /// <summary>A pad on the ground and, above it, the trigger the landing checks listen to.</summary>
-    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag)
+    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon)
     {
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
@@ -72,6 +75,15 @@ public static class GameLevelSites
             v.Mesh = PadMesh();
             v.Material = material;
         });
+        // A glowing column over the pad, seen across the town and on the minimap.
+        var column = world.Create(name + "Beacon", pad);
+        column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
+        column.Add<Visual>(v =>
+        {
+            v.Mesh = BeaconMesh.Value;
+            v.Material = beacon;
+        });
+
         var trigger = world.Create(name + "Trigger", pad);
         trigger.Tag = triggerTag;
         trigger.LocalPosition = new Vector3(0, 1.5f, 0);
@@ -83,6 +95,18 @@ public static class GameLevelSites
     }
 
     /// <summary>A thin square slab whose top shows the whole pad picture.</summary>
+    /// <summary>Height of the column of light over an active pad, units.</summary>
+    public const float BeaconHeight = 90f;
+
+    private static readonly Lazy<Mesh> BeaconMesh = new(() => MeshBuilder.Cylinder(1.2f, BeaconHeight, 12));
+
+    private static Material Beacon(Colour colour) => new()
+    {
+        Colour = colour.WithAlpha(0.3f),
+        Unlit = true,
+        IgnoresFog = true,
+    };
+
     private static Mesh PadMesh() => MeshBuilder.Box(new Vector3(PadSize, PadThickness, PadSize));
 
     private const float PadThickness = 0.08f;

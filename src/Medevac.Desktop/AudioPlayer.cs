@@ -213,11 +213,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public void Dispose()
     {
-        if (!IsReady)
-        {
-            Raylib.CloseAudioDevice();
-            return;
-        }
+        // A device that never opened must not be closed: the audio library would warn about it.
+        if (!IsReady) return;
         foreach (var voice in _voices.Values) Unload(voice);
         _voices.Clear();
         foreach (var data in _wavFiles.Values) NativeMemory.Free((void*)data);

@@ -15,9 +15,13 @@ public static partial class DisplayCheck
     {
         message = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return TryFind(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out message);
+    }
 
-        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+    /// <summary>The check for given DISPLAY and WAYLAND_DISPLAY values (null when unset).</summary>
+    internal static bool TryFind(string? x11, string? wayland, out string message)
+    {
+        message = "";
         bool hasX11 = !string.IsNullOrWhiteSpace(x11);
         bool hasWayland = !string.IsNullOrWhiteSpace(wayland);
         if (!hasX11 && !hasWayland)

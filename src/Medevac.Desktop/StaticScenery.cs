@@ -32,6 +32,9 @@ internal sealed class StaticScenery : IDisposable
         public GpuMesh? Gpu;
         public bool Dirty;
         public int SeenCount;
+
+        /// <summary>Vertical extent of the merged mesh, units.</summary>
+        public float Height;
     }
 
     public IReadOnlyList<Group> Groups => _groups;
@@ -72,6 +75,7 @@ internal sealed class StaticScenery : IDisposable
             _members.Add(v, member);
         }
 
+        bool rebuilt = false;
         for (int g = _groups.Count - 1; g >= 0; g--)
         {
             var group = _groups[g];
@@ -97,7 +101,31 @@ internal sealed class StaticScenery : IDisposable
                 _byKey.Remove((group.Material, group.Root));
                 continue;
             }
-            if (group.Dirty) Rebuild(group);
+            if (group.Dirty)
+            {
+                Rebuild(group);
+                rebuilt = true;
+            }
+        }
+        if (rebuilt) SortTallFirst();
+    }
+
+    /// <summary>
+    /// Tall scenery first, flat ground, roads and water last: the flat layers lie behind almost
+    /// everything, and drawn last they only shade what still shows between the buildings.
+    /// </summary>
+    private void SortTallFirst()
+    {
+        for (int i = 1; i < _groups.Count; i++)
+        {
+            var group = _groups[i];
+            int j = i - 1;
+            while (j >= 0 && _groups[j].Height < group.Height)
+            {
+                _groups[j + 1] = _groups[j];
+                j--;
+            }
+            _groups[j + 1] = group;
         }
     }
 
@@ -107,8 +135,21 @@ internal sealed class StaticScenery : IDisposable
         var chunker = new MeshChunker();
         foreach (var m in group.Members) chunker.Append(m.Mesh, m.Visual.Owner.WorldMatrix);
         group.Gpu = new GpuMesh(chunker.Chunks);
+        group.Height = Height(chunker.Chunks);
         group.Dirty = false;
         Builds++;
+    }
+
+    private static float Height(IReadOnlyList<MeshChunk> chunks)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var chunk in chunks)
+            foreach (var p in chunk.Positions)
+            {
+                low = MathF.Min(low, p.Y);
+                high = MathF.Max(high, p.Y);
+            }
+        return high >= low ? high - low : 0f;
     }
 
     public void Dispose()

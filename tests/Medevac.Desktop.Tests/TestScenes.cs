@@ -71,4 +71,51 @@ internal static class TestScenes
             t.Init("Medevac City\nrescue in time", Colour.Hex("FFEB3B"));
         });
     }
+
+    /// <summary>Face colours of <see cref="Die"/>: +x, -x, +y, -y, +z, -z.</summary>
+    public static readonly Colour[] DieColours =
+    [
+        Colour.Hex("FF0000"), Colour.Hex("00FFFF"), Colour.Hex("00FF00"),
+        Colour.Hex("FF00FF"), Colour.Hex("0000FF"), Colour.Hex("FFFF00"),
+    ];
+
+    /// <summary>A 2-unit cube whose six faces each have their own colour (see <see cref="DieColours"/>).</summary>
+    public static Mesh Die()
+    {
+        var m = new Mesh();
+        ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
+        [
+            (Axis.Right, Axis.Forward, Axis.Up),
+            (-Axis.Right, Axis.Forward, Axis.Up),
+            (Axis.Up, Axis.Right, Axis.Forward),
+            (-Axis.Up, Axis.Right, Axis.Forward),
+            (Axis.Forward, Axis.Right, Axis.Up),
+            (-Axis.Forward, Axis.Right, Axis.Up),
+        ];
+        for (int f = 0; f < faces.Length; f++)
+        {
+            var (n, u, v) = faces[f];
+            var colour = DieColours[f];
+            int a = m.AddVertex(n - u - v, n, Vector2.Zero, colour);
+            int b = m.AddVertex(n + u - v, n, Vector2.Zero, colour);
+            int c = m.AddVertex(n + u + v, n, Vector2.Zero, colour);
+            int d = m.AddVertex(n - u + v, n, Vector2.Zero, colour);
+            MeshBuilder.AddQuad(m, a, b, c, d, n);
+        }
+        m.Changed();
+        return m;
+    }
+
+    /// <summary>An unlit die at the origin on black, watched by a camera that tests move around.</summary>
+    public static void DieOnBlack(GameWorld w)
+    {
+        var camera = w.Create("Eye");
+        camera.Add<Camera>(c => c.Background = Colour.Black);
+        camera.Position = new Vector3(0, 0, -6);
+        w.Create("Die").Add<Visual>(v =>
+        {
+            v.Mesh = Die();
+            v.Material = new Material { Unlit = true };
+        });
+    }
 }

@@ -24,6 +24,11 @@ internal sealed class ContactBook
     private readonly List<Arbiter> _forgetting = new();
     private readonly Dictionary<(SceneObject Receiver, SceneObject Other), int> _pairs = new();
 
+    // Touches the world found itself, where the engine makes no contacts (a kinematic body on scenery).
+    private readonly Dictionary<(CollisionShape, CollisionShape), Touch> _sensed = new();
+    private readonly HashSet<(CollisionShape, CollisionShape)> _sensedNow = new();
+    private readonly List<(CollisionShape, CollisionShape)> _sensedGone = new();
+
     // Trigger overlaps seen in this step (in the order found) and in the step before.
     private List<(SceneObject Receiver, SceneObject Other)> _overlapOrder = new();
     private HashSet<(SceneObject, SceneObject)> _overlapNow = new();
@@ -45,14 +50,40 @@ internal sealed class ContactBook
         if (_touching.Remove(arbiter, out var touch)) _changes.Add(new Change(false, touch));
     }
 
+    /// <summary>Notes a solid touch found by the world's own overlap test in this step; it lasts while found each step.</summary>
+    public void Sensed(CollisionShape a, CollisionShape b)
+    {
+        var key = (a, b);
+        _sensedNow.Add(key);
+        if (_sensed.ContainsKey(key)) return;
+        var touch = new Touch(a, a.ContactObject, a.Owner, b, b.ContactObject, b.Owner);
+        _sensed.Add(key, touch);
+        _changes.Add(new Change(true, touch));
+    }
+
     /// <summary>A shape leaves the world: its contacts end now, since the engine drops them without a word.</summary>
     public void Forget(CollisionShape shape)
     {
-        if (_touching.Count == 0) return;
-        foreach (var (arbiter, touch) in _touching)
-            if (touch.ShapeA == shape || touch.ShapeB == shape) _forgetting.Add(arbiter);
-        foreach (var arbiter in _forgetting) Ended(arbiter);
-        _forgetting.Clear();
+        if (_touching.Count > 0)
+        {
+            foreach (var (arbiter, touch) in _touching)
+                if (touch.ShapeA == shape || touch.ShapeB == shape) _forgetting.Add(arbiter);
+            foreach (var arbiter in _forgetting) Ended(arbiter);
+            _forgetting.Clear();
+        }
+        if (_sensed.Count > 0)
+        {
+            foreach (var key in _sensed.Keys)
+                if (key.Item1 == shape || key.Item2 == shape) _sensedGone.Add(key);
+            EndSensed();
+        }
+    }
+
+    private void EndSensed()
+    {
+        foreach (var key in _sensedGone)
+            if (_sensed.Remove(key, out var touch)) _changes.Add(new Change(false, touch));
+        _sensedGone.Clear();
     }
 
     /// <summary>Notes that <paramref name="other"/> overlaps a trigger in this step.</summary>
@@ -78,6 +109,14 @@ internal sealed class ContactBook
     /// <summary>Tells the scripts what began, ended and entered since the last time, in the order it happened.</summary>
     public void Dispatch()
     {
+        if (_sensed.Count > 0)
+        {
+            foreach (var key in _sensed.Keys)
+                if (!_sensedNow.Contains(key)) _sensedGone.Add(key);
+            EndSensed();
+        }
+        _sensedNow.Clear();
+
         // Hooks may hide or destroy objects, which only queues work for the next step, or cast rays,
         // which may end contacts: those join the end of the list and are told in this same pass.
         for (int i = 0; i < _changes.Count; i++)

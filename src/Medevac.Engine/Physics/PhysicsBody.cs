@@ -8,6 +8,17 @@ namespace Medevac.Engine.Physics;
 /// <summary>Whether a force or torque is given in world axes or in the body's own axes.</summary>
 public enum Space { World, Body }
 
+/// <summary>World axes about which a body may be kept from turning.</summary>
+[Flags]
+public enum TurnAxes
+{
+    None = 0,
+    X = 1,
+    Y = 2,
+    Z = 4,
+    All = X | Y | Z,
+}
+
 /// <summary>
 /// A rigid body moved by the physics world: its object's placement follows the body after every step, and
 /// placing the object from code (position, rotation, <see cref="Teleport(Vector3)"/>) moves the body.
@@ -15,7 +26,7 @@ public enum Space { World, Body }
 /// children with a body of their own). Forces and torques are continuous: each one asked for before a
 /// physics step acts over that step and is then cleared.
 /// </summary>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : PhysicsComponent
 {
     /// <summary>The lightest a body may be, kilograms; the solver needs a positive mass.</summary>
     public const float MinimumMass = 1e-4f;
@@ -24,7 +35,7 @@ public sealed class PhysicsBody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private bool _isKinematic;
-    private bool _attached;
+    private TurnAxes _lockedTurns;
 
     /// <summary>Kilograms; the inertia follows from the shapes, scaled to this mass.</summary>
     public float Mass
@@ -85,6 +96,29 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>
+    /// World axes about which contacts and torques cannot turn the body (a vehicle kept upright locks X and Z).
+    /// Code may still set any rotation.
+    /// </summary>
+    public TurnAxes LockedTurns
+    {
+        get => _lockedTurns;
+        set
+        {
+            _lockedTurns = value & TurnAxes.All;
+            if (Native is { } rb) rb.AllowedMotion = AllowedMotion(_lockedTurns);
+        }
+    }
+
+    internal static MotionAxes AllowedMotion(TurnAxes locked)
+    {
+        var allowed = MotionAxes.Linear;
+        if ((locked & TurnAxes.X) == 0) allowed |= MotionAxes.AngularX;
+        if ((locked & TurnAxes.Y) == 0) allowed |= MotionAxes.AngularY;
+        if ((locked & TurnAxes.Z) == 0) allowed |= MotionAxes.AngularZ;
+        return allowed;
+    }
+
     /// <summary>Marks the body the player steers; scripted warps move this one.</summary>
     public bool IsVehicle { get; set; }
 
@@ -139,12 +173,12 @@ public sealed class PhysicsBody : Component
     /// <summary>The object's world matrix as the world last wrote it; a difference means code moved the object.</summary>
     internal Matrix4x4 PlacedAt;
 
-    internal bool QueuedForSync;
     internal bool MassStale;
-    internal bool IsDetached;
 
-    /// <summary>Takes part in physics: attached, not destroyed and shown with all its parents.</summary>
-    internal bool IsLive => _attached && !IsDetached && Owner.ShownInHierarchy;
+    /// <summary>Where a kinematic body placed by code is gliding to in this step, and the motion it resumes after.</summary>
+    internal GlideState? Glide;
+
+    internal readonly record struct GlideState(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity);
 
     /// <summary>Keeps what the native body knew when it leaves the world, so a body shown again moves on.</summary>
     internal void KeepMotion()
@@ -156,18 +190,4 @@ public sealed class PhysicsBody : Component
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
-
-    protected internal override void Attached()
-    {
-        _attached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void Detached()
-    {
-        IsDetached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void ShownChanged(bool shownInHierarchy) => World.Physics.Queue(this);
 }

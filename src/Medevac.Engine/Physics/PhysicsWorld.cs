@@ -27,7 +27,7 @@ public sealed class PhysicsWorld
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<CollisionShape> _scenery = new();
-    private readonly List<Component> _queue = new();
+    private readonly List<PhysicsComponent> _queue = new();
     private readonly List<PhysicsBody> _massStale = new();
     private readonly List<CollisionShape> _subtree = new();
     private readonly Dictionary<ulong, CollisionShape> _byNativeId = new();
@@ -35,13 +35,14 @@ public sealed class PhysicsWorld
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly List<IDynamicTreeProxy> _nearby = new();
+    private int _kinematicCount;
     private World? _native;
     private bool _rayTriggers;
     private PhysicsBody? _rayIgnore;
 
     internal PhysicsWorld(GameWorld world)
     {
-        _ = world;
         _onBegin = OnContactBegan;
         _onEnd = OnContactEnded;
         _rayFilter = RayAccepts;
@@ -116,25 +117,17 @@ public sealed class PhysicsWorld
         PrepareBodies(seconds);
         native.Step(seconds, false);
         PlaceBodyObjects();
+        if (_kinematicCount > 0) SenseKinematicTouches();
         _contacts.Dispatch();
     }
 
     // ---- joining and leaving ----
 
     /// <summary>A body or shape came to life, was shown or hidden, changed shape or left: it is settled before the next step.</summary>
-    internal void Queue(Component component)
+    internal void Queue(PhysicsComponent component)
     {
-        switch (component)
-        {
-            case PhysicsBody { QueuedForSync: false } body:
-                body.QueuedForSync = true;
-                break;
-            case CollisionShape { QueuedForSync: false } shape:
-                shape.QueuedForSync = true;
-                break;
-            default:
-                return;
-        }
+        if (component.QueuedForSync) return;
+        component.QueuedForSync = true;
         _queue.Add(component);
     }
 
@@ -147,11 +140,7 @@ public sealed class PhysicsWorld
             if (_queue[i] is PhysicsBody body) SettleBody(body);
         for (int i = 0; i < _queue.Count; i++)
             if (_queue[i] is CollisionShape shape) SettleShape(shape);
-        foreach (var c in _queue)
-        {
-            if (c is PhysicsBody b) b.QueuedForSync = false;
-            else if (c is CollisionShape s) s.QueuedForSync = false;
-        }
+        foreach (var c in _queue) c.QueuedForSync = false;
         _queue.Clear();
         foreach (var body in _massStale)
         {
@@ -192,6 +181,7 @@ public sealed class PhysicsWorld
         rb.Damping = (0f, 0f);
         rb.AffectedByGravity = false;
         rb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.LockedTurns != TurnAxes.None) rb.AllowedMotion = PhysicsBody.AllowedMotion(body.LockedTurns);
         rb.Position = JitterMath.ToJitter(owner.Position);
         rb.Orientation = JitterMath.ToJitter(owner.Rotation);
         rb.Velocity = JitterMath.ToJitter(body.StoredVelocity);
@@ -362,22 +352,55 @@ public sealed class PhysicsWorld
     private void PrepareBodies(float seconds)
     {
         var bodies = _bodies;
+        _kinematicCount = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             var rb = body.Native!;
+            bool kinematic = rb.MotionType == MotionType.Kinematic;
+            if (kinematic) _kinematicCount++;
             var owner = body.Owner;
             var placement = owner.WorldMatrix;
             if (placement != body.PlacedAt)
             {
-                rb.Position = JitterMath.ToJitter(owner.Position);
-                rb.Orientation = JitterMath.ToJitter(owner.Rotation);
                 body.PlacedAt = placement;
+                if (!kinematic || !GlideTo(body, rb, owner, seconds))
+                {
+                    rb.Position = JitterMath.ToJitter(owner.Position);
+                    rb.Orientation = JitterMath.ToJitter(owner.Rotation);
+                }
             }
-            if (rb.MotionType == MotionType.Dynamic) ApplyForcesAndDrag(body, rb, owner.Rotation, seconds);
+            if (!kinematic) ApplyForcesAndDrag(body, rb, owner.Rotation, seconds);
             body.PendingForce = Vector3.Zero;
             body.PendingTorque = Vector3.Zero;
         }
+    }
+
+    /// <summary>Farthest a kinematic body glides in one step, units; code moving it farther puts it there at once.</summary>
+    private const float LongestGlide = 10f;
+
+    /// <summary>
+    /// A kinematic body placed by code (traffic driven along a road) travels to its new place during the step
+    /// at the speed that takes it there, so what it runs into is pushed rather than overlapped.
+    /// </summary>
+    private static bool GlideTo(PhysicsBody body, NativeBody rb, SceneObject owner, float seconds)
+    {
+        var from = JitterMath.ToNumerics(rb.Position);
+        var to = owner.Position;
+        if (Vector3.DistanceSquared(from, to) > LongestGlide * LongestGlide) return false;
+
+        var turnFrom = JitterMath.ToNumerics(rb.Orientation);
+        var turnTo = owner.Rotation;
+        var turn = Quaternion.Normalize(turnTo * Quaternion.Conjugate(turnFrom));
+        if (turn.W < 0f) turn = -turn;
+        float half = MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        float sinHalf = MathF.Sin(half);
+        var spin = sinHalf > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) * (2f * half / (sinHalf * seconds)) : Vector3.Zero;
+
+        body.Glide = new PhysicsBody.GlideState(to, turnTo, JitterMath.ToNumerics(rb.Velocity), JitterMath.ToNumerics(rb.AngularVelocity));
+        rb.Velocity = JitterMath.ToJitter((to - from) / seconds);
+        rb.AngularVelocity = JitterMath.ToJitter(spin);
+        return true;
     }
 
     private static void ApplyForcesAndDrag(PhysicsBody body, NativeBody rb, Quaternion rotation, float seconds)
@@ -414,6 +437,15 @@ public sealed class PhysicsWorld
             var body = bodies[i];
             var rb = body.Native!;
             var owner = body.Owner;
+            if (body.Glide is { } glide)
+            {
+                // Arrived: exactly where code put it, moving on as it did before.
+                body.Glide = null;
+                rb.Position = JitterMath.ToJitter(glide.Position);
+                rb.Orientation = JitterMath.ToJitter(glide.Rotation);
+                rb.Velocity = JitterMath.ToJitter(glide.Velocity);
+                rb.AngularVelocity = JitterMath.ToJitter(glide.AngularVelocity);
+            }
             owner.Position = JitterMath.ToNumerics(rb.Position);
             owner.Rotation = JitterMath.ToNumerics(rb.Orientation);
             body.PlacedAt = owner.WorldMatrix;
@@ -421,6 +453,44 @@ public sealed class PhysicsWorld
     }
 
     // ---- contacts ----
+
+    /// <summary>
+    /// The engine makes no contacts between a kinematic body and static scenery, yet a vehicle moved by code
+    /// still lands on pads, enters water and hits buildings: its shapes are tested against the scenery near
+    /// them after each step.
+    /// </summary>
+    private void SenseKinematicTouches()
+    {
+        var tree = _native!.DynamicTree;
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var rb = body.Native!;
+            if (rb.MotionType != MotionType.Kinematic) continue;
+            var position = rb.Position;
+            var orientation = rb.Orientation;
+            foreach (var shape in body.MemberShapes)
+            {
+                var own = shape.Native!;
+                var box = own.WorldBoundingBox;
+                tree.Query(_nearby, box);
+                foreach (var proxy in _nearby)
+                {
+                    if (proxy is not NativeShape near || !_byNativeId.TryGetValue(near.ShapeId, out var other)) continue;
+                    if (other.SceneryNative is not { } scenery) continue;
+                    if (shape.IsTrigger && other.IsTrigger) continue;
+                    var otherPosition = scenery.Position;
+                    var otherOrientation = scenery.Orientation;
+                    if (!NarrowPhase.Overlap(own, near, orientation, otherOrientation, position, otherPosition)) continue;
+                    if (shape.IsTrigger) _contacts.Overlap(shape, other);
+                    else if (other.IsTrigger) _contacts.Overlap(other, shape);
+                    else _contacts.Sensed(shape, other);
+                }
+                _nearby.Clear();
+            }
+        }
+    }
 
     private void OnContactBegan(Arbiter arbiter)
     {

@@ -13,14 +13,13 @@ namespace Medevac.Engine.Physics;
 /// that body; otherwise it is static scenery. A trigger shape never pushes; it reports entry once per overlap.
 /// Sizes are in the object's coordinates and grow with its scale.
 /// </summary>
-public abstract class CollisionShape : Component
+public abstract class CollisionShape : PhysicsComponent
 {
     /// <summary>The smallest extent a shape is given, units: a flat pad still has some thickness to touch.</summary>
     internal const float MinimumExtent = 0.001f;
 
     private Vector3 _centre;
     private bool _isTrigger;
-    private bool _attached;
 
     /// <summary>Offset of the shape's centre in its object's coordinates, units.</summary>
     public Vector3 Centre
@@ -29,7 +28,7 @@ public abstract class CollisionShape : Component
         set
         {
             _centre = value;
-            GeometryChanged();
+            Requeue();
         }
     }
 
@@ -41,7 +40,7 @@ public abstract class CollisionShape : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            GeometryChanged();
+            Requeue();
         }
     }
 
@@ -71,34 +70,8 @@ public abstract class CollisionShape : Component
     /// <summary>Place in the world's scenery list, −1 when not scenery.</summary>
     internal int SceneryIndex = -1;
 
-    internal bool QueuedForSync;
-    internal bool IsDetached;
-
-    /// <summary>Takes part in physics: attached, not destroyed and shown with all its parents.</summary>
-    internal bool IsLive => _attached && !IsDetached && Owner.ShownInHierarchy;
-
     /// <summary>The physics engine's shape for this one at the given world scale of its object.</summary>
     internal abstract RigidBodyShape CreateNative(Vector3 scale);
-
-    /// <summary>A size, position or kind change: the world rebuilds this shape before its next step.</summary>
-    protected void GeometryChanged()
-    {
-        if (_attached && !IsDetached) World.Physics.Queue(this);
-    }
-
-    protected internal override void Attached()
-    {
-        _attached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void Detached()
-    {
-        IsDetached = true;
-        World.Physics.Queue(this);
-    }
-
-    protected internal override void ShownChanged(bool shownInHierarchy) => World.Physics.Queue(this);
 
     internal static float Extent(float value) => MathF.Max(MinimumExtent, MathF.Abs(value));
 }
@@ -115,7 +88,7 @@ public sealed class BoxShape : CollisionShape
         set
         {
             _size = value;
-            GeometryChanged();
+            Requeue();
         }
     }
 
@@ -135,7 +108,7 @@ public sealed class SphereShape : CollisionShape
         set
         {
             _radius = value;
-            GeometryChanged();
+            Requeue();
         }
     }
 
@@ -159,7 +132,7 @@ public sealed class CapsuleShape : CollisionShape
         set
         {
             _radius = value;
-            GeometryChanged();
+            Requeue();
         }
     }
 
@@ -170,7 +143,7 @@ public sealed class CapsuleShape : CollisionShape
         set
         {
             _height = value;
-            GeometryChanged();
+            Requeue();
         }
     }
 

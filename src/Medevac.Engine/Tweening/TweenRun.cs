@@ -34,32 +34,30 @@ internal sealed class TweenRun
     public void Stop() => IsEnded = true;
 
     /// <summary>
-    /// Advances by <paramref name="seconds"/> of game time. Returns true on the step where the motion
-    /// starts, so the system can settle which request of a kind keeps running.
+    /// Advances by <paramref name="seconds"/> of game time. When the delay is over, <paramref name="mayStart"/>
+    /// decides whether the motion starts at all (another request of the same kind may hold the object).
     /// </summary>
-    public bool Advance(float seconds, Func<TweenRun, bool> mayStart)
+    public void Advance(float seconds, Func<TweenRun, bool> mayStart)
     {
-        if (IsEnded) return false;
-        bool started = false;
+        if (IsEnded) return;
         float left = seconds;
         if (!IsRunning)
         {
             _waited += left;
-            if (_waited + EndSlack < Parameters.Delay) return false;
+            if (_waited + EndSlack < Parameters.Delay) return;
             left = _waited - Parameters.Delay;
             if (!mayStart(this))
             {
                 IsEnded = true;
-                return false;
+                return;
             }
             Begin();
-            started = true;
         }
         else if (_waited < Parameters.Delay)
         {
             // A loop turn waits out the delay again before it moves.
             _waited += left;
-            if (_waited + EndSlack < Parameters.Delay) return started;
+            if (_waited + EndSlack < Parameters.Delay) return;
             left = _waited - Parameters.Delay;
         }
 
@@ -75,7 +73,6 @@ internal sealed class TweenRun
             float t = _elapsed / time;
             Apply(Ease.Evaluate(Parameters.Ease, _backwards ? 1f - t : t));
         }
-        return started;
     }
 
     private void Begin()

@@ -13,7 +13,7 @@ public static class AmbulanceSelectionScene
     {
         var p = CarouselKit.Build(world, "CHOOSE YOUR AMBULANCE", "Amb", "AMBULANCE", AmbulanceSelection.Count,
             (n, holder) => VehicleModels.Ambulance(world, n, holder), VehicleModels.AmbInfo, VehicleModels.AmbColour,
-            stage: new Vector3(0, 0, 0), focusHeight: 1.5f, viewDistance: 19f, viewHeight: 4f);
+            stage: new Vector3(0, 0, 0), focusHeight: 1.4f, viewDistance: 13.5f, viewHeight: 4.5f);
 
         var screen = world.Create("AmbulanceSelectionScript").Add<AmbulanceSelection>(s =>
         {

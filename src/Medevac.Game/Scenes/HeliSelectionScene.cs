@@ -13,7 +13,7 @@ public static class HeliSelectionScene
     {
         var p = CarouselKit.Build(world, "CHOOSE YOUR HELICOPTER", "Heli", "HELICOPTER", HeliSelection.Count,
             (n, holder) => VehicleModels.Helicopter(world, n, holder), VehicleModels.HeliInfo, VehicleModels.HeliColour,
-            stage: new Vector3(0, 0, 0), focusHeight: 0.8f, viewDistance: 31f, viewHeight: 5.5f);
+            stage: new Vector3(0, 0, 0), focusHeight: 0.6f, viewDistance: 22f, viewHeight: 6.5f);
 
         var screen = world.Create("HeliSelectionScript").Add<HeliSelection>(s =>
         {

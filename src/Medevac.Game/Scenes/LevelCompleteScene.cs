@@ -2,6 +2,7 @@ using System.Globalization;
 using Medevac.Engine;
 using Medevac.Engine.Ui;
 using Medevac.Game.Progress;
+using Medevac.Game.Scenes.Models;
 using Medevac.Game.Scenes.Ui;
 using Medevac.Game.Screens;
 
@@ -21,8 +22,10 @@ public static class LevelCompleteScene
         ScreenKit.Text(world, canvas, "LevelLine", new(0, 290),
             last ? AllDoneLine : string.Create(CultureInfo.InvariantCulture, $"LEVEL {level} CLEARED"), TextSizes.Body, Palette.Highlight, width: 1200);
         Medal(world, canvas);
+        string? earned = EarnedVehicle(world, level);
         ScreenKit.Text(world, canvas, "ThanksLine", new(0, -130),
-            last ? "EVERY CALL ANSWERED. THE CITY THANKS YOU." : "THE PATIENT MADE IT TO HOSPITAL IN TIME", TextSizes.Small, Palette.TextSoft, width: 1400);
+            earned ?? (last ? "EVERY CALL ANSWERED. THE CITY THANKS YOU." : "THE PATIENT MADE IT TO HOSPITAL IN TIME"),
+            earned != null ? TextSizes.Body : TextSizes.Small, earned != null ? Palette.Highlight : Palette.TextSoft, width: 1400);
         var back = ScreenKit.BackButton(world, canvas, "Backbtn", "< MENU");
 
         var patch = ScreenKit.BackingPanel(world, canvas, "BottomPatch", new(0, -370), new(1560, 220));
@@ -42,6 +45,25 @@ public static class LevelCompleteScene
         rate.Button.Wire(screen, click: nameof(LevelComplete.Rate));
         more.Button.Wire(screen, click: nameof(LevelComplete.More));
         next.Button.Wire(screen, click: nameof(LevelComplete.Next));
+    }
+
+    /// <summary>
+    /// The line that celebrates a vehicle this finish has just earned, or null. The success screen opens
+    /// the next level when the finished one was the highest open one; when that crosses a vehicle
+    /// threshold the vehicle choice will open the vehicle, and the player should hear it here first.
+    /// </summary>
+    private static string? EarnedVehicle(GameWorld world, int level)
+    {
+        bool ambulance = world.Store.ReadInt(ProgressKeys.SelectedMode) == ProgressKeys.AmbulanceMode;
+        int counter = world.Store.ReadInt(ambulance ? ProgressKeys.TotalAmbLevelsUnlocked : ProgressKeys.TotalLevelsUnlocked);
+        if (level < counter) return null;
+        var thresholds = ambulance ? AmbulanceSelection.Thresholds : HeliSelection.Thresholds;
+        int earned = 0;
+        foreach (var (levelCounter, vehicles) in thresholds)
+            if (counter < levelCounter && level + 1 >= levelCounter) earned = vehicles;
+        if (earned == 0) return null;
+        var info = ambulance ? VehicleModels.AmbInfo(earned) : VehicleModels.HeliInfo(earned);
+        return $"NEW {(ambulance ? "AMBULANCE" : "HELICOPTER")} EARNED: {info.Name}";
     }
 
     /// <summary>A gold medal with the red cross, on two ribbon tails.</summary>

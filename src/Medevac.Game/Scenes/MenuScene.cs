@@ -23,13 +23,13 @@ public static class MenuScene
         // local x -1500 all of it is off the left edge.
         var title = ScreenKit.Text(world, canvas, "Title", new(45, 372), GameTitle, TextSizes.Title, Palette.Title, width: 980).Owner;
         ScreenKit.Text(world, title, "Tagline", new(0, -92), "AIR AND ROAD RESCUE", TextSizes.Small, Palette.Highlight, width: 900);
-        ScreenKit.Panel(world, title, "EmblemDisc", new(-530, 4), new(104, 104), Colour.White, corner: 52);
-        ScreenKit.Panel(world, title, "EmblemCrossV", new(-530, 4), new(28, 70), Palette.Rescue, corner: 4);
-        ScreenKit.Panel(world, title, "EmblemCrossH", new(-530, 4), new(70, 28), Palette.Rescue, corner: 4);
+        ScreenKit.Panel(world, title, "EmblemDisc", new(-490, 4), new(104, 104), Colour.White, corner: 52);
+        ScreenKit.Panel(world, title, "EmblemCrossV", new(-490, 4), new(28, 70), Palette.Rescue, corner: 4);
+        ScreenKit.Panel(world, title, "EmblemCrossH", new(-490, 4), new(70, 28), Palette.Rescue, corner: 4);
 
         // The helicopter turns on a stand; MenuHeli itself is what bobs.
         var stand = ScreenKit.Turntable(world, "MenuStage", new(0, 40), new(1200, 460), Vector3.Zero,
-            focusHeight: HeliRestHeight + 0.8f, viewDistance: 30f, viewHeight: 5f, degreesPerSecond: 14f);
+            focusHeight: HeliRestHeight + 0.8f, viewDistance: 21f, viewHeight: 5.5f, degreesPerSecond: 14f);
         var menuHeli = world.Create("MenuHeli", stand);
         menuHeli.LocalPosition = new Vector3(0, HeliRestHeight, 0);
         VehicleModels.Helicopter(world, 1, menuHeli);

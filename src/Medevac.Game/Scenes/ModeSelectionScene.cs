@@ -21,13 +21,13 @@ public static class ModeSelectionScene
 
         var ambulance = Card(world, canvas, "AmbulanceBtn", new(-420, 30), "AMBULANCE", "DRIVE THROUGH THE TRAFFIC", Palette.Rescue);
         var ambStand = ScreenKit.Turntable(world, "AmbulanceStage", new(-420, 100), new(680, 400), new(-200, 0, 0),
-            focusHeight: 1.4f, viewDistance: 17f, viewHeight: 3.5f);
+            focusHeight: 1.4f, viewDistance: 12.5f, viewHeight: 4f);
         VehicleModels.Ambulance(world, 1, ambStand);
         ambStand.Get<ModelTurntable>()!.FollowScaleOf = ambulance.Root;
 
         var heli = Card(world, canvas, "HeliBtn", new(420, 30), "HELICOPTER", "FLY OVER THE ROOFTOPS", Palette.Sea);
         var heliStand = ScreenKit.Turntable(world, "HeliStage", new(420, 100), new(680, 400), new(200, 0, 0),
-            focusHeight: 0.6f, viewDistance: 30f, viewHeight: 5f);
+            focusHeight: 0.6f, viewDistance: 21f, viewHeight: 6f);
         VehicleModels.Helicopter(world, 3, heliStand);
         heliStand.Get<ModelTurntable>()!.FollowScaleOf = heli.Root;
 
@@ -65,7 +65,7 @@ public static class ModeSelectionScene
         var face = frame.Get<PanelWidget>()!;
         ScreenKit.Panel(world, root, name + "Band", new(0, -CardSize.Y / 2f + 70), new(CardSize.X - 16, 132), colour, corner: 28);
         var text = ScreenKit.Text(world, root, name + "Label", new(0, -CardSize.Y / 2f + 88), label, TextSizes.BigButton, Palette.Text, width: CardSize.X - 40);
-        ScreenKit.Text(world, root, name + "Line", new(0, -CardSize.Y / 2f + 34), line, 30f, Palette.TextSoft, width: CardSize.X - 40);
+        ScreenKit.Text(world, root, name + "Line", new(0, -CardSize.Y / 2f + 34), line, TextSizes.Small, Palette.TextSoft, width: CardSize.X - 40);
         button.Pressed += () => face.Colour = colour.WithAlpha(0.3f);
         button.Released += () => face.Colour = colour.WithAlpha(0.10f);
         return new ButtonParts(root, button, face, text);

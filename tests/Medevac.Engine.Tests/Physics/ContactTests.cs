@@ -138,4 +138,36 @@ public class ContactTests
         Assert.Equal(["began Ground", "ended Ground"], crate.Get<ContactLog>()!.Heard);
         Assert.True(crate.Position.Y < -2f, "with the ground hidden the crate falls");
     }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_code_meets_scenery_and_triggers()
+    {
+        SceneObject van = null!, wall = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            var pad = w.Create("Pad");
+            pad.Position = new Vector3(5f, 0f, 0f);
+            pad.Add<BoxShape>(s => { s.Size = new Vector3(2f, 2f, 2f); s.IsTrigger = true; });
+            pad.Add<ContactLog>();
+            wall = w.Create("Wall");
+            wall.Position = new Vector3(10f, 0f, 0f);
+            wall.Add<BoxShape>(s => s.Size = new Vector3(2f, 2f, 2f));
+            van = w.Create("Van");
+            van.Add<BoxShape>();
+            van.Add<PhysicsBody>(b => b.IsKinematic = true);
+            van.Add<ContactLog>();
+        });
+        for (int i = 1; i <= 24; i++)
+        {
+            van.Position = new Vector3(0.4f * i, 0f, 0f); // driven by code, through the pad and into the wall
+            world.RunFrame(PhysicsScene.Step);
+        }
+        Assert.Equal(["entered Pad", "began Wall"], van.Get<ContactLog>()!.Heard);
+        Assert.Equal(["entered Van"], world.Find("Pad")!.Get<ContactLog>()!.Heard);
+
+        van.Position = new Vector3(0f, 0f, 0f);
+        world.RunFrame(PhysicsScene.Step);
+        Assert.Equal(["entered Pad", "began Wall", "ended Wall"], van.Get<ContactLog>()!.Heard);
+        Assert.Equal(new Vector3(10f, 0f, 0f), wall.Position);
+    }
 }

@@ -92,6 +92,28 @@ public class PhysicsBodyTests
         Assert.True(MathF.Abs(axis.Y) < 0.1f, $"the body's up should lie flat, is {axis}");
     }
 
+    [Fact]
+    public void Locked_turns_hold_against_torque_while_free_ones_spin()
+    {
+        SceneObject crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            crate = PhysicsScene.Crate(w, Vector3.Zero);
+            var body = crate.Get<PhysicsBody>()!;
+            body.UsesGravity = false;
+            body.LockedTurns = TurnAxes.X | TurnAxes.Z;
+            crate.Add<SteadyPush>(p => p.Torque = new Vector3(5f, 5f, 5f));
+        });
+        world.RunSeconds(0.5f);
+
+        var spin = crate.Get<PhysicsBody>()!.AngularVelocity;
+        Assert.Equal(0f, spin.X, 5);
+        Assert.Equal(0f, spin.Z, 5);
+        Assert.True(spin.Y > 0.1f, $"free to turn about y, spins at {spin}");
+        Assert.Equal(0f, crate.Up.X, 4); // still upright
+        Assert.Equal(0f, crate.Up.Z, 4);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 2f)]
@@ -175,6 +197,34 @@ public class PhysicsBodyTests
         });
         world.RunSeconds(1f);
         Assert.Equal(new Vector3(0f, 0f, 2f), crate.Position, new Vector3Tolerance(0.01f));
+    }
+}
+
+public class KinematicPushTests
+{
+    [Fact]
+    public void A_kinematic_body_driven_by_code_pushes_what_it_runs_into_and_stays_where_put()
+    {
+        SceneObject truck = null!, crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            PhysicsScene.Ground(w);
+            crate = PhysicsScene.Crate(w, new Vector3(3f, 0.5f, 0f));
+            truck = w.Create("Truck");
+            truck.Position = new Vector3(0f, 1f, 0f);
+            truck.Add<BoxShape>(s => s.Size = new Vector3(2f, 2f, 2f));
+            truck.Add<PhysicsBody>(b => b.IsKinematic = true);
+        });
+        world.RunSeconds(0.5f);
+        for (int i = 1; i <= 50; i++)
+        {
+            truck.Position = new Vector3(0.1f * i, 1f, 0f); // 5 units per second
+            world.RunFrame(PhysicsScene.Step);
+            Assert.Equal(new Vector3(0.1f * i, 1f, 0f), truck.Position, new Vector3Tolerance(1e-4f));
+        }
+
+        Assert.True(crate.Position.X > 6.4f, $"the crate should have been pushed ahead of the truck, is at {crate.Position.X}");
+        Assert.Equal(Vector3.Zero, truck.Get<PhysicsBody>()!.Velocity);
     }
 }
 

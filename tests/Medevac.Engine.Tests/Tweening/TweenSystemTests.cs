@@ -115,6 +115,19 @@ public class TweenSystemTests
     }
 
     [Fact]
+    public void A_looping_request_waits_out_its_delay_again_before_every_turn()
+    {
+        var (test, panel, _) = Screen();
+        Tween.MoveTo(panel, "x", 110, "time", 1.0, "delay", 0.5, "easetype", EaseType.linear, "looptype", LoopType.pingPong);
+        test.Seconds(1.5f);
+        Assert.Equal(110f, panel.LocalPosition.X, 2);
+        test.Seconds(0.45f);
+        Assert.Equal(110f, panel.LocalPosition.X, 2);
+        test.Seconds(0.55f);
+        Assert.Equal(60f, panel.LocalPosition.X, 1);
+    }
+
+    [Fact]
     public void Nothing_moves_and_no_delay_runs_down_while_the_time_scale_is_zero()
     {
         var (test, panel, button) = Screen();

@@ -87,11 +87,25 @@ public static class VehicleModels
     /// <summary>Display name and ratings of ambulance <paramref name="number"/> (1 to 4).</summary>
     public static VehicleInfo AmbInfo(int number) => Ambs[Index(number, AmbulanceCount)].Info;
 
-    /// <summary>The main livery colour of helicopter <paramref name="number"/>, for the screens' accents.</summary>
-    public static Colour HeliColour(int number) => Helis[Index(number, HelicopterCount)].Body;
+    /// <summary>The livery colour of helicopter <paramref name="number"/> that shows best on the screens' dark panels.</summary>
+    public static Colour HeliColour(int number)
+    {
+        var look = Helis[Index(number, HelicopterCount)];
+        return Brightest(look.Body, look.Trim, look.Accent);
+    }
 
-    /// <summary>The main livery colour of ambulance <paramref name="number"/>.</summary>
+    /// <summary>The livery colour of ambulance <paramref name="number"/> that shows best on the screens' dark panels.</summary>
     public static Colour AmbColour(int number) => Ambs[Index(number, AmbulanceCount)].Stripe;
+
+    // The body colour unless it is too dark to read on a night-blue panel; white trims do not count.
+    private static Colour Brightest(Colour body, params Colour[] others)
+    {
+        static float Luma(Colour c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        if (Luma(body) >= 0.45f) return body;
+        foreach (var c in others)
+            if (Luma(c) >= 0.45f && !(c.R > 0.9f && c.G > 0.9f && c.B > 0.9f)) return c;
+        return body;
+    }
 
     private static int Index(int number, int count)
     {
@@ -150,8 +164,7 @@ public static class VehicleModels
         float mastTop = cabinTop + H * 0.1f + 0.35f;
         Part(world, root, "Mast", MeshBuilder.Cylinder(0.13f, 0.5f, 10), metal, new(0, mastTop - 0.25f, cabinZ - cabinLen * 0.12f));
 
-        var rotor = Part(world, root, MainRotorName, RotorMesh(look.Blades, look.RotorRadius, 0.34f + L * 0.006f), metal, new(0, mastTop, cabinZ - cabinLen * 0.12f));
-        _ = rotor;
+        Part(world, root, MainRotorName, RotorMesh(look.Blades, look.RotorRadius, 0.34f + L * 0.006f), metal, new(0, mastTop, cabinZ - cabinLen * 0.12f));
 
         // Tail boom from the cabin's back to the tail, thinning towards the end.
         float tailEnd = -L / 2f;

@@ -34,9 +34,6 @@ public static class CarouselKit
         ScreenKit.Heading(world, canvas, "Heading", heading);
         var back = ScreenKit.BackButton(world, canvas, "BackBtn");
 
-        // The view's floor: a soft disc of light the vehicle turns on.
-        ScreenKit.Panel(world, canvas, "ViewGlow", ViewCentre + new Vector2(0, -170), new(760, 120), Colour.Hex("4FC3F722"), corner: 60);
-
         var stand = ScreenKit.Turntable(world, "Turntable", ViewCentre, ViewSize, stage, focusHeight, viewDistance, viewHeight);
         var models = new SceneObject[count];
         var details = new SceneObject[count];
@@ -54,8 +51,9 @@ public static class CarouselKit
         var next = ScreenKit.Button(world, canvas, "NextBtn", ViewCentre + new Vector2(ViewSize.X / 2f - 70, 0), new(110, 150), ">", ButtonStyle.Quiet, TextSizes.BigButton);
 
         var unlock = ScreenKit.Text(world, canvas, "UnlockText", ViewCentre + new Vector2(0, -ViewSize.Y / 2f + 40), "", TextSizes.Body, Palette.Highlight, width: 1000);
-        var padlock = ScreenKit.LockBadge(world, canvas, "UnlockPadlock", new(96, 96));
-        padlock.LocalPosition = new Vector3(ViewCentre + new Vector2(0, -ViewSize.Y / 2f + 125), 0);
+        // The padlock sits at the start of the condition line, clear of the model above it.
+        var padlock = ScreenKit.LockBadge(world, canvas, "UnlockPadlock", new(76, 76));
+        padlock.LocalPosition = new Vector3(ViewCentre + new Vector2(-380, -ViewSize.Y / 2f + 44), 0);
         padlock.Shown = false;
 
         var patch = ScreenKit.BackingPanel(world, canvas, "BottomPatch", new(0, -432), new(1560, 170));
@@ -70,6 +68,7 @@ public static class CarouselKit
             l.Lip = lip;
             l.OpenFace = play.Face.Colour;
             l.OpenLip = lip.Colour;
+            l.OpenOutline = play.Face.OutlineColour;
             l.Padlock = padlock;
         });
         return new Pieces(canvas, back, play, next, prev, rate, patch, unlock, models, details);

@@ -20,6 +20,7 @@ public sealed class LockedLook : Script
     public PanelWidget Lip = null!;
     public Colour OpenFace;
     public Colour OpenLip;
+    public Colour OpenOutline;
 
     /// <summary>Shown while locked.</summary>
     public SceneObject? Padlock;
@@ -30,11 +31,13 @@ public sealed class LockedLook : Script
         if (locked)
         {
             Face.Colour = Palette.Locked;
+            Face.OutlineColour = Palette.Lighter(Palette.Locked, 0.25f);
             Lip.Colour = Palette.Darker(Palette.Locked, 0.45f);
         }
         else if (Face.Colour == Palette.Locked)
         {
             Face.Colour = OpenFace;
+            Face.OutlineColour = OpenOutline;
             Lip.Colour = OpenLip;
         }
         if (Padlock != null && Padlock.Shown != locked) Padlock.Shown = locked;

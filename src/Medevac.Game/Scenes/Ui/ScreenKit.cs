@@ -23,6 +23,9 @@ public static class ScreenKit
     /// <summary>Camera depth of the vehicle views, above the backdrop camera at 0.</summary>
     public const float TurntableDepth = 1f;
 
+    /// <summary>The name ending of a button's face object, the part that rises and sinks under the pointer.</summary>
+    public const string FaceSuffix = "Face";
+
     private const float ButtonCorner = 26f;
     private const float LipDepth = 10f;
 
@@ -46,20 +49,24 @@ public static class ScreenKit
             l.Ambient = new Colour(0.5f, 0.53f, 0.6f);
             l.FogStart = 400f;
             l.FogEnd = 2000f;
+            // The backdrop camera paints this sky: deep night blue overhead, a lighter city glow low down.
+            l.SkyTop = Palette.SkyDeep;
+            l.SkyHorizon = Palette.Sky;
+            l.FogColour = Palette.Sky;
         });
         var canvas = world.Create("Canvas");
         canvas.Add<Canvas>();
+        canvas.Add<ButtonFeel>();
         Skyline(world, canvas);
         return canvas;
     }
 
-    /// <summary>A glow towards the horizon and two rows of buildings with a few lit windows.</summary>
+    /// <summary>A crescent moon and two rows of buildings with a few lit windows.</summary>
     private static void Skyline(GameWorld world, SceneObject canvas)
     {
         var decor = world.Create("Skyline", canvas);
-        Panel(world, decor, "SkyGlow", new(0, -300), new(Canvas.ReferenceWidth, 480), Colour.Hex("1B4A7A60"));
         Panel(world, decor, "Moon", new(700, 380), new(120, 120), Colour.Hex("FFF8E1D0"), corner: 60);
-        Panel(world, decor, "MoonShade", new(730, 400), new(100, 100), Colour.Hex("0E2A4F"), corner: 50);
+        Panel(world, decor, "MoonShade", new(730, 400), new(100, 100), Palette.Sky, corner: 50);
         // Fixed numbers rather than the world's random source: the skyline looks the same every visit and
         // draws nothing from the game's seeded sequence.
         var rng = new Random(1947);
@@ -70,14 +77,17 @@ public static class ScreenKit
     private static void BuildingRow(GameWorld world, SceneObject decor, string row, Random rng, Colour colour,
         float minHeight, float maxHeight, float meanWidth, float lit)
     {
-        float x = -HalfWidth - 40;
+        // The row runs on past the canvas and down below it, so a window wider or taller than the
+        // canvas shows more city rather than a cut-off edge.
+        const float Reach = 1000f;
+        float x = -HalfWidth - Reach;
         int i = 0;
-        while (x < HalfWidth + 40)
+        while (x < HalfWidth + Reach)
         {
             float w = meanWidth * (0.6f + 0.8f * (float)rng.NextDouble());
             float h = minHeight + (maxHeight - minHeight) * (float)rng.NextDouble();
-            var centre = new Vector2(x + w / 2f, -HalfHeight + h / 2f);
-            Panel(world, decor, $"{row}Building{i}", centre, new(w - 6, h), colour);
+            var centre = new Vector2(x + w / 2f, -HalfHeight + (h - Reach) / 2f);
+            Panel(world, decor, $"{row}Building{i}", centre, new(w - 6, h + Reach), colour);
             // A handful of lit windows per block, on a grid so they read as floors.
             for (float wy = -HalfHeight + 40; wy < -HalfHeight + h - 30; wy += 44)
                 for (float wx = x + 22; wx < x + w - 24; wx += 36)
@@ -135,7 +145,8 @@ public static class ScreenKit
 
     /// <summary>
     /// A button: the object named <paramref name="name"/> carries the button widget, with a darker lip
-    /// under a rounded face and a centred label. The face sinks into the lip while the button is held.
+    /// under a rounded face and a centred label. The face rises under the pointer and sinks into the lip
+    /// while the button is held (see <see cref="ButtonFeel"/>; the renderer dims a held button as well).
     /// </summary>
     public static ButtonParts Button(GameWorld world, SceneObject parent, string name, Vector2 centre, Vector2 size, string label,
         ButtonStyle style, float fontSize = TextSizes.Button, string? labelName = null)
@@ -145,22 +156,12 @@ public static class ScreenKit
         var button = root.Add<ButtonWidget>(b => b.Size = size);
         var colour = FaceColour(style);
         Panel(world, root, name + "Lip", new(0, -LipDepth), size, Palette.Darker(colour, 0.45f), corner: ButtonCorner);
-        var faceObject = Panel(world, root, name + "Face", Vector2.Zero, size, colour, corner: ButtonCorner, outline: 3, outlineColour: Palette.Lighter(colour, 0.35f));
+        var faceObject = Panel(world, root, name + FaceSuffix, Vector2.Zero, size, colour, corner: ButtonCorner, outline: 3, outlineColour: Palette.Lighter(colour, 0.35f));
         var face = faceObject.Get<PanelWidget>()!;
         // A soft band of light across the top half makes the face read as raised.
         Panel(world, faceObject, name + "Gloss", new(0, size.Y * 0.22f), new(size.X - 24, size.Y * 0.4f), Colour.White.WithAlpha(0.12f), corner: ButtonCorner * 0.7f);
         var text = Text(world, faceObject, labelName ?? name + "Label", new(0, 2), label, fontSize, Palette.Text, width: size.X - 20);
 
-        button.Pressed += () =>
-        {
-            faceObject.LocalPosition = new Vector3(0, -LipDepth * 0.7f, 0);
-            face.Colour = Palette.Darker(colour, 0.12f);
-        };
-        button.Released += () =>
-        {
-            faceObject.LocalPosition = Vector3.Zero;
-            face.Colour = colour;
-        };
         return new ButtonParts(root, button, face, text);
     }
 

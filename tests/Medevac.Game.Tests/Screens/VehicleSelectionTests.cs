@@ -1,0 +1,153 @@
+using Medevac.Game.Progress;
+
+namespace Medevac.Game.Tests.Screens;
+
+[Collection("relay slot")]
+public class VehicleSelectionTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 2)]
+    [InlineData(5, 2)]
+    [InlineData(6, 3)]
+    [InlineData(10, 3)]
+    [InlineData(11, 4)]
+    [InlineData(16, 5)]
+    [InlineData(18, 5)]
+    [InlineData(19, 6)]
+    [InlineData(21, 6)]
+    public void The_helicopter_counter_follows_the_level_counter(int levelCounter, int helicopters)
+    {
+        var run = ScreenDriver.Booted((ProgressKeys.TotalLevelsUnlocked, levelCounter));
+        run.Open(SceneNames.HeliSelection);
+        Assert.Equal(helicopters, run.Store.ReadInt(ProgressKeys.TotalVehiclesUnlocked));
+        AssertOpenUpTo(run, "NextBtn", 6, helicopters);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(11, 3)]
+    [InlineData(15, 3)]
+    [InlineData(16, 4)]
+    [InlineData(21, 4)]
+    public void The_ambulance_counter_follows_the_ambulance_level_counter(int levelCounter, int ambulances)
+    {
+        var run = ScreenDriver.Booted((ProgressKeys.TotalAmbLevelsUnlocked, levelCounter), (ProgressKeys.TotalLevelsUnlocked, 19));
+        run.Open(SceneNames.AmbulanceSelection);
+        Assert.Equal(ambulances, run.Store.ReadInt(ProgressKeys.TotalAmbUnlocked));
+        AssertOpenUpTo(run, "NextBtn", 4, ambulances);
+    }
+
+    /// <summary>Steps through the carousel: vehicles up to <paramref name="open"/> read "PLAY", the rest "LOCKED".</summary>
+    private static void AssertOpenUpTo(GameRun run, string next, int count, int open)
+    {
+        for (int n = 1; n <= count; n++)
+        {
+            Assert.True((n <= open ? "PLAY" : "LOCKED") == run.Text("PlayText").Text, $"vehicle {n} of {open} open");
+            if (n < count) run.Tap(next);
+        }
+    }
+
+    [Fact]
+    public void A_vehicle_below_its_threshold_stays_locked_even_with_an_earlier_counter_written()
+    {
+        // Below the first threshold the counter is left as it was.
+        var run = ScreenDriver.Booted((ProgressKeys.TotalAmbLevelsUnlocked, 5), (ProgressKeys.TotalAmbUnlocked, 1));
+        run.Open(SceneNames.AmbulanceSelection);
+        Assert.Equal(1, run.Store.ReadInt(ProgressKeys.TotalAmbUnlocked));
+    }
+
+    [Fact]
+    public void The_helicopter_carousel_steps_without_wrapping_and_shows_one_model_and_card_at_a_time()
+    {
+        var run = ScreenDriver.Booted((ProgressKeys.TotalLevelsUnlocked, 6));
+        run.Open(SceneNames.HeliSelection);
+        string[] texts = ["", "", "", "Complete 10 Levels to Unlock", "Complete 15 Levels to Unlock", "Complete 18 Levels to Unlock"];
+
+        void Expect(int shown)
+        {
+            Assert.Equal(shown, run.Store.ReadInt(ProgressKeys.CurrentHeli));
+            for (int n = 1; n <= 6; n++)
+            {
+                Assert.Equal(n == shown, run.IsShown($"Heli{n}"));
+                Assert.Equal(n == shown, run.IsShown($"Heli{n}Details"));
+            }
+            Assert.Equal(shown > 1, run.IsShown("PrevBtn"));
+            Assert.Equal(shown < 6, run.IsShown("NextBtn"));
+            Assert.Equal(texts[shown - 1], run.Text("UnlockText").Text);
+            Assert.Equal(shown <= 3 ? "PLAY" : "LOCKED", run.Text("PlayText").Text);
+        }
+
+        Expect(1);
+        for (int n = 2; n <= 6; n++)
+        {
+            run.Tap("NextBtn");
+            Expect(n);
+        }
+        // At the end the next button is hidden: a direct call still does nothing.
+        run.World.Find("HeliSelectionScript")!.Get<Medevac.Game.Screens.HeliSelection>()!.Next();
+        Expect(6);
+        for (int n = 5; n >= 1; n--)
+        {
+            run.Tap("PrevBtn");
+            Expect(n);
+        }
+        run.World.Find("HeliSelectionScript")!.Get<Medevac.Game.Screens.HeliSelection>()!.Prev();
+        Expect(1);
+    }
+
+    [Fact]
+    public void The_ambulance_carousel_steps_through_its_four_and_stops_at_both_ends()
+    {
+        var run = ScreenDriver.Booted();
+        run.Open(SceneNames.AmbulanceSelection);
+        string[] texts = ["", "Complete 5 Levels to Unlock", "Complete 10 Levels to Unlock", "Complete 15 Levels to Unlock"];
+        for (int n = 1; n <= 4; n++)
+        {
+            Assert.Equal(n, run.Store.ReadInt(ProgressKeys.CurrentAmb));
+            Assert.True(run.IsShown($"Amb{n}") && run.IsShown($"Amb{n}Details"));
+            Assert.Equal(texts[n - 1], run.Text("UnlockText").Text);
+            Assert.Equal(n > 1, run.IsShown("PrevBtn"));
+            Assert.Equal(n < 4, run.IsShown("NextBtn"));
+            if (n < 4) run.Tap("NextBtn");
+        }
+        Assert.Equal(1, Enumerable.Range(1, 4).Count(n => run.IsShown($"Amb{n}")));
+    }
+
+    [Fact]
+    public void Every_opening_starts_at_the_first_vehicle_whatever_was_shown_last()
+    {
+        var run = ScreenDriver.Booted((ProgressKeys.TotalLevelsUnlocked, 19), (ProgressKeys.SelectedMode, 2));
+        Loading.Levelname = SceneNames.LevelSelection;
+        run.Open(SceneNames.HeliSelection);
+        run.Tap("NextBtn");
+        run.Tap("NextBtn");
+        Assert.Equal(3, run.Store.ReadInt(ProgressKeys.CurrentHeli));
+        run.TapThrough("BackBtn");
+        run.TapThrough("Level1");
+        Assert.Equal(SceneNames.HeliSelection, run.World.ActiveScene);
+        Assert.Equal(1, run.Store.ReadInt(ProgressKeys.CurrentHeli));
+        Assert.True(run.IsShown("Heli1") && !run.IsShown("Heli3"));
+    }
+
+    [Fact]
+    public void A_locked_vehicles_play_button_does_nothing_and_looks_locked()
+    {
+        var run = ScreenDriver.Booted();
+        run.Open(SceneNames.HeliSelection);
+        run.Tap("NextBtn");
+        Assert.True(run.IsShown("UnlockPadlock"));
+        int mark = run.TraceMark();
+        run.TapThrough("PlayBtn");
+        run.Frames(5);
+        Assert.Equal(SceneNames.HeliSelection, run.World.ActiveScene);
+        Assert.Empty(run.ScenesSince(mark));
+        Assert.Empty(run.StoreWritesSince(mark));
+        Assert.Null(run.World.PendingScene);
+        run.Tap("PrevBtn");
+        Assert.False(run.IsShown("UnlockPadlock"));
+    }
+}

@@ -21,7 +21,7 @@ public static class CityBuilder
     /// <summary>The facade style of the hospitals.</summary>
     public const int HospitalStyle = 4;
 
-    /// <summary>The shared materials, so tests and tools can count them.</summary>
+    /// <summary>The handful of materials the whole city shares.</summary>
     public sealed class Palette
     {
         public required Material[] Facades { get; init; }
@@ -31,9 +31,6 @@ public static class CityBuilder
         public required Material Water { get; init; }
         public required Material Trees { get; init; }
         public required Material HospitalCross { get; init; }
-
-        public IEnumerable<Material> All =>
-            Facades.Concat([Street, Paving, Grass, Water, Trees, HospitalCross]);
     }
 
     /// <summary>Builds the city under a new object named "City" and returns the materials it used.</summary>

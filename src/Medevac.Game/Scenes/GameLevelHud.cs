@@ -127,8 +127,7 @@ public static class GameLevelHud
             p.OutlineWidth = 6;
             p.OutlineColour = Colour.Hex("0B1A2AE0");
         });
-        var title = Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
-        _ = title;
+        Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
 
         var cameraObject = world.Create("MinimapCamera", minimap);
         var camera = cameraObject.Add<Camera>(c =>

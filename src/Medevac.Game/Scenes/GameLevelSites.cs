@@ -22,10 +22,9 @@ public static class GameLevelSites
 
     public sealed record Sites(SceneObject[] Levels, SceneObject[] AccidentZones, SceneObject[] HospitalZones);
 
-    private static readonly Lazy<(Material Accident, Material Hospital, Material Base)> PadMaterials = new(() => (
-        new Material { Texture = CityTextures.Pad(hospital: false) },
-        new Material { Texture = CityTextures.Pad(hospital: true) },
-        new Material { Texture = CityTextures.Pad(hospital: false) }));
+    /// <summary>The pad pictures, painted once per run; every level load makes its own materials over them.</summary>
+    private static readonly Lazy<(TextureData Helipad, TextureData Hospital)> PadPictures = new(() =>
+        (CityTextures.Pad(hospital: false), CityTextures.Pad(hospital: true)));
 
     public static Sites Build(GameWorld world, CityLayout layout)
     {
@@ -34,8 +33,8 @@ public static class GameLevelSites
         var levels = new SceneObject[count];
         var accidents = new SceneObject[count];
         var hospitals = new SceneObject[count];
-        var accidentPad = new Material { Texture = PadMaterials.Value.Accident.Texture };
-        var hospitalPad = new Material { Texture = PadMaterials.Value.Hospital.Texture };
+        var accidentPad = new Material { Texture = PadPictures.Value.Helipad };
+        var hospitalPad = new Material { Texture = PadPictures.Value.Hospital };
         var accidentBeacon = Beacon(Colour.Hex("FF9100"));
         var hospitalBeacon = Beacon(Colour.Hex("FF1744"));
         for (int k = 0; k < count; k++)
@@ -59,7 +58,7 @@ public static class GameLevelSites
         basePad.Add<Visual>(v =>
         {
             v.Mesh = PadMesh();
-            v.Material = new Material { Texture = PadMaterials.Value.Base.Texture };
+            v.Material = new Material { Texture = PadPictures.Value.Helipad };
             v.IsStatic = true;
         });
         return new Sites(levels, accidents, hospitals);

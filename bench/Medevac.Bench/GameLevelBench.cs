@@ -16,7 +16,7 @@ namespace Medevac.Bench;
 [MemoryDiagnoser]
 public class GameLevelBench
 {
-    private const int FramesPerInvoke = 600;
+    private const int FramesPerCall = 600;
 
     private GameWorld _world = null!;
 
@@ -43,9 +43,9 @@ public class GameLevelBench
     [GlobalSetup]
     public void Setup() => _world = BuildFlyingLevel();
 
-    [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
+    [Benchmark(OperationsPerInvoke = FramesPerCall)]
     public void FlyingFrame()
     {
-        for (int i = 0; i < FramesPerInvoke; i++) _world.RunFrame(1f / 60f);
+        for (int i = 0; i < FramesPerCall; i++) _world.RunFrame(1f / 60f);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2;
 using Jitter2.Dynamics;
+using NativeBody = Jitter2.Dynamics.RigidBody;
 using Jitter2.LinearMath;
 using Medevac.Engine;
 using Medevac.Engine.Physics;
@@ -21,7 +22,7 @@ public class GameLevelPhysicsBench
     private GameWorld _level = null!;
     private PhysicsBody _heli = null!;
     private World _bare = null!;
-    private RigidBody _bareHeli = null!;
+    private NativeBody _bareHeli = null!;
     private float _angle;
 
     [GlobalSetup]

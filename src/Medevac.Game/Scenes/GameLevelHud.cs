@@ -129,6 +129,17 @@ public static class GameLevelHud
         });
         Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
 
+        // The map is centred on the helicopter: a bright dot marks it.
+        var dot = world.Create("MinimapPlayerDot", minimap);
+        dot.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(18, 18);
+            p.Colour = Accent;
+            p.CornerRadius = 9;
+            p.OutlineWidth = 3;
+            p.OutlineColour = Colour.Hex("0B1A2A");
+        });
+
         var cameraObject = world.Create("MinimapCamera", minimap);
         var camera = cameraObject.Add<Camera>(c =>
         {

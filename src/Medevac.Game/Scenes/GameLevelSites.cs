@@ -61,6 +61,7 @@ public static class GameLevelSites
             v.Material = new Material { Texture = PadPictures.Value.Helipad };
             v.IsStatic = true;
         });
+        AddPadSlab(basePad);
         return new Sites(levels, accidents, hospitals);
     }
 
@@ -74,6 +75,7 @@ public static class GameLevelSites
             v.Mesh = PadMesh();
             v.Material = material;
         });
+        AddPadSlab(pad);
         // A glowing column over the pad, seen across the town and on the minimap.
         var column = world.Create(name + "Beacon", pad);
         column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
@@ -94,6 +96,17 @@ public static class GameLevelSites
     }
 
     /// <summary>A thin square slab whose top shows the whole pad picture.</summary>
+    /// <summary>The pad is solid down to the ground, so skids rest on its face rather than sink into it.</summary>
+    private static void AddPadSlab(SceneObject pad)
+    {
+        float depth = CityLayout.KerbHeight + PadThickness;
+        pad.Add<BoxShape>(b =>
+        {
+            b.Size = new Vector3(PadSize, depth, PadSize);
+            b.Centre = new Vector3(0, PadThickness / 2f - depth / 2f, 0);
+        });
+    }
+
     /// <summary>Height of the column of light over an active pad, units.</summary>
     public const float BeaconHeight = 90f;
 

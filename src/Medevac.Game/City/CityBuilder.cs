@@ -47,19 +47,27 @@ public static class CityBuilder
         return palette;
     }
 
-    private static Palette MakePalette()
+    /// <summary>The city's pictures, painted once per run; each load makes its own materials over them.</summary>
+    private sealed record Pictures(TextureData[] Facades, TextureData Street, TextureData Paving, TextureData Grass, TextureData Water);
+
+    private static readonly Lazy<Pictures> Painted = new(() =>
     {
         CityTextures.FacadeStyle[] styles = [CityTextures.GlassTower, CityTextures.Office, CityTextures.Brick, CityTextures.Plaster, CityTextures.Hospital];
-        var facades = new Material[styles.Length];
-        for (int k = 0; k < styles.Length; k++)
-            facades[k] = new Material { Texture = CityTextures.Facade(styles[k], 100 + k) };
+        var facades = new TextureData[styles.Length];
+        for (int k = 0; k < styles.Length; k++) facades[k] = CityTextures.Facade(styles[k], 100 + k);
+        return new Pictures(facades, CityTextures.Street(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.Water());
+    });
+
+    private static Palette MakePalette()
+    {
+        var pictures = Painted.Value;
         return new Palette
         {
-            Facades = facades,
-            Street = new Material { Texture = CityTextures.Street() },
-            Paving = new Material { Texture = CityTextures.Paving() },
-            Grass = new Material { Texture = CityTextures.Grass() },
-            Water = new Material { Texture = CityTextures.Water(), Colour = new Colour(1f, 1f, 1f, 0.92f), Emission = new Colour(0.02f, 0.05f, 0.08f) },
+            Facades = pictures.Facades.Select(t => new Material { Texture = t }).ToArray(),
+            Street = new Material { Texture = pictures.Street },
+            Paving = new Material { Texture = pictures.Paving },
+            Grass = new Material { Texture = pictures.Grass },
+            Water = new Material { Texture = pictures.Water, Colour = new Colour(1f, 1f, 1f, 0.92f), Emission = new Colour(0.02f, 0.05f, 0.08f) },
             Trees = new Material(),
             HospitalCross = new Material { Colour = Colour.Hex("D32F2F"), Emission = new Colour(0.25f, 0.02f, 0.02f) },
         };

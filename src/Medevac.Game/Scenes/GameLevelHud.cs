@@ -149,12 +149,36 @@ public static class GameLevelHud
             c.Far = 1200f;
             c.Viewport = ViewportOf(MinimapAt, MinimapSide);
         });
-        minimap.Add<MinimapCamera>(m =>
+        var map = minimap.Add<MinimapCamera>(m =>
         {
             m.Vehicles = helicopters;
             m.MapCamera = camera;
         });
+        minimap.Add<MinimapMarkers>(m =>
+        {
+            m.Map = map;
+            m.MapSide = MinimapSide;
+            m.MapFieldOfView = camera.FieldOfView;
+            m.AccidentMarker = Marker(world, minimap, "Item[Button](Clone)", Colour.Hex("FF9100"));
+            m.HospitalMarker = Marker(world, minimap, "HospitalMarker", Colour.Hex("FF1744"));
+        });
         return minimap;
+    }
+
+    /// <summary>A pad's marker on the minimap: a bright square with a dark edge.</summary>
+    private static SceneObject Marker(GameWorld world, SceneObject minimap, string name, Colour colour)
+    {
+        var marker = world.Create(name, minimap);
+        marker.Shown = false;
+        marker.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(22, 22);
+            p.Colour = colour;
+            p.CornerRadius = 4;
+            p.OutlineWidth = 3;
+            p.OutlineColour = Colour.White;
+        });
+        return marker;
     }
 
     /// <summary>The window fraction (x, y from the top left, width, height) a square on the canvas covers.</summary>

@@ -121,5 +121,6 @@ public static class GameLevelSites
 
     private static Mesh PadMesh() => MeshBuilder.Box(new Vector3(PadSize, PadThickness, PadSize));
 
-    private const float PadThickness = 0.08f;
+    /// <summary>Height of a pad's face above the pavement it lies on, units.</summary>
+    public const float PadThickness = 0.08f;
 }

@@ -39,7 +39,14 @@ internal sealed class ContactBook
 
     public void Began(Arbiter arbiter, CollisionShape a, CollisionShape b)
     {
-        if (_touching.ContainsKey(arbiter)) return;
+        if (_touching.TryGetValue(arbiter, out var known))
+        {
+            // Both bodies of a pair report its beginning; the second report changes nothing.
+            if ((known.ShapeA == a && known.ShapeB == b) || (known.ShapeA == b && known.ShapeB == a)) return;
+            // The engine reuses a pair's record once the pair is over; should it ever do so unannounced,
+            // the old pair ends here rather than swallowing the new one.
+            Ended(arbiter);
+        }
         var touch = new Touch(a, a.ContactObject, a.Owner, b, b.ContactObject, b.Owner);
         _touching.Add(arbiter, touch);
         _changes.Add(new Change(true, touch));

@@ -36,6 +36,8 @@ public sealed class PhysicsBody : PhysicsComponent
     private Vector3 _angularVelocity;
     private bool _isKinematic;
     private TurnAxes _lockedTurns;
+    private float _friction = 0.2f;
+    private float _bounce;
 
     /// <summary>Kilograms; the inertia follows from the shapes, scaled to this mass.</summary>
     public float Mass
@@ -117,6 +119,28 @@ public sealed class PhysicsBody : PhysicsComponent
         if ((locked & TurnAxes.Y) == 0) allowed |= MotionAxes.AngularY;
         if ((locked & TurnAxes.Z) == 0) allowed |= MotionAxes.AngularZ;
         return allowed;
+    }
+
+    /// <summary>How much its contacts resist sliding: 0 slides freely; 0.2 by default.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = float.IsFinite(value) ? MathF.Max(0f, value) : 0.2f;
+            if (Native is { } rb) rb.Friction = _friction;
+        }
+    }
+
+    /// <summary>How much of its speed into a contact it keeps bouncing off: 0 (default) none, 1 all.</summary>
+    public float Bounce
+    {
+        get => _bounce;
+        set
+        {
+            _bounce = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (Native is { } rb) rb.Restitution = _bounce;
+        }
     }
 
     /// <summary>Marks the body the player steers; scripted warps move this one.</summary>

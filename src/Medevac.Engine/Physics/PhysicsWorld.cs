@@ -182,6 +182,8 @@ public sealed class PhysicsWorld
         rb.AffectedByGravity = false;
         rb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.LockedTurns != TurnAxes.None) rb.AllowedMotion = PhysicsBody.AllowedMotion(body.LockedTurns);
+        rb.Friction = body.Friction;
+        rb.Restitution = body.Bounce;
         rb.Position = JitterMath.ToJitter(owner.Position);
         rb.Orientation = JitterMath.ToJitter(owner.Rotation);
         rb.Velocity = JitterMath.ToJitter(body.StoredVelocity);

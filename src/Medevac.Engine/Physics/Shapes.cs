@@ -27,6 +27,7 @@ public abstract class CollisionShape : PhysicsComponent
         get => _centre;
         set
         {
+            if (_centre == value) return;
             _centre = value;
             Requeue();
         }
@@ -87,6 +88,7 @@ public sealed class BoxShape : CollisionShape
         get => _size;
         set
         {
+            if (_size == value) return;
             _size = value;
             Requeue();
         }
@@ -107,6 +109,7 @@ public sealed class SphereShape : CollisionShape
         get => _radius;
         set
         {
+            if (_radius == value) return;
             _radius = value;
             Requeue();
         }
@@ -131,6 +134,7 @@ public sealed class CapsuleShape : CollisionShape
         get => _radius;
         set
         {
+            if (_radius == value) return;
             _radius = value;
             Requeue();
         }
@@ -142,6 +146,7 @@ public sealed class CapsuleShape : CollisionShape
         get => _height;
         set
         {
+            if (_height == value) return;
             _height = value;
             Requeue();
         }

@@ -198,10 +198,7 @@ public class PhysicsBodyTests
         world.RunSeconds(1f);
         Assert.Equal(new Vector3(0f, 0f, 2f), crate.Position, new Vector3Tolerance(0.01f));
     }
-}
 
-public class KinematicPushTests
-{
     [Fact]
     public void A_kinematic_body_driven_by_code_pushes_what_it_runs_into_and_stays_where_put()
     {
@@ -226,10 +223,44 @@ public class KinematicPushTests
         Assert.True(crate.Position.X > 6.4f, $"the crate should have been pushed ahead of the truck, is at {crate.Position.X}");
         Assert.Equal(Vector3.Zero, truck.Get<PhysicsBody>()!.Velocity);
     }
-}
 
-internal sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void Friction_decides_whether_a_pushed_body_slides_on(float friction, bool slides)
+    {
+        SceneObject crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            PhysicsScene.Ground(w);
+            crate = PhysicsScene.Crate(w, new Vector3(0f, 0.5f, 0f));
+            crate.Get<PhysicsBody>()!.Friction = friction;
+        });
+        world.RunSeconds(0.5f);
+        crate.Get<PhysicsBody>()!.Velocity = new Vector3(4f, 0f, 0f);
+        world.RunSeconds(1f);
+        Assert.Equal(slides, crate.Get<PhysicsBody>()!.Velocity.X > 2f);
+    }
+
+    [Fact]
+    public void A_bouncy_body_bounces()
+    {
+        SceneObject crate = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            PhysicsScene.Ground(w);
+            crate = PhysicsScene.Crate(w, new Vector3(0f, 5f, 0f));
+            crate.Get<PhysicsBody>()!.Bounce = 0.8f;
+            crate.Get<PhysicsBody>()!.LockedTurns = TurnAxes.All;
+        });
+        float highestAfterLanding = 0f;
+        bool landed = false;
+        for (int i = 0; i < 150; i++)
+        {
+            world.RunFrame(PhysicsScene.Step);
+            landed |= crate.Position.Y < 0.6f;
+            if (landed) highestAfterLanding = MathF.Max(highestAfterLanding, crate.Position.Y);
+        }
+        Assert.True(highestAfterLanding > 2f, $"bounced only to {highestAfterLanding}");
+    }
 }

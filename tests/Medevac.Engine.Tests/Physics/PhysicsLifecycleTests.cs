@@ -1,7 +1,6 @@
 using System.Numerics;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Scenes;
-using Medevac.Engine.Scripting;
 
 namespace Medevac.Engine.Tests.Physics;
 
@@ -136,18 +135,6 @@ public class PhysicsLifecycleTests
         Assert.True(world.Physics.Raycast(Vector3.Zero, Axis.Right, 100f, out var hit));
         Assert.Equal(29f, hit.Distance, 3); // 30 less half of the doubled 1-unit width
         Assert.Same(wall, hit.Object);
-    }
-
-    /// <summary>Sets its object's turn every physics step, as a steering script that levels its vehicle does.</summary>
-    public sealed class LevelEveryStep : Script
-    {
-        private float _yaw;
-
-        protected override void OnPhysicsStep()
-        {
-            _yaw += 0.5f;
-            Object.LocalRotation = Angles.ToRotation(0f, _yaw, 0f);
-        }
     }
 
     [Fact]

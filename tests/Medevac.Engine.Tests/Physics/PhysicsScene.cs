@@ -2,7 +2,6 @@ using System.Numerics;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Platform;
 using Medevac.Engine.Scenes;
-using Medevac.Engine.Scripting;
 
 namespace Medevac.Engine.Tests.Physics;
 
@@ -42,32 +41,5 @@ internal static class PhysicsScene
         crate.Add<BoxShape>(s => s.Size = new Vector3(1f, 1f, 1f));
         crate.Add<PhysicsBody>(b => b.Mass = 10f);
         return crate;
-    }
-}
-
-/// <summary>Writes down every contact hook it hears, as "began X", "ended X", "entered X".</summary>
-public sealed class ContactLog : Script
-{
-    public readonly List<string> Heard = new();
-
-    protected override void OnCollisionBegan(SceneObject other) => Heard.Add("began " + other.Name);
-
-    protected override void OnCollisionEnded(SceneObject other) => Heard.Add("ended " + other.Name);
-
-    protected override void OnTriggerEntered(SceneObject other) => Heard.Add("entered " + other.Name);
-}
-
-/// <summary>Pushes its body with a fixed force and torque every physics step.</summary>
-public sealed class SteadyPush : Script
-{
-    public Vector3 Force;
-    public Vector3 Torque;
-    public Space Axes;
-
-    protected override void OnPhysicsStep()
-    {
-        var body = Object.Get<PhysicsBody>()!;
-        body.AddForce(Force, Axes);
-        body.AddTorque(Torque, Axes);
     }
 }

@@ -26,7 +26,7 @@ public static class Palette
     public static readonly Colour Amber = Colour.Hex("FFB300");
     public static readonly Colour Slate = Colour.Hex("455A64");
     public static readonly Colour Locked = Colour.Hex("5F6B73");
-    public static readonly Colour LockedFace = Colour.Hex("263238F5");
+    public static readonly Colour LockedFace = Colour.Hex("263238");
 
     /// <summary>A colour made darker by <paramref name="amount"/> (0..1), alpha kept.</summary>
     public static Colour Darker(Colour c, float amount) =>

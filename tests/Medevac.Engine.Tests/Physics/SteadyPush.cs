@@ -1,0 +1,20 @@
+using System.Numerics;
+using Medevac.Engine.Physics;
+using Medevac.Engine.Scripting;
+
+namespace Medevac.Engine.Tests.Physics;
+
+/// <summary>Pushes its body with a fixed force and torque every physics step.</summary>
+public sealed class SteadyPush : Script
+{
+    public Vector3 Force;
+    public Vector3 Torque;
+    public Space Axes;
+
+    protected override void OnPhysicsStep()
+    {
+        var body = Object.Get<PhysicsBody>()!;
+        body.AddForce(Force, Axes);
+        body.AddTorque(Torque, Axes);
+    }
+}

@@ -9,14 +9,14 @@ namespace Medevac.Bench;
 
 /// <summary>
 /// The helicopter level headless, as the automation runner plays it: frames of 1/60 s with the
-/// helicopter circling over the city (forward and a right turn held, the engine set to hover around
-/// half the lift ceiling). Level 1 with its hints left open, so no countdown ever ends the run.
+/// helicopter circling over the city (forward and a lean to the left held, the engine set to hover
+/// at about 75 units). Level 1 with its hints left open, so no countdown ever ends the run.
 /// One operation is one frame; frames per second of real time are 1 / the mean.
 /// </summary>
 [MemoryDiagnoser]
 public class GameLevelBench
 {
-    private const int FramesPerInvoke = 600;
+    private const int FramesPerCall = 600;
 
     private GameWorld _world = null!;
 
@@ -33,9 +33,11 @@ public class GameLevelBench
         for (int i = 0; i < 300; i++) world.RunFrame(1f / 60f);
         world.Keyboard.Set(Key.Space, false);
         var heli = world.Find("Heli3")!.Get<HelicopterController>()!;
-        heli.EngineForce = 20f;
+        // Hovering near 75 units, above all but the tallest towers; forward with a lean to the left flies
+        // a wide circle over the west of town.
+        heli.EngineForce = 40f;
         world.Keyboard.Set(Key.W, true);
-        world.Keyboard.Set(Key.E, true);
+        world.Keyboard.Set(Key.A, true);
         for (int i = 0; i < 600; i++) world.RunFrame(1f / 60f);
         return world;
     }
@@ -43,9 +45,9 @@ public class GameLevelBench
     [GlobalSetup]
     public void Setup() => _world = BuildFlyingLevel();
 
-    [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
+    [Benchmark(OperationsPerInvoke = FramesPerCall)]
     public void FlyingFrame()
     {
-        for (int i = 0; i < FramesPerInvoke; i++) _world.RunFrame(1f / 60f);
+        for (int i = 0; i < FramesPerCall; i++) _world.RunFrame(1f / 60f);
     }
 }

@@ -20,8 +20,8 @@ public static class SoundSynth
     public static SoundClip MusicLoop() => Music.Value;
 
     /// <summary>
-    /// A helicopter engine: a turbine whine over the chop of the blades. Written to sound right at the
-    /// low pitches a hovering engine plays it at (a quarter to half speed).
+    /// A helicopter engine, one second long: a turbine whine over the chop of the blades. Written to sound
+    /// right at the low pitches a hovering engine plays it at (a quarter to half speed).
     /// </summary>
     private static SoundClip MakeEngineLoop()
     {
@@ -45,7 +45,7 @@ public static class SoundSynth
         return new SoundClip("HeliEngine", samples, SampleRate);
     }
 
-    /// <summary>An upbeat eight-bar loop: bass, chords and a little melody, 120 beats a minute.</summary>
+    /// <summary>An upbeat eight-bar loop of sixteen seconds: bass, chords and a little melody, 120 beats a minute.</summary>
     private static SoundClip MakeMusicLoop()
     {
         const float beat = 0.5f;

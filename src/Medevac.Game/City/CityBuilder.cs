@@ -18,7 +18,10 @@ public static class CityBuilder
     public const string BuildingTag = "building";
     public const string WaterTag = "water";
 
-    /// <summary>The shared materials, so tests and tools can count them.</summary>
+    /// <summary>The facade style of the hospitals.</summary>
+    public const int HospitalStyle = 4;
+
+    /// <summary>The handful of materials the whole city shares.</summary>
     public sealed class Palette
     {
         public required Material[] Facades { get; init; }
@@ -28,9 +31,6 @@ public static class CityBuilder
         public required Material Water { get; init; }
         public required Material Trees { get; init; }
         public required Material HospitalCross { get; init; }
-
-        public IEnumerable<Material> All =>
-            Facades.Concat([Street, Paving, Grass, Water, Trees, HospitalCross]);
     }
 
     /// <summary>Builds the city under a new object named "City" and returns the materials it used.</summary>
@@ -47,19 +47,27 @@ public static class CityBuilder
         return palette;
     }
 
-    private static Palette MakePalette()
+    /// <summary>The city's pictures, painted once per run; each load makes its own materials over them.</summary>
+    private sealed record Pictures(TextureData[] Facades, TextureData Street, TextureData Paving, TextureData Grass, TextureData Water);
+
+    private static readonly Lazy<Pictures> Painted = new(() =>
     {
         CityTextures.FacadeStyle[] styles = [CityTextures.GlassTower, CityTextures.Office, CityTextures.Brick, CityTextures.Plaster, CityTextures.Hospital];
-        var facades = new Material[styles.Length];
-        for (int k = 0; k < styles.Length; k++)
-            facades[k] = new Material { Texture = CityTextures.Facade(styles[k], 100 + k) };
+        var facades = new TextureData[styles.Length];
+        for (int k = 0; k < styles.Length; k++) facades[k] = CityTextures.Facade(styles[k], 100 + k);
+        return new Pictures(facades, CityTextures.Street(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.Water());
+    });
+
+    private static Palette MakePalette()
+    {
+        var pictures = Painted.Value;
         return new Palette
         {
-            Facades = facades,
-            Street = new Material { Texture = CityTextures.Street() },
-            Paving = new Material { Texture = CityTextures.Paving() },
-            Grass = new Material { Texture = CityTextures.Grass() },
-            Water = new Material { Texture = CityTextures.Water(), Colour = new Colour(1f, 1f, 1f, 0.92f), Emission = new Colour(0.02f, 0.05f, 0.08f) },
+            Facades = pictures.Facades.Select(t => new Material { Texture = t }).ToArray(),
+            Street = new Material { Texture = pictures.Street },
+            Paving = new Material { Texture = pictures.Paving },
+            Grass = new Material { Texture = pictures.Grass },
+            Water = new Material { Texture = pictures.Water, Colour = new Colour(1f, 1f, 1f, 0.92f), Emission = new Colour(0.02f, 0.05f, 0.08f) },
             Trees = new Material(),
             HospitalCross = new Material { Colour = Colour.Hex("D32F2F"), Emission = new Colour(0.25f, 0.02f, 0.02f) },
         };
@@ -101,6 +109,19 @@ public static class CityBuilder
             }
         pavements.Changed();
         Static(world, city, "Pavements", pavements, palette.Paving, Vector3.Zero);
+
+        // Out in the suburbs the houses stand in lawns, with the pavement left as a ring along the streets.
+        var gardens = new Mesh();
+        for (int i = 0; i < CityLayout.BlocksPerSide; i++)
+            for (int j = 0; j < CityLayout.BlocksPerSide; j++)
+            {
+                if (layout.Kind(i, j) != BlockKind.Buildings || CityLayout.Ring(i, j) < 4f) continue;
+                var c = CityLayout.BlockCentre(i, j) + new Vector3(0, CityLayout.KerbHeight + 0.01f, 0);
+                float side = CityLayout.BlockSize - 6f;
+                gardens.Append(Plane(new Vector2(side, side), side / 8f, side / 8f), Matrix4x4.CreateTranslation(c));
+            }
+        gardens.Changed();
+        Static(world, city, "Gardens", gardens, palette.Grass, Vector3.Zero);
     }
 
     private static void BuildStreets(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
@@ -169,7 +190,7 @@ public static class CityBuilder
             var obj = Static(world, group, $"Building{number:000}", BuildingMesh(plan), palette.Facades[plan.Style], centre);
             obj.Tag = BuildingTag;
             obj.Add<BoxShape>(b => b.Size = plan.Size);
-            if (plan.Style == 4)
+            if (plan.Style == HospitalStyle)
             {
                 // Hospitals carry a red cross on the roof, to be spotted from the air.
                 var cross = new Mesh();
@@ -223,7 +244,7 @@ public static class CityBuilder
         int r3 = mesh.AddVertex(new Vector3(-h.X, h.Y, h.Z), Axis.Up, plain, roof);
         MeshBuilder.AddQuad(mesh, r0, r1, r2, r3, Axis.Up);
         // A parapet-high roof box on the bigger roofs: lift machinery, seen from the air.
-        if (plan.Size.X >= 16f && plan.Size.Z >= 16f)
+        if (plan.Size.X >= 16f && plan.Size.Z >= 16f && plan.Style != HospitalStyle)
         {
             var machinery = new Vector3(plan.Size.X * 0.3f, 2.2f, plan.Size.Z * 0.25f);
             int first = mesh.VertexCount;

@@ -103,7 +103,7 @@ public static class CityTextures
             {
                 bool joint = x % 32 == 0 || y % 32 == 0;
                 float n = 0.9f + (float)random.NextDouble() * 0.14f;
-                Put(t, x, y, joint ? ((byte)150, (byte)148, (byte)142) : ((byte)196, (byte)192, (byte)184), n);
+                Put(t, x, y, joint ? ((byte)118, (byte)114, (byte)108) : ((byte)162, (byte)158, (byte)150), n);
             }
         return t;
     }

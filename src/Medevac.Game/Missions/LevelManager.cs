@@ -50,9 +50,6 @@ public sealed class LevelManager : Script
     /// <summary>Seconds left, always whole.</summary>
     private float TimeVal;
 
-    /// <summary>Seconds left on the countdown.</summary>
-    public float SecondsLeft => TimeVal;
-
     /// <summary>The countdown's red for the last two minutes.</summary>
     private static readonly Colour Warning = new(1f, 0f, 0f, 1f);
 

@@ -12,8 +12,8 @@ namespace Medevac.Game.Scenes;
 
 /// <summary>
 /// The six helicopters of the helicopter level, all parked on the base pad and hidden: the director
-/// shows the one the player chose. Each body carries its rigid body, a box around the fuselage, the
-/// flight model, the engine sound and the model with its two spinning rotors.
+/// shows the one the player chose. Each body carries its rigid body, a box for the cabin and one for the
+/// tail boom, the flight model, the engine sound and the model with its two spinning rotors.
 /// </summary>
 public static class GameLevelFleet
 {
@@ -46,7 +46,7 @@ public static class GameLevelFleet
         (cabinMin, cabinMax) = PartBounds(model, tail: false);
         var (tailMin, tailMax) = PartBounds(model, tail: true);
         // Skids resting on the pad: the model's centre sits that far above it.
-        heli.Position = basePad + new Vector3(0, -cabinMin.Y + 0.02f, 0);
+        heli.Position = basePad + new Vector3(0, GameLevelSites.PadThickness - cabinMin.Y + 0.02f, 0);
 
         var body = heli.Add<PhysicsBody>(b =>
         {

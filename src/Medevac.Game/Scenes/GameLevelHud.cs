@@ -24,10 +24,10 @@ public static class GameLevelHud
         (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", "C", new(-820, -320)),
         (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", "Q", new(-630, -455)),
         (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", "E", new(-450, -455)),
-        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", "W", new(720, -180)),
-        (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", "S", new(720, -455)),
-        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", "A", new(555, -318)),
-        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", "D", new(885, -318)),
+        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", "W", new(690, -180)),
+        (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", "S", new(690, -455)),
+        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", "A", new(525, -318)),
+        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", "D", new(855, -318)),
     ];
 
     private static readonly Vector2 ButtonSize = new(150, 130);
@@ -63,14 +63,14 @@ public static class GameLevelHud
         back.LocalPosition = new Vector3(0, 478, 0);
         back.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(300, 96);
+            p.Size = new Vector2(330, 96);
             p.Colour = Colour.Hex("0B1A2ACC");
             p.CornerRadius = 24;
             p.OutlineWidth = 3;
             p.OutlineColour = Accent.WithAlpha(0.8f);
         });
         var label = world.Create("TimeLabel", back);
-        label.LocalPosition = new Vector3(-118, 0, 0);
+        label.LocalPosition = new Vector3(-128, 0, 0);
         label.Add<TextWidget>(t =>
         {
             t.Init("TIME", Accent);
@@ -78,7 +78,7 @@ public static class GameLevelHud
             t.FontSize = 20;
         });
         var text = world.Create("TimeText", canvas);
-        text.LocalPosition = new Vector3(14, 478, 0);
+        text.LocalPosition = new Vector3(24, 478, 0);
         return text.Add<TextWidget>(t =>
         {
             t.Init("-- : --", Colour.White);
@@ -127,8 +127,18 @@ public static class GameLevelHud
             p.OutlineWidth = 6;
             p.OutlineColour = Colour.Hex("0B1A2AE0");
         });
-        var title = Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
-        _ = title;
+        Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
+
+        // The map is centred on the helicopter: a bright dot marks it.
+        var dot = world.Create("MinimapPlayerDot", minimap);
+        dot.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(18, 18);
+            p.Colour = Accent;
+            p.CornerRadius = 9;
+            p.OutlineWidth = 3;
+            p.OutlineColour = Colour.Hex("0B1A2A");
+        });
 
         var cameraObject = world.Create("MinimapCamera", minimap);
         var camera = cameraObject.Add<Camera>(c =>
@@ -139,12 +149,36 @@ public static class GameLevelHud
             c.Far = 1200f;
             c.Viewport = ViewportOf(MinimapAt, MinimapSide);
         });
-        minimap.Add<MinimapCamera>(m =>
+        var map = minimap.Add<MinimapCamera>(m =>
         {
             m.Vehicles = helicopters;
             m.MapCamera = camera;
         });
+        minimap.Add<MinimapMarkers>(m =>
+        {
+            m.Map = map;
+            m.MapSide = MinimapSide;
+            m.MapFieldOfView = camera.FieldOfView;
+            m.AccidentMarker = Marker(world, minimap, "Item[Button](Clone)", Colour.Hex("FF9100"));
+            m.HospitalMarker = Marker(world, minimap, "HospitalMarker", Colour.Hex("FF1744"));
+        });
         return minimap;
+    }
+
+    /// <summary>A pad's marker on the minimap: a bright square with a dark edge.</summary>
+    private static SceneObject Marker(GameWorld world, SceneObject minimap, string name, Colour colour)
+    {
+        var marker = world.Create(name, minimap);
+        marker.Shown = false;
+        marker.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(22, 22);
+            p.Colour = colour;
+            p.CornerRadius = 4;
+            p.OutlineWidth = 3;
+            p.OutlineColour = Colour.White;
+        });
+        return marker;
     }
 
     /// <summary>The window fraction (x, y from the top left, width, height) a square on the canvas covers.</summary>
@@ -159,30 +193,31 @@ public static class GameLevelHud
     private static SceneObject Hint(GameWorld world, SceneObject canvas, LevelManager director, string name, string buttonName, string operation, string title, string body)
     {
         var panel = world.Create(name, canvas);
-        panel.LocalPosition = new Vector3(0, 40, 0);
+        // High on the screen, so the helicopter below stays in view: the hints do not pause the flight.
+        panel.LocalPosition = new Vector3(0, 225, 0);
         panel.Shown = false;
         panel.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(960, 440);
+            p.Size = new Vector2(1000, 340);
             p.Colour = Colour.Hex("0B1A2AE6");
             p.CornerRadius = 36;
             p.OutlineWidth = 5;
             p.OutlineColour = Accent;
         });
-        Text(world, panel, name + "Title", title, new Vector2(0, 150), 58, Accent);
-        Text(world, panel, name + "Text", body, new Vector2(0, 20), 34, Colour.White).Get<TextWidget>()!.Size = new Vector2(900, 180);
+        Text(world, panel, name + "Title", title, new Vector2(0, 118), 54, Accent);
+        Text(world, panel, name + "Text", body, new Vector2(0, 10), 32, Colour.White).Get<TextWidget>()!.Size = new Vector2(940, 150);
 
         var button = world.Create(buttonName, panel);
-        button.LocalPosition = new Vector3(0, -150, 0);
+        button.LocalPosition = new Vector3(0, -115, 0);
         button.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(240, 90);
+            p.Size = new Vector2(220, 76);
             p.Colour = Colour.Hex("43A047");
             p.CornerRadius = 26;
         });
         button.Add<ButtonWidget>(b =>
         {
-            b.Size = new Vector2(240, 90);
+            b.Size = new Vector2(220, 76);
             b.Wire(director, click: operation);
         });
         Text(world, button, buttonName + "Label", "OK", Vector2.Zero, 48, Colour.White);

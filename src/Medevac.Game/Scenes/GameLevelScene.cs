@@ -21,6 +21,9 @@ public static class GameLevelScene
     /// <summary>The city every helicopter level is flown over, planned once.</summary>
     public static readonly CityLayout Layout = new();
 
+    /// <summary>How far the chase camera trails the helicopter, units.</summary>
+    public const float ChaseDistance = 16f;
+
     public static void Build(GameWorld world)
     {
         world.Create("Lighting").Add<Lighting>(l =>
@@ -51,7 +54,7 @@ public static class GameLevelScene
         var helicopters = GameLevelFleet.Build(world, Layout.BasePad, panel);
 
         var chase = world.Create("ChaseCamera");
-        chase.Position = Layout.BasePad + new Vector3(0, 3.2f, -8f);
+        chase.Position = Layout.BasePad + new Vector3(0, 5f, -ChaseDistance);
         chase.LookAt(Layout.BasePad + new Vector3(0, 2f, 0));
         chase.Add<Camera>(c =>
         {
@@ -60,7 +63,15 @@ public static class GameLevelScene
             c.Near = 0.3f;
             c.Far = 1600f;
         });
-        chase.Add<HeliCamFollowScript>(s => s.Players = helicopters);
+        chase.Add<HeliCamFollowScript>(s =>
+        {
+            s.Players = helicopters;
+            // Our helicopters are ten to thirteen units long: the camera stands back far enough to show
+            // the whole machine and a good piece of the street ahead.
+            s.distance = ChaseDistance;
+            s.height = 4f;
+            s.heightOffset = 1.5f;
+        });
 
         // The director comes first so the hint buttons can be wired to it; its fields are filled in
         // before the scene comes to life.

@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
 using Medevac.Game.City;
 
 namespace Medevac.Game.Scenes;
@@ -21,10 +22,9 @@ public static class GameLevelSites
 
     public sealed record Sites(SceneObject[] Levels, SceneObject[] AccidentZones, SceneObject[] HospitalZones);
 
-    private static readonly Lazy<(Material Accident, Material Hospital, Material Base)> PadMaterials = new(() => (
-        new Material { Texture = CityTextures.Pad(hospital: false) },
-        new Material { Texture = CityTextures.Pad(hospital: true) },
-        new Material { Texture = CityTextures.Pad(hospital: false) }));
+    /// <summary>The pad pictures, painted once per run; every level load makes its own materials over them.</summary>
+    private static readonly Lazy<(TextureData Helipad, TextureData Hospital)> PadPictures = new(() =>
+        (CityTextures.Pad(hospital: false), CityTextures.Pad(hospital: true)));
 
     public static Sites Build(GameWorld world, CityLayout layout)
     {
@@ -33,8 +33,10 @@ public static class GameLevelSites
         var levels = new SceneObject[count];
         var accidents = new SceneObject[count];
         var hospitals = new SceneObject[count];
-        var accidentPad = new Material { Texture = PadMaterials.Value.Accident.Texture };
-        var hospitalPad = new Material { Texture = PadMaterials.Value.Hospital.Texture };
+        var accidentPad = new Material { Texture = PadPictures.Value.Helipad };
+        var hospitalPad = new Material { Texture = PadPictures.Value.Hospital };
+        var accidentBeacon = Beacon(Colour.Hex("FF9100"));
+        var hospitalBeacon = Beacon(Colour.Hex("FF1744"));
         for (int k = 0; k < count; k++)
         {
             int level = k + 1;
@@ -43,11 +45,11 @@ public static class GameLevelSites
             levels[k] = group;
 
             accidents[k] = world.Create($"AccidentZone{level}", group);
-            Pad(world, accidents[k], "AccidentPad", layout.AccidentPads[k], accidentPad, HelipadTag);
+            Pad(world, accidents[k], "AccidentPad", layout.AccidentPads[k], accidentPad, HelipadTag, accidentBeacon);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
             hospitals[k].Shown = false;
-            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag);
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon);
         }
 
         // The base pad the helicopters start from belongs to every level.
@@ -56,14 +58,15 @@ public static class GameLevelSites
         basePad.Add<Visual>(v =>
         {
             v.Mesh = PadMesh();
-            v.Material = new Material { Texture = PadMaterials.Value.Base.Texture };
+            v.Material = new Material { Texture = PadPictures.Value.Helipad };
             v.IsStatic = true;
         });
+        AddPadSlab(basePad);
         return new Sites(levels, accidents, hospitals);
     }
 
     /// <summary>A pad on the ground and, above it, the trigger the landing checks listen to.</summary>
-    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag)
+    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon)
     {
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
@@ -72,6 +75,16 @@ public static class GameLevelSites
             v.Mesh = PadMesh();
             v.Material = material;
         });
+        AddPadSlab(pad);
+        // A glowing column over the pad, seen across the town and on the minimap.
+        var column = world.Create(name + "Beacon", pad);
+        column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
+        column.Add<Visual>(v =>
+        {
+            v.Mesh = BeaconMesh.Value;
+            v.Material = beacon;
+        });
+
         var trigger = world.Create(name + "Trigger", pad);
         trigger.Tag = triggerTag;
         trigger.LocalPosition = new Vector3(0, 1.5f, 0);
@@ -83,7 +96,31 @@ public static class GameLevelSites
     }
 
     /// <summary>A thin square slab whose top shows the whole pad picture.</summary>
+    /// <summary>The pad is solid down to the ground, so skids rest on its face rather than sink into it.</summary>
+    private static void AddPadSlab(SceneObject pad)
+    {
+        float depth = CityLayout.KerbHeight + PadThickness;
+        pad.Add<BoxShape>(b =>
+        {
+            b.Size = new Vector3(PadSize, depth, PadSize);
+            b.Centre = new Vector3(0, PadThickness / 2f - depth / 2f, 0);
+        });
+    }
+
+    /// <summary>Height of the column of light over an active pad, units.</summary>
+    public const float BeaconHeight = 90f;
+
+    private static readonly Lazy<Mesh> BeaconMesh = new(() => MeshBuilder.Cylinder(1.2f, BeaconHeight, 12));
+
+    private static Material Beacon(Colour colour) => new()
+    {
+        Colour = colour.WithAlpha(0.3f),
+        Unlit = true,
+        IgnoresFog = true,
+    };
+
     private static Mesh PadMesh() => MeshBuilder.Box(new Vector3(PadSize, PadThickness, PadSize));
 
-    private const float PadThickness = 0.08f;
+    /// <summary>Height of a pad's face above the pavement it lies on, units.</summary>
+    public const float PadThickness = 0.08f;
 }

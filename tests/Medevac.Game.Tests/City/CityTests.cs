@@ -71,4 +71,29 @@ public class CityTests
     }
 
     private static int GameLevelLayoutCount() => Medevac.Game.Scenes.GameLevelScene.Layout.Buildings.Count;
+
+    [Fact]
+    public void The_minimap_follows_the_chosen_helicopter_and_points_at_the_pad_to_fly_to()
+    {
+        var level = new HeliLevel(level: 6, heli: 3);
+        Assert.Equal(MinimapCamera.DefaultHeight, level.Run.Store.ReadFloat("MinimapCameraHeight"));
+        level.Seconds(0.1f);
+        var camera = level.World.Find("MinimapCamera")!;
+        Assert.Equal(level.Position.X, camera.Position.X, 2);
+        Assert.Equal(level.Position.Z, camera.Position.Z, 2);
+
+        var marker = level.World.Find("Item[Button](Clone)");
+        Assert.NotNull(marker);
+        Assert.Null(level.World.Find("HospitalMarker"));
+        var pad = level.Director.AccidentZone[5].Descendant("AccidentPad")!.Position - level.Position;
+        var onMap = new Vector2(marker.LocalPosition.X, marker.LocalPosition.Y);
+        Assert.True(Vector2.Dot(Vector2.Normalize(onMap), Vector2.Normalize(new Vector2(pad.X, pad.Z))) > 0.99f,
+            $"marker at {onMap} points along {pad}");
+
+        level.Director.DestroyAccZone();
+        level.Seconds(0.6f);
+        Assert.Null(level.World.Find("Item[Button](Clone)"));
+        Assert.NotNull(level.World.Find("HospitalMarker"));
+    }
 }
+

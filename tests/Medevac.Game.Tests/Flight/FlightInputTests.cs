@@ -1,3 +1,4 @@
+using Medevac.Engine.Scripting;
 using Medevac.Engine.Platform;
 using Medevac.Game.Flight;
 
@@ -121,7 +122,7 @@ public class FlightInputTests
         var level = new HeliLevel();
         level.Controller.IsOnGround = false;
         foreach (var key in keys) level.Hold(key);
-        foreach (var button in buttons) typeof(HeliControlButtons).GetMethod(button)!.Invoke(level.Buttons, null);
+        foreach (var button in buttons) Operations.Bind(level.Buttons, button)();
         level.Steps(1);
         Assert.Equal(expected, level.Controller.hMove.Y, 5);
     }
@@ -170,9 +171,9 @@ public class FlightInputTests
         ];
         foreach (var (press, release, flag) in rows)
         {
-            typeof(HeliControlButtons).GetMethod(press)!.Invoke(b, null);
+            Operations.Bind(b, press)();
             Assert.Equal(1, flag());
-            typeof(HeliControlButtons).GetMethod(release)!.Invoke(b, null);
+            Operations.Bind(b, release)();
             Assert.Equal(0, flag());
         }
     }

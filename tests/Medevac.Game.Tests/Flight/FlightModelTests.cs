@@ -131,4 +131,27 @@ public class FlightModelTests
         Assert.InRange(level.Position.Y, expected - 2f, expected + 2f);
         Assert.InRange(level.Body.Velocity.Y, -0.5f, 0.5f);
     }
+
+    [Fact]
+    public void Two_runs_with_the_same_seed_and_keys_fly_the_same_path()
+    {
+        Vector3 Fly()
+        {
+            var level = new HeliLevel(level: 3, heli: 2, seed: 9);
+            level.Hold(Key.Space);
+            level.Seconds(4.5f);
+            level.Hold(Key.W);
+            level.Hold(Key.D);
+            level.Seconds(3f);
+            level.Hold(Key.Space, false);
+            level.Hold(Key.E);
+            level.Seconds(2f);
+            return level.Position;
+        }
+
+        var first = Fly();
+        var second = Fly();
+        Assert.Equal(first, second);
+    }
 }
+

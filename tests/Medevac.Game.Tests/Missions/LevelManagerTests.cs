@@ -33,6 +33,9 @@ public class LevelManagerTests
         Assert.True(director.AccidentZone[level - 1].ShownInHierarchy, "the accident site shows with its level");
         Assert.False(director.HospitalZone[level - 1].ShownInHierarchy, "the hospital site waits for the casualty");
         Assert.Equal(20, director.Levels.Length);
+        var body = Assert.Single(run.World.Physics.Bodies);
+        Assert.Same(director.Helicopters[heli - 1], body.Owner);
+        Assert.True(body.IsVehicle, "the warp of scripted runs finds the flown helicopter");
     }
 
     [Fact]

@@ -32,6 +32,12 @@ public sealed record TweenParameters
 
     public LoopType Loop { get; init; } = LoopType.none;
 
+    /// <summary>
+    /// The names the script wrote, lower-cased and sorted. Two requests ask for the same only when they
+    /// name the same things: "x" 1 alone is not the same request as "x" 1 with "time" 1.
+    /// </summary>
+    public string Named { get; private init; } = "";
+
     /// <summary>Reads the alternating list ("y", -1500, "time", 0.6, ...); throws with the offending entry when it cannot.</summary>
     public static TweenParameters Parse(object[] namesAndValues)
     {
@@ -39,11 +45,13 @@ public sealed record TweenParameters
         if (namesAndValues.Length % 2 != 0)
             throw new ArgumentException($"A tween request needs name, value pairs; got {namesAndValues.Length} entries", nameof(namesAndValues));
         var p = new TweenParameters();
+        var named = new SortedSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < namesAndValues.Length; i += 2)
         {
             if (namesAndValues[i] is not string rawName)
                 throw new ArgumentException($"Entry {i} of a tween request should be a parameter name, not {Describe(namesAndValues[i])}", nameof(namesAndValues));
             string name = rawName.ToLowerInvariant();
+            named.Add(name);
             object? value = namesAndValues[i + 1];
             p = name switch
             {
@@ -58,7 +66,7 @@ public sealed record TweenParameters
                 _ => throw new ArgumentException($"A tween request has no parameter \"{rawName}\"", nameof(namesAndValues)),
             };
         }
-        return p;
+        return p with { Named = string.Join(",", named) };
     }
 
     private static float Number(string name, object? value) => value switch

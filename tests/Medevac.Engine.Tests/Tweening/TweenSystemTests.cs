@@ -166,6 +166,28 @@ public class TweenSystemTests
     }
 
     [Fact]
+    public void Only_a_request_naming_the_same_parameters_counts_as_identical()
+    {
+        // Spelling out the default time is a different request: it takes over from where the first one is.
+        var (test, panel, _) = Screen();
+        Tween.MoveTo(panel, "x", 110, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Tween.MoveTo(panel, "x", 110, "time", 1.0, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Assert.InRange(panel.LocalPosition.X, 84f, 86f);
+        test.Seconds(0.5f);
+        Assert.Equal(110f, panel.LocalPosition.X, 3);
+
+        // The letter case of a name does not make a request different.
+        Tween.MoveTo(panel, "x", 10, "easetype", EaseType.linear);
+        test.Seconds(0.5f);
+        Tween.MoveTo(panel, "X", 10, "easeType", EaseType.linear);
+        test.Seconds(0.5f);
+        Assert.Equal(10f, panel.LocalPosition.X, 3);
+        Assert.Equal(0, test.World.Tweens.Count);
+    }
+
+    [Fact]
     public void Requests_of_different_kinds_run_side_by_side_on_one_object()
     {
         var (test, _, button) = Screen();

@@ -41,6 +41,39 @@ public class VehicleSelectionTests
         AssertOpenUpTo(run, "NextBtn", 4, ambulances);
     }
 
+    [Theory]
+    [InlineData(SceneNames.HeliSelection, ProgressKeys.TotalLevelsUnlocked, 11, 1,
+        new[] { "TotalVehiclesUnlocked 2", "TotalVehiclesUnlocked 3", "TotalVehiclesUnlocked 4", "CurrentHeli 1" })]
+    [InlineData(SceneNames.HeliSelection, ProgressKeys.TotalLevelsUnlocked, 4, 5, new[] { "TotalVehiclesUnlocked 2", "CurrentHeli 1" })]
+    [InlineData(SceneNames.HeliSelection, ProgressKeys.TotalLevelsUnlocked, 3, 4, new[] { "CurrentHeli 1" })]
+    [InlineData(SceneNames.AmbulanceSelection, ProgressKeys.TotalAmbLevelsUnlocked, 16, 1,
+        new[] { "TotalAmbUnlocked 2", "TotalAmbUnlocked 3", "TotalAmbUnlocked 4", "CurrentAmb 1" })]
+    [InlineData(SceneNames.AmbulanceSelection, ProgressKeys.TotalAmbLevelsUnlocked, 5, 3, new[] { "CurrentAmb 1" })]
+    public void Opening_writes_every_threshold_met_in_order_then_the_first_position(string screen, string levelKey, int levelCounter, int vehiclesBefore, string[] writes)
+    {
+        string vehicleKey = screen == SceneNames.HeliSelection ? ProgressKeys.TotalVehiclesUnlocked : ProgressKeys.TotalAmbUnlocked;
+        var run = ScreenDriver.Booted((levelKey, levelCounter), (vehicleKey, vehiclesBefore));
+        int mark = run.TraceMark();
+        run.Open(screen);
+        Assert.Equal(writes, run.StoreWritesSince(mark));
+    }
+
+    [Fact]
+    public void Browsing_writes_the_vehicle_shown_locked_or_not_and_a_step_past_an_end_writes_nothing()
+    {
+        var run = ScreenDriver.Booted();
+        run.Open(SceneNames.AmbulanceSelection);
+        var screen = run.World.Find("AmbulanceSelectionScript")!.Get<Medevac.Game.Screens.AmbulanceSelection>()!;
+        int mark = run.TraceMark();
+        screen.PrevBtnAction();
+        run.Tap("NextBtn");
+        run.Tap("NextBtn");
+        run.Tap("NextBtn");
+        screen.NextBtnAction();
+        run.Tap("PrevBtn");
+        Assert.Equal(["CurrentAmb 2", "CurrentAmb 3", "CurrentAmb 4", "CurrentAmb 3"], run.StoreWritesSince(mark));
+    }
+
     /// <summary>Steps through the carousel: vehicles up to <paramref name="open"/> read "PLAY", the rest "LOCKED".</summary>
     private static void AssertOpenUpTo(GameRun run, string next, int count, int open)
     {

@@ -116,10 +116,12 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("dump Nobody missing", stdout);
     }
 
-    [Fact]
-    public void A_screenshot_as_the_last_step_still_gets_its_frame()
+    [Theory]
+    [InlineData("wait 0.1", "screenshot shot.png")]
+    [InlineData("wait 0.1", "screenshot shot.png", "quit")]
+    public void A_screenshot_as_the_last_step_or_before_quit_still_gets_its_frame(params string[] lines)
     {
-        var script = File("shot.txt", "wait 0.1", "screenshot shot.png");
+        var script = File("shot.txt", lines);
         var (code, stdout, _) = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", "-");
         Assert.Equal(0, code);
         Assert.Contains("screenshot skipped", stdout);

@@ -23,6 +23,7 @@ public sealed class AutomationRunner : IFrameDriver
     private int _framesToWait;
     private string? _screenshot;
     private bool _finished;
+    private bool _quitAfterThisFrame;
 
     public AutomationRunner(GameWorld world, IReadOnlyList<ScriptStep> steps)
     {
@@ -39,6 +40,7 @@ public sealed class AutomationRunner : IFrameDriver
     public bool BeforeFrame()
     {
         if (_finished) return false;
+        if (_quitAfterThisFrame) return Finish(ExitOk);
         foreach (var b in _releaseNextFrame) _world.Pointer.ReleaseButton(b);
         _releaseNextFrame.Clear();
 
@@ -56,7 +58,13 @@ public sealed class AutomationRunner : IFrameDriver
                 _framesToWait = step.Frames - 1;
                 return true;
             }
-            if (step.Kind == StepKind.Quit) return Finish(ExitOk);
+            if (step.Kind == StepKind.Quit)
+            {
+                // A screenshot asked for just before quitting still gets its frame drawn.
+                if (_screenshot == null) return Finish(ExitOk);
+                _quitAfterThisFrame = true;
+                return true;
+            }
             if (!Act(step)) return Finish(ExitStepFailed);
         }
         // The script is over; a pending tap release or screenshot still gets its frame.

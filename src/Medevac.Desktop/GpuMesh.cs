@@ -22,9 +22,35 @@ internal sealed class GpuMesh : IDisposable
             _parts[k++] = Upload(chunks[i]);
             VertexCount += chunks[i].VertexCount;
         }
+        (Centre, Radius) = BoundingSphere(chunks);
     }
 
     public int VertexCount { get; }
+
+    /// <summary>Centre of a sphere around every vertex, in the mesh's own coordinates.</summary>
+    public Vector3 Centre { get; }
+
+    /// <summary>Radius of that sphere, units.</summary>
+    public float Radius { get; }
+
+    private static (Vector3, float) BoundingSphere(IReadOnlyList<MeshChunk> chunks)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var chunk in chunks)
+            foreach (var p in chunk.Positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        if (min.X > max.X) return (Vector3.Zero, 0f);
+        var centre = (min + max) / 2f;
+        float radius = 0f;
+        foreach (var chunk in chunks)
+            foreach (var p in chunk.Positions)
+                radius = MathF.Max(radius, Vector3.DistanceSquared(p, centre));
+        return (centre, MathF.Sqrt(radius));
+    }
 
     public int PartCount => _parts.Length;
 

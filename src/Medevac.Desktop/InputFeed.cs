@@ -14,7 +14,12 @@ namespace Medevac.Desktop;
 internal sealed class InputFeed
 {
     private static readonly (Key Key, KeyboardKey Window)[] Keys = BuildKeyTable();
+    private readonly bool[] _physicallyHeld = new bool[Keys.Length];
+    private readonly bool[] _pressedSinceLastFrame = new bool[Keys.Length];
+    private readonly bool[] _tapped = new bool[Keys.Length];
     private Vector2 _lastPointer = new(float.NaN);
+    private bool _mouseHeld;
+    private bool _focused = true;
 
     private static (Key, KeyboardKey)[] BuildKeyTable()
     {
@@ -34,17 +39,28 @@ internal sealed class InputFeed
         return table.ToArray();
     }
 
+    private static int IndexOf(KeyboardKey windowKey)
+    {
+        if (windowKey == KeyboardKey.KpEnter) windowKey = KeyboardKey.Enter; // the keypad's Enter counts as Enter
+        for (int i = 0; i < Keys.Length; i++)
+            if (Keys[i].Window == windowKey) return i;
+        return -1;
+    }
+
+    private static bool IsDown(int i) =>
+        Raylib.IsKeyDown(Keys[i].Window) || (Keys[i].Key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+
+    private static bool WentUp(int i) =>
+        Raylib.IsKeyReleased(Keys[i].Window) || (Keys[i].Key == Key.Enter && Raylib.IsKeyReleased(KeyboardKey.KpEnter));
+
     public void Poll(GameWorld world, int renderWidth, int renderHeight)
     {
-        var keyboard = world.Keyboard;
-        foreach (var (key, windowKey) in Keys)
-        {
-            if (Raylib.IsKeyPressed(windowKey)) keyboard.Set(key, true);
-            else if (Raylib.IsKeyReleased(windowKey)) keyboard.Set(key, false);
-        }
-        // The keypad's Enter counts as Enter.
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) keyboard.Set(Key.Enter, true);
-        else if (Raylib.IsKeyReleased(KeyboardKey.KpEnter)) keyboard.Set(Key.Enter, false);
+        bool focused = Raylib.IsWindowFocused();
+        // The window may never hear the release of a key or button let go elsewhere: let go when the
+        // player switches away, so no hold sticks.
+        if (_focused && !focused) LetGoOfEverything(world);
+        _focused = focused;
+        FeedKeys(world.Keyboard);
 
         var render = new Vector2(renderWidth, renderHeight);
         var at = Canvas.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight), render);
@@ -55,8 +71,65 @@ internal sealed class InputFeed
             pointer.PointerMoved(at);
             _lastPointer = at;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.PointerDown(at);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.PointerUp(at);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointer.PointerDown(at);
+            _mouseHeld = true;
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _mouseHeld)
+        {
+            pointer.PointerUp(at);
+            _mouseHeld = false;
+        }
+    }
+
+    private void FeedKeys(Keyboard keyboard)
+    {
+        // The queue of keys pressed since the last frame also holds taps too short to show in the
+        // key states (down and up between two frames): such a key is held for one frame.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            int i = IndexOf(k);
+            if (i >= 0) _pressedSinceLastFrame[i] = true;
+        }
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var key = Keys[i].Key;
+            if (_tapped[i])
+            {
+                _tapped[i] = false;
+                _physicallyHeld[i] = false;
+                keyboard.Set(key, false);
+            }
+            if (_pressedSinceLastFrame[i])
+            {
+                _pressedSinceLastFrame[i] = false;
+                _physicallyHeld[i] = true;
+                keyboard.Set(key, true);
+                if (!IsDown(i)) _tapped[i] = true;
+            }
+            else if (_physicallyHeld[i] && WentUp(i))
+            {
+                _physicallyHeld[i] = false;
+                keyboard.Set(key, false);
+            }
+        }
+    }
+
+    private void LetGoOfEverything(GameWorld world)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (!_physicallyHeld[i]) continue;
+            world.Keyboard.Set(Keys[i].Key, false);
+            _physicallyHeld[i] = false;
+            _tapped[i] = false;
+        }
+        if (_mouseHeld)
+        {
+            world.Pointer.PointerUp(float.IsFinite(_lastPointer.X) ? _lastPointer : new Vector2(float.MaxValue));
+            _mouseHeld = false;
+        }
     }
 
     /// <summary>The mouse in render pixels: on a high-density screen the window's units are larger than pixels.</summary>

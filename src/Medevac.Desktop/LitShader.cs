@@ -67,8 +67,10 @@ internal sealed class LitShader : IDisposable
                 float sun = mix(max(facing, 0.0), clamp((facing + 0.3) / 1.3, 0.0, 1.0), 0.4);
                 // Faces looking up see the sky, faces looking down the darker ground.
                 float skyward = 0.5 + 0.5 * n.y;
-                vec3 ambient = ambientColour * mix(0.55, 1.1, skyward);
-                colour = surface.rgb * (ambient + sunColour * sun);
+                vec3 ambient = ambientColour * mix(0.7, 1.15, skyward);
+                // Light bounced off the sunlit ground and walls keeps the shaded sides from going flat.
+                float bounce = 0.12 * max(-facing, 0.0);
+                colour = surface.rgb * (ambient + sunColour * (sun + bounce));
             }
             colour += emission;
             if (surfaceFlags.y < 0.5)
@@ -84,6 +86,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _uvTransform, _baseColour, _emission, _surfaceFlags;
     private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogRange, _eye;
     private Raylib_cs.Material _material;
+    private Vector4 _lastUv = new(float.NaN), _lastColour = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN);
+    private Vector2 _lastFlags = new(float.NaN);
 
     public LitShader()
     {
@@ -137,15 +142,38 @@ internal sealed class LitShader : IDisposable
     {
         var offset = material.TextureOffset;
         var scale = material.TextureScale;
-        Set(_uvTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
         var c = material.Colour;
-        Set(_baseColour, new Vector4(c.R, c.G, c.B, c.A));
-        Set(_emission, Rgb(material.Emission));
-        Set(_surfaceFlags, new Vector2(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f));
+        // Uniforms keep their values between draws: send only what differs from the last surface.
+        SetIfChanged(_uvTransform, ref _lastUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+        SetIfChanged(_baseColour, ref _lastColour, new Vector4(c.R, c.G, c.B, c.A));
+        var e = material.Emission;
+        SetIfChanged(_emission, ref _lastEmission, new Vector3(e.R, e.G, e.B));
+        SetIfChanged(_surfaceFlags, ref _lastFlags, new Vector2(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f));
         _material.Maps[0].Texture = texture;
         _material.Maps[0].Color = Color.White;
         // The drawing library's matrices are the transpose of ours (column vectors).
         mesh.Draw(_material, Matrix4x4.Transpose(placement));
+    }
+
+    private void SetIfChanged(int location, ref Vector2 last, Vector2 value)
+    {
+        if (value == last) return;
+        last = value;
+        Set(location, value);
+    }
+
+    private void SetIfChanged(int location, ref Vector3 last, Vector3 value)
+    {
+        if (value == last) return;
+        last = value;
+        Set(location, value);
+    }
+
+    private void SetIfChanged(int location, ref Vector4 last, Vector4 value)
+    {
+        if (value == last) return;
+        last = value;
+        Set(location, value);
     }
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);

@@ -18,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticScenery _scenery = new();
     private readonly List<Visual> _subtree = new(64);
     private readonly List<Visual> _seeThrough = new(64);
+    private readonly Vector4[] _frustum = new Vector4[6];
     private int _frame;
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
@@ -81,9 +82,12 @@ internal sealed class SceneRenderer : IDisposable
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
+        var projection = Projection(fov, (float)w / h, near, far);
+        var view = View(eye.Position, rightAxis, up, forward);
+        SetFrustum(_frustum, view * projection);
         Rlgl.Viewport(x, renderHeight - (y + h), w, h);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(fov, (float)w / h, near, far)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(eye.Position, rightAxis, up, forward)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -148,7 +152,10 @@ internal sealed class SceneRenderer : IDisposable
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) return;
         var gpu = _meshes.Get(v.Mesh);
         if (gpu.PartCount == 0) return;
-        _shader.Draw(gpu, v.Material, _textures.Get(v.Material.Texture), v.Owner.WorldMatrix);
+        var placement = v.Owner.WorldMatrix;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        if (!InFrustum(_frustum, Vector3.Transform(gpu.Centre, placement), gpu.Radius * largest)) return;
+        _shader.Draw(gpu, v.Material, _textures.Get(v.Material.Texture), placement);
         DrawCalls += gpu.PartCount;
     }
 
@@ -198,6 +205,37 @@ internal sealed class SceneRenderer : IDisposable
     {
         float l = v.Length();
         return l > 1e-6f ? v / l : fallback;
+    }
+
+    /// <summary>The six planes (inside where n . p + d >= 0) of a row-vector view-projection matrix.</summary>
+    internal static void SetFrustum(Vector4[] planes, Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float length = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (length > 0f) planes[i] /= length;
+        }
+    }
+
+    /// <summary>False when a sphere lies wholly outside one of the planes: off screen, so not drawn.</summary>
+    internal static bool InFrustum(Vector4[] planes, Vector3 centre, float radius)
+    {
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     /// <summary>

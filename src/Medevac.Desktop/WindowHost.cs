@@ -32,18 +32,21 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 160), Math.Max(options.Height, 90), options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Medevac City could not open its window. Use --headless to run without a window.");
-            return 1;
-        }
+        if (!Open(options, options.Antialiasing && !SoftwareRenderer.IsCertain())) return 1;
         using var session = new WindowSession(world, options);
         return session.Loop(driver);
+    }
+
+    private static bool Open(WindowOptions options, bool antialiasing)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 160), Math.Max(options.Height, 90), options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("Medevac City could not open its window. Use --headless to run without a window.");
+        return false;
     }
 
     /// <summary>Everything that lives as long as the window: renderers, font, sound, input.</summary>

@@ -14,6 +14,6 @@ public sealed record WindowOptions
     /// <summary>No vsync and no 60 frames/s cap: frames run as fast as the machine allows (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>Smooths polygon edges with 4x multisampling.</summary>
+    /// <summary>Smooths polygon edges with 4x multisampling (left off where OpenGL runs in software).</summary>
     public bool Antialiasing { get; init; } = true;
 }

@@ -203,4 +203,84 @@ public class WindowHostTests
         Assert.Equal((false, false), Seen(shots[2]));
         Assert.Equal((true, true), Seen(shots[3]));
     }
+
+    [WindowFact]
+    public void A_slider_fills_to_its_value_and_a_held_button_dims()
+    {
+        ButtonWidget? button = null;
+        var world = TestScenes.World(w =>
+        {
+            w.Create("Eye").Add<Camera>(c => c.Background = Colour.Black);
+            var canvas = w.Create("Canvas");
+            canvas.Add<Canvas>();
+            var bar = w.Create("Health", canvas);
+            bar.LocalPosition = new Vector3(0, 300, 0);
+            bar.Add<SliderWidget>(s =>
+            {
+                s.Size = new Vector2(1000, 60);
+                s.FillColour = Colour.Hex("43A047");
+                s.BackColour = Colour.Hex("404040");
+                s.Init(0, 100, 30);
+            });
+            var go = w.Create("GoButton", canvas);
+            go.LocalPosition = new Vector3(0, -200, 0);
+            go.Add<PanelWidget>(p => { p.Size = new Vector2(400, 160); p.Colour = TestScenes.PanelBlue; p.CornerRadius = 30; });
+            button = go.Add<ButtonWidget>(b => b.Size = new Vector2(400, 160));
+            var label = w.Create("GoLabel", go);
+            label.Add<TextWidget>(t => { t.Size = new Vector2(400, 160); t.Init("GO", Colour.White); });
+        });
+        string idle = ShotPath("ui idle"), held = ShotPath("ui held");
+        File.Delete(idle);
+        File.Delete(held);
+        var script = new FrameScript(world, 5)
+            .ShotAfter(1, idle)
+            .Before(2, w => w.Pointer.PressButton(button!))
+            .ShotAfter(3, held);
+
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+
+        var before = Picture.Load(idle);
+        // The bar spans x 0.24..0.76 of the window (1000 of 1920 units) at y 300 units above the centre.
+        float barY = 0.5f - 300f / 1080f;
+        Assert.True(Picture.Distance(before.AtFraction(0.24f + 0.52f * 0.15f, barY), Colours.ToRaylib(Colour.Hex("43A047"))) < 20, "30 of 100 is not filled");
+        Assert.True(Picture.Distance(before.AtFraction(0.24f + 0.52f * 0.6f, barY), Colours.ToRaylib(Colour.Hex("404040"))) < 20, "the bar is filled past its value");
+
+        var buttonAt = (X: 0.5f - 150f / 1920f, Y: 0.5f + 200f / 1080f);
+        var idleColour = before.AtFraction(buttonAt.X, buttonAt.Y);
+        var heldColour = Picture.Load(held).AtFraction(buttonAt.X, buttonAt.Y);
+        Assert.True(Picture.Distance(idleColour, Colours.ToRaylib(TestScenes.PanelBlue)) < 20, $"the button shows {Picture.Describe(idleColour)}");
+        Assert.True(heldColour.R + heldColour.G + heldColour.B < idleColour.R + idleColour.G + idleColour.B - 30,
+            $"held {Picture.Describe(heldColour)} is not darker than idle {Picture.Describe(idleColour)}");
+    }
+
+    [WindowFact]
+    public void After_a_resize_the_canvas_keeps_its_aspect_and_the_world_fills_the_window()
+    {
+        var world = TestScenes.World(w =>
+        {
+            w.Create("Eye").Add<Camera>(c => c.Background = Colour.Hex("00FF00"));
+            var canvas = w.Create("Canvas");
+            canvas.Add<Canvas>();
+            w.Create("Cover", canvas).Add<PanelWidget>(p =>
+            {
+                p.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+                p.Colour = Colour.Red;
+            });
+        });
+        string path = ShotPath("resized 4 to 3");
+        File.Delete(path);
+        var script = new FrameScript(world, 12)
+            .Before(2, _ => Raylib.SetWindowSize(480, 360))
+            .ShotAfter(10, path);
+
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+
+        var picture = Picture.Load(path);
+        Assert.Equal((480, 360), (picture.Width, picture.Height));
+        // 1920 x 1080 units shown 480 wide are 270 high: bars of 45 pixels above and below, where the world shows.
+        Assert.True(Picture.Distance(picture.At(240, 20), new Color(0, 255, 0, 255)) < 20, $"above the canvas shows {Picture.Describe(picture.At(240, 20))}");
+        Assert.True(Picture.Distance(picture.At(240, 339), new Color(0, 255, 0, 255)) < 20, "below the canvas the world does not show");
+        Assert.True(Picture.Distance(picture.At(240, 180), new Color(255, 0, 0, 255)) < 20, "the canvas does not fill the middle");
+        Assert.True(Picture.Distance(picture.At(2, 180), new Color(255, 0, 0, 255)) < 20, "the canvas does not reach the sides");
+    }
 }

@@ -30,6 +30,7 @@ public static class CityBuilder
         public required Material Grass { get; init; }
         public required Material Water { get; init; }
         public required Material Trees { get; init; }
+        public required Material Cars { get; init; }
         public required Material HospitalCross { get; init; }
     }
 
@@ -44,6 +45,7 @@ public static class CityBuilder
         BuildPark(world, city, palette);
         BuildRiver(world, city, layout, palette);
         BuildCountryside(world, city, layout, palette);
+        BuildParkedCars(world, city, layout, palette);
         return palette;
     }
 
@@ -69,6 +71,7 @@ public static class CityBuilder
             Grass = new Material { Texture = pictures.Grass },
             Water = new Material { Texture = pictures.Water, Colour = new Colour(1f, 1f, 1f, 0.92f), Emission = new Colour(0.02f, 0.05f, 0.08f) },
             Trees = new Material(),
+            Cars = new Material(),
             HospitalCross = new Material { Colour = Colour.Hex("D32F2F"), Emission = new Colour(0.25f, 0.02f, 0.02f) },
         };
     }
@@ -328,6 +331,44 @@ public static class CityBuilder
 
     /// <summary>Top of the river's trigger volume, units: above the water's surface, below the bridge decks.</summary>
     public const float WaterTop = 0.4f;
+
+    private static readonly Colour[] CarPaints =
+    [
+        Colour.Hex("C62828"), Colour.Hex("1565C0"), Colour.Hex("F9A825"), Colour.Hex("ECEFF1"),
+        Colour.Hex("212121"), Colour.Hex("2E7D32"), Colour.Hex("90A4AE"), Colour.Hex("6A1B9A"),
+    ];
+
+    /// <summary>Cars parked along the kerbs of the east-west streets: a town that people live in.</summary>
+    private static void BuildParkedCars(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
+    {
+        var random = new Random(57);
+        var cars = new Mesh();
+        var glass = Colour.Hex("263238");
+        float lane = CityLayout.StreetWidth / 2f - 1.4f;
+        for (int k = 0; k <= CityLayout.BlocksPerSide; k++)
+        {
+            float z = CityLayout.StreetLine(k);
+            for (int b = 0; b < CityLayout.BlocksPerSide; b++)
+            {
+                float from = CityLayout.StreetLine(b) + CityLayout.StreetWidth / 2f + 3f;
+                float to = CityLayout.StreetLine(b + 1) - CityLayout.StreetWidth / 2f - 3f;
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    for (float x = from; x < to; x += 6.5f)
+                    {
+                        if (random.NextDouble() < 0.75) continue;
+                        var at = new Vector3(x, 0.02f, z + side * lane);
+                        if (layout.IsInsidePark(at)) continue;
+                        var paint = CarPaints[random.Next(CarPaints.Length)];
+                        MeshBuilder.AddBox(cars, at + new Vector3(0, 0.55f, 0), new Vector3(4.2f, 0.8f, 1.8f), paint, Vector2.One);
+                        MeshBuilder.AddBox(cars, at + new Vector3(-0.2f, 1.25f, 0), new Vector3(2.3f, 0.65f, 1.6f), glass, Vector2.One);
+                    }
+                }
+            }
+        }
+        cars.Changed();
+        Static(world, city, "ParkedCars", cars, palette.Cars, Vector3.Zero);
+    }
 
     /// <summary>Height of the bridge decks' road surface, units.</summary>
     public const float BridgeDeckTop = 0.6f;

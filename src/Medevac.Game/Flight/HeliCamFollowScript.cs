@@ -3,6 +3,7 @@ using Medevac.Engine.Physics;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
+using static Medevac.Game.Flight.FlightMath;
 using Medevac.Game.Progress;
 
 namespace Medevac.Game.Flight;
@@ -103,16 +104,5 @@ public sealed class HeliCamFollowScript : Script
         camera.LookAt(target + new Vector3(0f, heightOffset, 0f), Axis.Up);
         var angles = camera.WorldAngles;
         camera.WorldAngles = new Vector3(angles.X, angles.Y, Math.Clamp(tiltAngle, -10f, 10f));
-    }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    /// <summary>Eases between two headings the short way round, degrees.</summary>
-    private static float LerpAngle(float a, float b, float t)
-    {
-        float delta = (b - a) % 360f;
-        if (delta < 0f) delta += 360f;
-        if (delta > 180f) delta -= 360f;
-        return a + delta * Math.Clamp(t, 0f, 1f);
     }
 }

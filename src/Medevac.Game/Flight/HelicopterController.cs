@@ -3,6 +3,7 @@ using Medevac.Engine.Audio;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
+using static Medevac.Game.Flight.FlightMath;
 using Medevac.Engine.Timing;
 
 namespace Medevac.Game.Flight;
@@ -197,6 +198,4 @@ public sealed class HelicopterController : Script
         float yaw = body.LocalAngles.Y;
         body.LocalAngles = new Vector3(hTilt.Y, yaw, -hTilt.X);
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

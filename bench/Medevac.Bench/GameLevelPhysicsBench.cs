@@ -33,7 +33,7 @@ public class GameLevelPhysicsBench
         // The circle is flown level: the benchmark steps physics alone, without the flight model holding it up.
         _heli.UsesGravity = false;
 
-        _bare = new World { Gravity = JVector.Zero, SubstepCount = PhysicsWorld.SubstepsPerStep, AllowDeactivation = false };
+        _bare = new World { Gravity = JVector.Zero, SubstepCount = PhysicsWorld.SubstepsPerStep };
         foreach (var obj in _level.Objects.All)
         {
             if (!obj.ShownInHierarchy || obj.Get<PhysicsBody>() != null) continue;
@@ -48,7 +48,9 @@ public class GameLevelPhysicsBench
                 rb.AddShape(new JBox(s.X, s.Y, s.Z));
             }
         }
+        // Set up as our layer does: resting scenery sleeps, the flying body never does.
         _bareHeli = _bare.CreateRigidBody();
+        _bareHeli.DeactivationTime = TimeSpan.MaxValue;
         foreach (var shape in _heli.Shapes)
             if (shape is BoxShape b) _bareHeli.AddShape(new Jitter2.Collision.Shapes.TransformedShape(new JBox(b.Size.X, b.Size.Y, b.Size.Z), new JVector(b.Centre.X, b.Centre.Y, b.Centre.Z)));
         _bareHeli.SetMassInertia(_heli.Mass);

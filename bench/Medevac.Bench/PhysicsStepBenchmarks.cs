@@ -72,7 +72,7 @@ public class PhysicsStepBenchmarks
         _game.Start();
         _flyer = _game.Find("Heli")!.Get<PhysicsBody>()!;
 
-        _bare = new World { SubstepCount = PhysicsWorld.SubstepsPerStep, AllowDeactivation = false };
+        _bare = new World { SubstepCount = PhysicsWorld.SubstepsPerStep };
         foreach (var (position, size, yaw) in Buildings())
         {
             var building = _bare.CreateRigidBody();
@@ -81,7 +81,9 @@ public class PhysicsStepBenchmarks
             building.Orientation = JQuaternion.CreateRotationY(yaw * MathF.PI / 180f);
             building.AddShape(new Jitter2.Collision.Shapes.BoxShape(new JVector(size.X, size.Y, size.Z)), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         }
+        // Set up as our layer does: resting scenery sleeps, the flying body never does.
         _bareFlyer = _bare.CreateRigidBody();
+        _bareFlyer.DeactivationTime = TimeSpan.MaxValue;
         var start = StreetCentre + new Vector3(0f, 0f, -40f);
         _bareFlyer.Position = new JVector(start.X, start.Y, start.Z);
         _bareFlyer.AddShape(new Jitter2.Collision.Shapes.BoxShape(new JVector(2f, 2f, 6f)));

@@ -27,6 +27,7 @@ public sealed class PhysicsWorld
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<CollisionShape> _scenery = new();
+    private readonly List<SceneObject> _movedScenery = new();
     private readonly List<PhysicsComponent> _queue = new();
     private readonly List<PhysicsBody> _massStale = new();
     private readonly List<CollisionShape> _subtree = new();
@@ -155,8 +156,9 @@ public sealed class PhysicsWorld
         // Gravity is applied with the step's forces, see ApplyForcesAndDrag.
         Gravity = JVector.Zero,
         SubstepCount = SubstepsPerStep,
-        // Few bodies move at once in this game; keeping them awake keeps trigger overlaps and contacts current.
-        AllowDeactivation = false,
+        // Scenery sleeps so a step costs nothing per building; our own bodies never sleep (see AddBody), which
+        // keeps their trigger overlaps and contacts current.
+        AllowDeactivation = true,
         NarrowPhaseFilter = new TriggerFilter(this),
     };
 
@@ -181,6 +183,7 @@ public sealed class PhysicsWorld
         rb.Damping = (0f, 0f);
         rb.AffectedByGravity = false;
         rb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.DeactivationTime = TimeSpan.MaxValue;
         if (body.LockedTurns != TurnAxes.None) rb.AllowedMotion = PhysicsBody.AllowedMotion(body.LockedTurns);
         rb.Friction = body.Friction;
         rb.Restitution = body.Bounce;
@@ -293,6 +296,7 @@ public sealed class PhysicsWorld
         rb.AddShape(native, MassInertiaUpdateMode.Preserve);
         shape.SceneryNative = rb;
         shape.PlacedAt = own.WorldMatrix;
+        own.CarriesScenery = true;
         shape.SizedFor = scale;
         shape.SceneryIndex = _scenery.Count;
         _scenery.Add(shape);
@@ -325,29 +329,52 @@ public sealed class PhysicsWorld
 
     // ---- each step ----
 
-    /// <summary>Scenery moved by code follows; scenery rescaled is rebuilt. True when some wait to be rebuilt.</summary>
+    /// <summary>An object carrying scenery was moved by code (or under a parent that moved): it is placed before the next step.</summary>
+    internal void SceneryObjectMoved(SceneObject obj)
+    {
+        if (obj.SceneryMoveQueued) return;
+        obj.SceneryMoveQueued = true;
+        _movedScenery.Add(obj);
+    }
+
+    /// <summary>
+    /// Scenery moved by code follows; scenery rescaled is rebuilt. True when some wait to be rebuilt.
+    /// Only objects that were told to have moved are looked at: the city's hundreds of buildings cost nothing.
+    /// </summary>
     private bool PlaceMovedScenery()
     {
+        if (_movedScenery.Count == 0) return false;
         bool rebuild = false;
-        var scenery = _scenery;
-        for (int i = 0; i < scenery.Count; i++)
+        for (int m = 0; m < _movedScenery.Count; m++)
         {
-            var shape = scenery[i];
-            var own = shape.Owner;
-            var placement = own.WorldMatrix;
-            if (placement == shape.PlacedAt) continue;
-            shape.PlacedAt = placement;
-            if (own.WorldScale != shape.SizedFor)
-            {
-                Queue(shape);
-                rebuild = true;
-                continue;
-            }
-            var rb = shape.SceneryNative!;
-            rb.Position = JitterMath.ToJitter(own.PointToWorld(shape.Centre));
-            rb.Orientation = JitterMath.ToJitter(own.Rotation);
+            var moved = _movedScenery[m];
+            moved.SceneryMoveQueued = false;
+            var components = moved.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is CollisionShape { SceneryNative: not null } shape) rebuild |= PlaceScenery(shape);
         }
+        _movedScenery.Clear();
         return rebuild;
+    }
+
+    /// <summary>Moves one scenery shape to its object's placement; true when its size changed and it must be rebuilt.</summary>
+    private bool PlaceScenery(CollisionShape shape)
+    {
+        var own = shape.Owner;
+        var placement = own.WorldMatrix;
+        if (placement == shape.PlacedAt) return false;
+        shape.PlacedAt = placement;
+        if (own.WorldScale != shape.SizedFor)
+        {
+            Queue(shape);
+            return true;
+        }
+        var rb = shape.SceneryNative!;
+        rb.Position = JitterMath.ToJitter(own.PointToWorld(shape.Centre));
+        rb.Orientation = JitterMath.ToJitter(own.Rotation);
+        // A moved building must wake what rests against it.
+        rb.SetActivationState(true);
+        return false;
     }
 
     /// <summary>Objects placed by code take their bodies along; the step's forces and drag act on the velocities.</summary>

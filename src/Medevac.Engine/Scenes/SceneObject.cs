@@ -335,11 +335,18 @@ public sealed class SceneObject
     /// <summary>A world direction in this object's coordinates (rotation only).</summary>
     public Vector3 DirectionToLocal(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Static collision scenery sits on this object: physics is told when it moves.</summary>
+    internal bool CarriesScenery;
+
+    /// <summary>Physics has this object on its list of moved scenery for the next step.</summary>
+    internal bool SceneryMoveQueued;
+
     private void MarkWorldDirty()
     {
         // A dirty object's children are dirty already: their matrices are built from it.
         if (_worldDirty) return;
         _worldDirty = true;
+        if (CarriesScenery) World.Physics.SceneryObjectMoved(this);
         foreach (var child in _children) child.MarkWorldDirty();
     }
 

@@ -138,6 +138,25 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
+    public void Scenery_under_a_parent_moved_by_code_follows_it()
+    {
+        SceneObject block = null!, wall = null!;
+        var world = PhysicsScene.Start(w =>
+        {
+            block = w.Create("Block");
+            wall = w.Create("Wall", block);
+            wall.Add<BoxShape>(s => s.Size = new Vector3(1f, 10f, 10f));
+        });
+        world.RunFrame(PhysicsScene.Step);
+        block.Position = new Vector3(20f, 0f, 0f);
+        world.RunFrame(PhysicsScene.Step);
+
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Axis.Right, 100f, out var hit));
+        Assert.Equal(19.5f, hit.Distance, 3);
+        Assert.Same(wall, hit.Object);
+    }
+
+    [Fact]
     public void Turning_a_resting_body_from_code_every_step_keeps_one_contact()
     {
         SceneObject crate = null!;

@@ -88,6 +88,14 @@ public class LevelManagerTests
         Assert.True(d.Set3!.ShownInHierarchy);
         d.Ok3Button();
         Assert.False(d.Set3.Shown);
+
+        // Every ok closes all three panels, whichever are open.
+        foreach (var ok in new Action[] { d.Ok1Button, d.Ok2Button, d.Ok3Button })
+        {
+            d.Set1.Shown = d.Set2.Shown = d.Set3.Shown = true;
+            ok();
+            Assert.False(d.Set1.Shown || d.Set2.Shown || d.Set3.Shown, "an ok closes every hint panel");
+        }
     }
 
     [Fact]
@@ -114,7 +122,7 @@ public class LevelManagerTests
         Assert.EndsWith("store FailedReason \"TIME UP..!!\"", reason);
         Assert.Equal(At(zero) + 0.5, At(reason), 2);
         int reasonAt = Array.IndexOf(trace, reason);
-        Assert.Contains(trace.Skip(reasonAt), l => l.EndsWith("scene LevelFail"));
+        Assert.EndsWith("scene LevelFail", trace.Skip(reasonAt).First(l => l.Contains(" scene ")));
         Assert.Equal(SceneNames.LevelFail, run.World.ActiveScene);
         Assert.Contains("Level Fail", run.Run.Log.Lines);
     }

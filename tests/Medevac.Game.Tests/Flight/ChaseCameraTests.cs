@@ -90,6 +90,18 @@ public class ChaseCameraTests
         Assert.Equal(-10f, Angles.Wrap180(chase.Object!.WorldAngles.Z), 1);
     }
 
+    [Theory]
+    [InlineData(0f, 50f)]
+    [InlineData(25f, 60f)]
+    [InlineData(50f, 70f)]
+    [InlineData(90f, 70f)]
+    public void The_field_of_view_follows_speed_between_fifty_and_seventy_degrees(float speed, float fov)
+    {
+        var chase = new Chase(Vector3.Zero) { Velocity = new Vector3(0, 0, speed) };
+        chase.Seconds(0.5f);
+        Assert.Equal(fov, chase.Camera!.FieldOfView, 2);
+    }
+
     [Fact]
     public void Flying_backward_swings_the_camera_round_to_the_front_and_fast_forward_flight_lifts_it()
     {

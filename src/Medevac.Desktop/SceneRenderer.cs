@@ -130,7 +130,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
-            if (m.Visual.Owner.ShownInHierarchy) DrawOrDefer(m.Visual);
+            if (m.SeenFrame == _scenery.Frame) DrawOrDefer(m.Visual);
         }
     }
 

@@ -42,9 +42,6 @@ internal sealed class StaticScenery : IDisposable
     /// <summary>The frame last prepared: members seen in it are the ones to draw.</summary>
     public int Frame { get; private set; }
 
-    /// <summary>How many times a group's merged mesh has been built, for tests and the benchmark.</summary>
-    public int Builds { get; private set; }
-
     /// <summary>Takes in this frame's shown static visuals, regroups what changed and rebuilds dirty groups.</summary>
     public void Prepare(List<Visual> shown, int frame)
     {
@@ -141,7 +138,6 @@ internal sealed class StaticScenery : IDisposable
         group.Gpu = new GpuMesh(chunker.Chunks);
         group.Height = Height(chunker.Chunks);
         group.Dirty = false;
-        Builds++;
     }
 
     private static float Height(IReadOnlyList<MeshChunk> chunks)

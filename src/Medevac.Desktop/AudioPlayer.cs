@@ -30,7 +30,6 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public AudioPlayer(ILog log)
     {
-        QuietAlsa.Install();
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) log.Write("No audio device: the game runs silent");

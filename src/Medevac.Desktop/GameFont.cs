@@ -28,7 +28,6 @@ internal sealed unsafe class GameFont : IDisposable
         {
             Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            Path = path;
         }
         else
         {
@@ -36,9 +35,6 @@ internal sealed unsafe class GameFont : IDisposable
         }
         for (int cp = 0; cp < LookupSize; cp++) _lookup[cp] = -1;
     }
-
-    /// <summary>The font file in use; null when the built-in font stands in.</summary>
-    public string? Path { get; }
 
     /// <summary>Line advance as a factor of the glyph height.</summary>
     public const float LineSpacing = 1.18f;

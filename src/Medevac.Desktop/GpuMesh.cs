@@ -20,12 +20,9 @@ internal sealed class GpuMesh : IDisposable
         {
             if (chunks[i].TriangleCount == 0) continue;
             _parts[k++] = Upload(chunks[i]);
-            VertexCount += chunks[i].VertexCount;
         }
         (Centre, Radius) = BoundingSphere(chunks);
     }
-
-    public int VertexCount { get; }
 
     /// <summary>Centre of a sphere around every vertex, in the mesh's own coordinates.</summary>
     public Vector3 Centre { get; }

@@ -109,9 +109,6 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>True when the graphics driver compiled our shader (otherwise raylib's default one is in use).</summary>
-    public bool IsOwn => Shader.Id != Rlgl.GetShaderIdDefault();
-
     /// <summary>Sets the scene's light and air, and where the eye is, for the camera about to draw.</summary>
     public void SetScene(Lighting? lighting, Vector3 eye)
     {

@@ -15,8 +15,6 @@ internal sealed class MeshCache : IDisposable
 
     public int Frame { get; set; }
 
-    public int Count => _meshes.Count;
-
     public GpuMesh Get(Medevac.Engine.Rendering.Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var entry))

@@ -23,17 +23,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
-    public StaticScenery Scenery => _scenery;
-
-    /// <summary>Draw calls issued in the last frame (every mesh chunk counts).</summary>
-    public int DrawCalls { get; private set; }
-
     public void Draw(FrameScan scan, int renderWidth, int renderHeight)
     {
         _frame++;
         _meshes.Frame = _frame;
         _textures.Frame = _frame;
-        DrawCalls = 0;
         _scenery.Prepare(scan.StaticVisuals, _frame);
 
         var cameras = scan.Cameras;
@@ -123,14 +117,13 @@ internal sealed class SceneRenderer : IDisposable
         if (group.SeenCount == group.Members.Count && group.Material.Colour.A >= 1f)
         {
             _shader.Draw(group.Gpu, group.Material, _textures.Get(group.Material.Texture), Matrix4x4.Identity);
-            DrawCalls += group.Gpu.PartCount;
             return;
         }
         var members = group.Members;
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
-            if (m.Visual.Owner.ShownInHierarchy) DrawOrDefer(m.Visual);
+            if (m.SeenFrame == _scenery.Frame) DrawOrDefer(m.Visual);
         }
     }
 
@@ -156,7 +149,6 @@ internal sealed class SceneRenderer : IDisposable
         float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         if (!InFrustum(_frustum, Vector3.Transform(gpu.Centre, placement), gpu.Radius * largest)) return;
         _shader.Draw(gpu, v.Material, _textures.Get(v.Material.Texture), placement);
-        DrawCalls += gpu.PartCount;
     }
 
     private static void CollectShownVisuals(SceneObject obj, List<Visual> into)

@@ -39,12 +39,13 @@ internal sealed class StaticScenery : IDisposable
 
     public IReadOnlyList<Group> Groups => _groups;
 
-    /// <summary>How many times a group's merged mesh has been built, for tests and the benchmark.</summary>
-    public int Builds { get; private set; }
+    /// <summary>The frame last prepared: members seen in it are the ones to draw.</summary>
+    public int Frame { get; private set; }
 
     /// <summary>Takes in this frame's shown static visuals, regroups what changed and rebuilds dirty groups.</summary>
     public void Prepare(List<Visual> shown, int frame)
     {
+        Frame = frame;
         for (int i = 0; i < shown.Count; i++)
         {
             var v = shown[i];
@@ -84,7 +85,7 @@ internal sealed class StaticScenery : IDisposable
             for (int i = members.Count - 1; i >= 0; i--)
             {
                 var m = members[i];
-                if (m.Visual.Owner.IsDestroyed || m.Visual.Mesh != m.Mesh)
+                if (m.Visual.Owner.IsDestroyed || m.Visual.Mesh != m.Mesh || !m.Visual.IsStatic)
                 {
                     members.RemoveAt(i);
                     _members.Remove(m.Visual);
@@ -137,7 +138,6 @@ internal sealed class StaticScenery : IDisposable
         group.Gpu = new GpuMesh(chunker.Chunks);
         group.Height = Height(chunker.Chunks);
         group.Dirty = false;
-        Builds++;
     }
 
     private static float Height(IReadOnlyList<MeshChunk> chunks)

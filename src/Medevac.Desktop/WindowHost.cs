@@ -69,6 +69,7 @@ public static class WindowHost
             // Escape belongs to the game (it pauses a level); only closing the window ends it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            WindowIcon.Apply();
             if (!options.Uncapped) Raylib.SetTargetFPS(60);
             _scene = new SceneRenderer(_textures);
             _font = new GameFont(FontFinder.Find(FontFinder.FontFolders()));

@@ -34,6 +34,20 @@ public class WindowHostTests
         Assert.Equal(0, code);
         var picture = Picture.Load(path);
         Assert.True(picture.DistinctColours() > 50, $"the frame looks blank: {picture.DistinctColours()} colours");
+
+        var sky = picture.AtFraction(0.02f, 0.02f);
+        Assert.True(sky.B > sky.R + 40, $"the top is not sky blue: {Picture.Describe(sky)}");
+        var box = picture.AtFraction(0.5f, 0.45f);
+        Assert.True(box.R > box.G + 80 && box.R > box.B + 80, $"the box is not red: {Picture.Describe(box)}");
+        // The panel's left part, clear of its label: 150 units left of its centre at (-660, -340).
+        var panel = picture.AtFraction(0.5f + (-660f - 150f) / 1920f, 0.5f + 340f / 1080f);
+        Assert.True(Picture.Distance(panel, Colours.ToRaylib(TestScenes.PanelBlue)) < 20, $"the panel shows {Picture.Describe(panel)}");
+        // Fog: ground far off, just under the horizon, has turned towards the fog colour; near ground has not.
+        var fog = Colours.ToRaylib(new Lighting().FogColour);
+        var farGround = picture.AtFraction(0.02f, 0.21f);
+        var nearGround = picture.AtFraction(0.5f, 0.97f);
+        Assert.True(Picture.Distance(farGround, fog) + 60 < Picture.Distance(nearGround, fog),
+            $"far ground {Picture.Describe(farGround)} is no hazier than near ground {Picture.Describe(nearGround)}");
     }
 
     public static TheoryData<string, Vector3, int> Sides => new()

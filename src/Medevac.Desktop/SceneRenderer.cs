@@ -42,12 +42,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCamera(Medevac.Engine.Rendering.Camera camera, FrameScan scan, int renderWidth, int renderHeight)
     {
-        var vp = camera.Viewport;
-        int x = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * renderWidth);
-        int y = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * renderHeight);
-        int right = (int)MathF.Round(Math.Clamp(vp.X + vp.Z, 0f, 1f) * renderWidth);
-        int bottom = (int)MathF.Round(Math.Clamp(vp.Y + vp.W, 0f, 1f) * renderHeight);
-        int w = right - x, h = bottom - y;
+        var (x, y, w, h) = ViewportPixels(camera, renderWidth, renderHeight);
         if (w <= 0 || h <= 0) return;
 
         var eye = camera.Owner;
@@ -159,6 +154,29 @@ internal sealed class SceneRenderer : IDisposable
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].ShownInHierarchy) CollectShownVisuals(children[i], into);
+    }
+
+    /// <summary>
+    /// The pixel rectangle (left, top, width, height) a camera draws into: shares of the window, or of the
+    /// letterboxed canvas area for views set behind widgets.
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height) ViewportPixels(Medevac.Engine.Rendering.Camera camera, int renderWidth, int renderHeight)
+    {
+        var vp = camera.Viewport;
+        float areaLeft = 0f, areaTop = 0f, areaWidth = renderWidth, areaHeight = renderHeight;
+        if (camera.ViewportOnCanvas)
+        {
+            float unit = Canvas.PixelsPerUnit(new Vector2(renderWidth, renderHeight));
+            areaWidth = Canvas.ReferenceWidth * unit;
+            areaHeight = Canvas.ReferenceHeight * unit;
+            areaLeft = (renderWidth - areaWidth) / 2f;
+            areaTop = (renderHeight - areaHeight) / 2f;
+        }
+        int x = (int)MathF.Round(areaLeft + Math.Clamp(vp.X, 0f, 1f) * areaWidth);
+        int y = (int)MathF.Round(areaTop + Math.Clamp(vp.Y, 0f, 1f) * areaHeight);
+        int right = (int)MathF.Round(areaLeft + Math.Clamp(vp.X + vp.Z, 0f, 1f) * areaWidth);
+        int bottom = (int)MathF.Round(areaTop + Math.Clamp(vp.Y + vp.W, 0f, 1f) * areaHeight);
+        return (x, y, right - x, bottom - y);
     }
 
     /// <summary>

@@ -26,8 +26,26 @@ public sealed class Camera : Component
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1500f;
 
-    /// <summary>Part of the window it draws into, 0..1 from the top left: x, y, width, height.</summary>
+    /// <summary>
+    /// Part of the window it draws into, 0..1 from the top left: x, y, width, height. When
+    /// <see cref="ViewportOnCanvas"/> is set the shares are of the canvas area instead of the window.
+    /// </summary>
     public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>
+    /// The viewport is a share of the letterboxed canvas area, so a 3D view set behind a widget stays on it
+    /// whatever the window's shape.
+    /// </summary>
+    public bool ViewportOnCanvas { get; set; }
+
+    /// <summary>Draws into a canvas rectangle (centre and size in canvas units) instead of a share of the window.</summary>
+    public Camera PlaceOnCanvas(Vector2 centre, Vector2 size)
+    {
+        float w = Canvas.ReferenceWidth, h = Canvas.ReferenceHeight;
+        Viewport = new Vector4((centre.X - size.X / 2f + w / 2f) / w, (h / 2f - (centre.Y + size.Y / 2f)) / h, size.X / w, size.Y / h);
+        ViewportOnCanvas = true;
+        return this;
+    }
 
     /// <summary>Fills its viewport with the sky (or <see cref="Background"/>) before drawing; false draws over what is there.</summary>
     public bool ClearsBackground { get; set; } = true;

@@ -147,7 +147,7 @@ public static class GameLevelHud
             c.FieldOfView = 60f;
             c.Near = 1f;
             c.Far = 1200f;
-            c.Viewport = ViewportOf(MinimapAt, MinimapSide);
+            c.PlaceOnCanvas(MinimapAt, new Vector2(MinimapSide, MinimapSide));
         });
         var map = minimap.Add<MinimapCamera>(m =>
         {
@@ -179,15 +179,6 @@ public static class GameLevelHud
             p.OutlineColour = Colour.White;
         });
         return marker;
-    }
-
-    /// <summary>The window fraction (x, y from the top left, width, height) a square on the canvas covers.</summary>
-    public static Vector4 ViewportOf(Vector2 centre, float side)
-    {
-        float w = Canvas.ReferenceWidth, h = Canvas.ReferenceHeight;
-        float left = (centre.X - side / 2f + w / 2f) / w;
-        float top = (h / 2f - (centre.Y + side / 2f)) / h;
-        return new Vector4(left, top, side / w, side / h);
     }
 
     private static SceneObject Hint(GameWorld world, SceneObject canvas, LevelManager director, string name, string buttonName, string operation, string title, string body)

@@ -195,13 +195,6 @@ public static class ScreenKit
         return badge;
     }
 
-    /// <summary>The window share (0..1 from the top left) that a canvas rectangle covers at the canvas's own aspect.</summary>
-    public static Vector4 ViewportOf(Vector2 centre, Vector2 size) => new(
-        (centre.X - size.X / 2f + HalfWidth) / Canvas.ReferenceWidth,
-        (HalfHeight - (centre.Y + size.Y / 2f)) / Canvas.ReferenceHeight,
-        size.X / Canvas.ReferenceWidth,
-        size.Y / Canvas.ReferenceHeight);
-
     /// <summary>
     /// A turntable view: a slowly turning stand at <paramref name="stagePosition"/> in the world and a camera
     /// that draws only what stands on it into the canvas rectangle given, over the backdrop. The camera
@@ -223,7 +216,7 @@ public static class ScreenKit
         camera.Add<Camera>(c =>
         {
             c.InitDepth(TurntableDepth);
-            c.Viewport = ViewportOf(canvasCentre, canvasSize);
+            c.PlaceOnCanvas(canvasCentre, canvasSize);
             c.ClearsBackground = false;
             c.OnlyUnder = stand;
             c.FieldOfView = 32f;

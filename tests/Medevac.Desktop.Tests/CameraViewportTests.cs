@@ -1,0 +1,22 @@
+using System.Numerics;
+using Medevac.Engine.Rendering;
+
+namespace Medevac.Desktop.Tests;
+
+public class CameraViewportTests
+{
+    [Theory]
+    // A 16:9 window: the canvas fills it, both rules agree.
+    [InlineData(1280, 720, false, 320, 180, 640, 360)]
+    [InlineData(1280, 720, true, 320, 180, 640, 360)]
+    // A 4:3 window: window shares stretch with it; canvas shares stay on the letterboxed canvas.
+    [InlineData(1024, 768, false, 256, 192, 512, 384)]
+    [InlineData(1024, 768, true, 256, 240, 512, 288)]
+    public void A_view_behind_a_widget_stays_on_it_whatever_the_window_shape(int width, int height, bool onCanvas, int x, int y, int w, int h)
+    {
+        var camera = new Camera();
+        if (onCanvas) camera.PlaceOnCanvas(Vector2.Zero, new Vector2(960, 540));
+        else camera.Viewport = new Vector4(0.25f, 0.25f, 0.5f, 0.5f);
+        Assert.Equal((x, y, w, h), SceneRenderer.ViewportPixels(camera, width, height));
+    }
+}

@@ -20,6 +20,14 @@ public abstract class PhysicsComponent : Component
     internal bool IsLive => _attached && !IsDetached && Owner.ShownInHierarchy;
 
     /// <summary>Something the world built from this component changed: it is rebuilt before the next step.</summary>
+    /// <summary>Sets a field that shapes the body or shape, and has it rebuilt before the next step when it changed.</summary>
+    private protected void Reshape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Requeue();
+    }
+
     private protected void Requeue()
     {
         if (_attached && !IsDetached) World.Physics.Queue(this);

@@ -25,24 +25,14 @@ public abstract class CollisionShape : PhysicsComponent
     public Vector3 Centre
     {
         get => _centre;
-        set
-        {
-            if (_centre == value) return;
-            _centre = value;
-            Requeue();
-        }
+        set => Reshape(ref _centre, value);
     }
 
     /// <summary>A trigger reports what enters it and never pushes anything.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            Requeue();
-        }
+        set => Reshape(ref _isTrigger, value);
     }
 
     /// <summary>The body this shape is part of; null while it is static scenery or not in the physics world.</summary>
@@ -86,12 +76,7 @@ public sealed class BoxShape : CollisionShape
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            Requeue();
-        }
+        set => Reshape(ref _size, value);
     }
 
     internal override RigidBodyShape CreateNative(Vector3 scale) =>
@@ -107,12 +92,7 @@ public sealed class SphereShape : CollisionShape
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Requeue();
-        }
+        set => Reshape(ref _radius, value);
     }
 
     internal override RigidBodyShape CreateNative(Vector3 scale)
@@ -132,24 +112,14 @@ public sealed class CapsuleShape : CollisionShape
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Requeue();
-        }
+        set => Reshape(ref _radius, value);
     }
 
     /// <summary>Length end to end, caps included, units; a height below twice the radius makes a ball.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            Requeue();
-        }
+        set => Reshape(ref _height, value);
     }
 
     internal override RigidBodyShape CreateNative(Vector3 scale)

@@ -53,6 +53,9 @@ public static partial class DisplayCheck
     {
         try
         {
+            // The window library turns on Xlib's thread support, which must come before any other
+            // Xlib call in the process: ours is first, so it does the same.
+            XInitThreads();
             nint handle = XOpenDisplay(display);
             if (handle == 0) return X11Probe.Refused;
             XCloseDisplay(handle);
@@ -73,4 +76,7 @@ public static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 }

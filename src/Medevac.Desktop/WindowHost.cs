@@ -32,9 +32,46 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Open(options, options.Antialiasing && !SoftwareRenderer.IsCertain())) return 1;
-        using var session = new WindowSession(world, options);
-        return session.Loop(driver);
+        KeepOpenGlLoaded();
+        if (Raylib.IsWindowReady())
+        {
+            // Left open by the previous run in this process: take it over at the size asked for.
+            int width = Math.Max(options.Width, 160), height = Math.Max(options.Height, 90);
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowTitle(options.Title);
+            // The new size arrives with the display server's next events: wait a little for it.
+            for (int i = 0; i < 50 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+            {
+                Thread.Sleep(5);
+                Raylib.PollInputEvents();
+            }
+        }
+        else if (!Open(options, options.Antialiasing && !SoftwareRenderer.IsCertain()))
+        {
+            return 1;
+        }
+        try
+        {
+            using var session = new WindowSession(world, options);
+            return session.Loop(driver);
+        }
+        finally
+        {
+            if (!options.StaysOpen) Raylib.CloseWindow();
+        }
+    }
+
+    private static bool _openGlHeld;
+
+    /// <summary>
+    /// The window library unloads OpenGL when its window closes; a later window in the same process
+    /// then called stale entry points and crashed. Our own reference keeps the library loaded for the
+    /// life of the process.
+    /// </summary>
+    private static void KeepOpenGlLoaded()
+    {
+        if (_openGlHeld || !OperatingSystem.IsLinux()) return;
+        _openGlHeld = System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
     private static bool Open(WindowOptions options, bool antialiasing)
@@ -70,7 +107,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             WindowIcon.Apply();
-            if (!options.Uncapped) Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             _scene = new SceneRenderer(_textures);
             _font = new GameFont(FontFinder.Find(FontFinder.FontFolders()));
             _ui = new UiRenderer(_font, _textures);
@@ -130,7 +167,6 @@ public static class WindowHost
             _scene.Dispose();
             _textures.Dispose();
             _font.Dispose();
-            Raylib.CloseWindow();
         }
     }
 }

@@ -11,14 +11,15 @@ namespace Medevac.Desktop.Tests;
 
 public class WindowHostTests
 {
-    private static readonly WindowOptions SmallWindow = new() { Width = 640, Height = 360 };
+    private static readonly WindowOptions SmallWindow = new() { Width = 640, Height = 360, StaysOpen = true };
 
-    private static string ShotPath(string name)
-    {
-        string folder = Environment.GetEnvironmentVariable("MEDEVAC_SHOTS") ?? Path.Combine(Path.GetTempPath(), "medevac-window-tests");
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, name + ".png");
-    }
+    /// <summary>Screenshots go to MEDEVAC_SHOTS when set (to look at them), else to a folder of this run's own.</summary>
+    private static readonly Lazy<string> ShotFolder = new(() =>
+        Environment.GetEnvironmentVariable("MEDEVAC_SHOTS") is { Length: > 0 } chosen
+            ? Directory.CreateDirectory(chosen).FullName
+            : Directory.CreateTempSubdirectory("medevac-window-tests-").FullName);
+
+    private static string ShotPath(string name) => Path.Combine(ShotFolder.Value, name + ".png");
 
     [WindowFact]
     public void Draws_a_lit_box_a_panel_and_text()
@@ -29,7 +30,7 @@ public class WindowHostTests
         File.Delete(path);
         var script = new FrameScript(world, 4).ShotAfter(3, path);
 
-        int code = WindowHost.Run(world, script, SmallWindow);
+        int code = WindowThread.Run(world, script, SmallWindow);
 
         Assert.Equal(0, code);
         var picture = Picture.Load(path);
@@ -83,7 +84,7 @@ public class WindowHostTests
             frame += 2;
         }
 
-        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
 
         foreach (var (side, path, face) in paths)
         {
@@ -115,7 +116,7 @@ public class WindowHostTests
             })
             .ShotAfter(2, path);
 
-        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
 
         var picture = Picture.Load(path);
         var facing = Colours.ToRaylib(TestScenes.DieColours[5]);
@@ -166,7 +167,7 @@ public class WindowHostTests
         string path = ShotPath("preview camera");
         File.Delete(path);
 
-        Assert.Equal(0, WindowHost.Run(world, new FrameScript(world, 3).ShotAfter(2, path), SmallWindow));
+        Assert.Equal(0, WindowThread.Run(world, new FrameScript(world, 3).ShotAfter(2, path), SmallWindow));
 
         var picture = Picture.Load(path);
         var front = Colours.ToRaylib(TestScenes.DieColours[5]);
@@ -202,7 +203,7 @@ public class WindowHostTests
             })
             .ShotAfter(7, shots[3]);
 
-        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
 
         var front = Colours.ToRaylib(TestScenes.DieColours[5]);
         (bool Left, bool Right) Seen(string shot)
@@ -251,7 +252,7 @@ public class WindowHostTests
             .Before(2, w => w.Pointer.PressButton(button!))
             .ShotAfter(3, held);
 
-        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
 
         var before = Picture.Load(idle);
         // The bar spans x 0.24..0.76 of the window (1000 of 1920 units) at y 300 units above the centre.
@@ -287,7 +288,7 @@ public class WindowHostTests
             .Before(2, _ => Raylib.SetWindowSize(480, 360))
             .ShotAfter(10, path);
 
-        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
 
         var picture = Picture.Load(path);
         Assert.Equal((480, 360), (picture.Width, picture.Height));

@@ -33,20 +33,7 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         KeepOpenGlLoaded();
-        if (Raylib.IsWindowReady())
-        {
-            // Left open by the previous run in this process: take it over at the size asked for.
-            int width = Math.Max(options.Width, 160), height = Math.Max(options.Height, 90);
-            Raylib.SetWindowSize(width, height);
-            Raylib.SetWindowTitle(options.Title);
-            // The new size arrives with the display server's next events: wait a little for it.
-            for (int i = 0; i < 50 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
-            {
-                Thread.Sleep(5);
-                Raylib.PollInputEvents();
-            }
-        }
-        else if (!Open(options, options.Antialiasing && !SoftwareRenderer.IsCertain()))
+        if (!Open(options, options.Antialiasing && !SoftwareRenderer.IsCertain()))
         {
             return 1;
         }
@@ -57,7 +44,7 @@ public static class WindowHost
         }
         finally
         {
-            if (!options.StaysOpen) Raylib.CloseWindow();
+            Raylib.CloseWindow();
         }
     }
 

@@ -14,12 +14,6 @@ public sealed record WindowOptions
     /// <summary>No vsync and no 60 frames/s cap: frames run as fast as the machine allows (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>
-    /// Leaves the window open when the run ends so the next run in this process takes it over: the
-    /// window tests share one window, as the game has one, instead of opening and closing one each.
-    /// </summary>
-    internal bool StaysOpen { get; init; }
-
     /// <summary>Smooths polygon edges with 4x multisampling (left off where OpenGL runs in software).</summary>
     public bool Antialiasing { get; init; } = true;
 }

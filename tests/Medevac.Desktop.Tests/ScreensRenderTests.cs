@@ -27,6 +27,7 @@ public class ScreensRenderTests
     [WindowFact]
     public void Every_front_end_screen_draws_its_title_buttons_and_panels()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         var store = ProgressStore.InMemory();
         store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.HelicopterMode);
         store.WriteInt(ProgressKeys.CurrentLevel, 4);

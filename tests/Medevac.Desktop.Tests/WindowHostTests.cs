@@ -11,7 +11,7 @@ namespace Medevac.Desktop.Tests;
 
 public class WindowHostTests
 {
-    private static readonly WindowOptions SmallWindow = new() { Width = 640, Height = 360, StaysOpen = true };
+    private static readonly WindowOptions SmallWindow = new() { Width = 640, Height = 360 };
 
     /// <summary>Screenshots go to MEDEVAC_SHOTS when set (to look at them), else to a folder of this run's own.</summary>
     private static readonly Lazy<string> ShotFolder = new(() =>
@@ -24,13 +24,14 @@ public class WindowHostTests
     [WindowFact]
     public void Draws_a_lit_box_a_panel_and_text()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         var log = new MemoryLog();
         var world = TestScenes.World(TestScenes.LitBoxWithPanelAndText, log);
         string path = ShotPath("lit-box-panel-text");
         File.Delete(path);
         var script = new FrameScript(world, 4).ShotAfter(3, path);
 
-        int code = WindowThread.Run(world, script, SmallWindow);
+        int code = WindowHost.Run(world, script, SmallWindow);
 
         Assert.Equal(0, code);
         var picture = Picture.Load(path);
@@ -64,6 +65,7 @@ public class WindowHostTests
     [WindowFact]
     public void A_box_shows_the_face_turned_to_the_camera_from_every_side()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         var world = TestScenes.World(TestScenes.DieOnBlack);
         var script = new FrameScript(world, Sides.Count * 2 + 1);
         var paths = new List<(string Side, string Path, int Face)>();
@@ -84,7 +86,7 @@ public class WindowHostTests
             frame += 2;
         }
 
-        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
 
         foreach (var (side, path, face) in paths)
         {
@@ -98,6 +100,7 @@ public class WindowHostTests
     [WindowFact]
     public void The_world_is_drawn_with_x_to_the_right_and_y_up()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         var world = TestScenes.World(TestScenes.DieOnBlack);
         string path = ShotPath("die axes");
         File.Delete(path);
@@ -116,7 +119,7 @@ public class WindowHostTests
             })
             .ShotAfter(2, path);
 
-        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
 
         var picture = Picture.Load(path);
         var facing = Colours.ToRaylib(TestScenes.DieColours[5]);
@@ -147,6 +150,7 @@ public class WindowHostTests
     [WindowFact]
     public void A_deeper_camera_covers_its_viewport_and_a_preview_camera_draws_only_its_subject()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         var world = TestScenes.World(w =>
         {
             w.Create("Eye").Add<Camera>(c => c.Background = Colour.Black).Owner.Position = new Vector3(0, 0, -6);
@@ -167,7 +171,7 @@ public class WindowHostTests
         string path = ShotPath("preview camera");
         File.Delete(path);
 
-        Assert.Equal(0, WindowThread.Run(world, new FrameScript(world, 3).ShotAfter(2, path), SmallWindow));
+        Assert.Equal(0, WindowHost.Run(world, new FrameScript(world, 3).ShotAfter(2, path), SmallWindow));
 
         var picture = Picture.Load(path);
         var front = Colours.ToRaylib(TestScenes.DieColours[5]);
@@ -181,6 +185,7 @@ public class WindowHostTests
     [WindowFact]
     public void Merged_static_scenery_follows_hiding_and_showing_of_its_parts()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         var world = TestScenes.World(w =>
         {
             w.Create("Eye").Add<Camera>(c => c.Background = Colour.Black).Owner.Position = new Vector3(0, 0, -8);
@@ -203,7 +208,7 @@ public class WindowHostTests
             })
             .ShotAfter(7, shots[3]);
 
-        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
 
         var front = Colours.ToRaylib(TestScenes.DieColours[5]);
         (bool Left, bool Right) Seen(string shot)
@@ -222,6 +227,7 @@ public class WindowHostTests
     [WindowFact]
     public void A_slider_fills_to_its_value_and_a_held_button_dims()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         ButtonWidget? button = null;
         var world = TestScenes.World(w =>
         {
@@ -252,7 +258,7 @@ public class WindowHostTests
             .Before(2, w => w.Pointer.PressButton(button!))
             .ShotAfter(3, held);
 
-        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
 
         var before = Picture.Load(idle);
         // The bar spans x 0.24..0.76 of the window (1000 of 1920 units) at y 300 units above the centre.
@@ -271,6 +277,7 @@ public class WindowHostTests
     [WindowFact]
     public void After_a_resize_the_canvas_keeps_its_aspect_and_the_world_fills_the_window()
     {
+        if (WindowProcess.RunElsewhere(GetType())) return;
         var world = TestScenes.World(w =>
         {
             w.Create("Eye").Add<Camera>(c => c.Background = Colour.Hex("00FF00"));
@@ -288,7 +295,7 @@ public class WindowHostTests
             .Before(2, _ => Raylib.SetWindowSize(480, 360))
             .ShotAfter(10, path);
 
-        Assert.Equal(0, WindowThread.Run(world, script, SmallWindow));
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
 
         var picture = Picture.Load(path);
         Assert.Equal((480, 360), (picture.Width, picture.Height));

@@ -80,13 +80,7 @@ public static class CityBuilder
     {
         var obj = world.Create(name, parent);
         obj.LocalPosition = at;
-        obj.Add<Visual>(v =>
-        {
-            v.Mesh = mesh;
-            v.Material = material;
-            v.IsStatic = true;
-        });
-        return obj;
+        return obj.WithVisual(mesh, material, isStatic: true);
     }
 
     private static void BuildGround(GameWorld world, SceneObject city, CityLayout layout, Palette palette)

@@ -55,12 +55,7 @@ public static class GameLevelSites
         // The base pad the helicopters start from belongs to every level.
         var basePad = world.Create("HeliBasePad");
         basePad.Position = layout.BasePad + new Vector3(0, PadThickness / 2f, 0);
-        basePad.Add<Visual>(v =>
-        {
-            v.Mesh = PadMesh();
-            v.Material = new Material { Texture = PadPictures.Value.Helipad };
-            v.IsStatic = true;
-        });
+        basePad.WithVisual(PadMesh(), new Material { Texture = PadPictures.Value.Helipad }, isStatic: true);
         AddPadSlab(basePad);
         return new Sites(levels, accidents, hospitals);
     }
@@ -70,20 +65,12 @@ public static class GameLevelSites
     {
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
-        pad.Add<Visual>(v =>
-        {
-            v.Mesh = PadMesh();
-            v.Material = material;
-        });
+        pad.WithVisual(PadMesh(), material);
         AddPadSlab(pad);
         // A glowing column over the pad, seen across the town and on the minimap.
         var column = world.Create(name + "Beacon", pad);
         column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
-        column.Add<Visual>(v =>
-        {
-            v.Mesh = BeaconMesh.Value;
-            v.Material = beacon;
-        });
+        column.WithVisual(BeaconMesh.Value, beacon);
 
         var trigger = world.Create(name + "Trigger", pad);
         trigger.Tag = triggerTag;

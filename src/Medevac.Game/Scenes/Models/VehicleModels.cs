@@ -360,13 +360,7 @@ public static class VehicleModels
     {
         var part = world.Create(name, parent);
         part.LocalPosition = position;
-        part.Add<Visual>(v =>
-        {
-            v.Mesh = mesh;
-            v.Material = material;
-            v.IsStatic = false;
-        });
-        return part;
+        return part.WithVisual(mesh, material);
     }
 
     private static Material Paint(Colour colour, float shine = 0f) => new()

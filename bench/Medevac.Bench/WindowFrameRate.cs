@@ -106,6 +106,19 @@ public static class WindowFrameRate
         public void ScreenshotSkipped(string path) { }
     }
 
+    /// <summary>Vertical extent of a merged mesh, units.</summary>
+    private static float Height(MeshChunker chunker)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var chunk in chunker.Chunks)
+            foreach (var p in chunk.Positions)
+            {
+                low = MathF.Min(low, p.Y);
+                high = MathF.Max(high, p.Y);
+            }
+        return high > low ? high - low : 0f;
+    }
+
     private static double BareFramesPerSecond()
     {
         var world = LevelWorld();
@@ -131,7 +144,11 @@ public static class WindowFrameRate
         Raylib.InitWindow(1280, 720, "bare city");
         var shader = new LitShader();
         var textures = new TextureCache();
-        var groups = byMaterial.Select(kv => (Material: kv.Key, Gpu: new GpuMesh(kv.Value.Chunks))).ToArray();
+        // Tall scenery before flat ground, as any sensible drawing of a city does, so the ground is shaded
+        // only where it shows between the buildings.
+        var groups = byMaterial
+            .OrderByDescending(kv => Height(kv.Value))
+            .Select(kv => (Material: kv.Key, Gpu: new GpuMesh(kv.Value.Chunks))).ToArray();
         var eye = cameraObject.Position;
         var view = Matrix4x4.Transpose(SceneRenderer.View(eye, cameraObject.Right, cameraObject.Up, cameraObject.Forward));
         var sky = lighting?.SkyHorizon ?? camera.Background;

@@ -35,8 +35,6 @@ public sealed class AutomationRunner : IFrameDriver
 
     public float FixedFrameSeconds => AutomationScript.FrameSeconds;
 
-    public bool IsFinished => _finished;
-
     public bool BeforeFrame()
     {
         if (_finished) return false;

@@ -177,15 +177,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>The first component of the type on this object or below it, shown or not.</summary>
-    public T? GetInSubtree<T>() where T : class
-    {
-        if (Get<T>() is { } own) return own;
-        foreach (var child in _children)
-            if (child.GetInSubtree<T>() is { } found) return found;
-        return null;
-    }
-
     /// <summary>Every component of the type on this object and below it, in hierarchy order.</summary>
     public void CollectInSubtree<T>(List<T> into) where T : class
     {

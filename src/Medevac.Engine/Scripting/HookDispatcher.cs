@@ -130,7 +130,7 @@ public sealed class HookDispatcher
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.CallFrame();
+            if (IsLive(s)) s.CallFrame();
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class HookDispatcher
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.CallLateFrame();
+            if (IsLive(s)) s.CallLateFrame();
         }
     }
 
@@ -150,7 +150,7 @@ public sealed class HookDispatcher
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.HasRunFirst && !s.IsRemoved && s.Owner.ShownInHierarchy) s.CallPhysicsStep();
+            if (IsLive(s)) s.CallPhysicsStep();
         }
     }
 

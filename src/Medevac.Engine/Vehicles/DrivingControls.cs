@@ -163,7 +163,7 @@ public sealed class DrivingControls : Script
     {
         if (_wheelHeld && Wheel != null)
         {
-            var offset = World.Pointer.Pointer - Centre(Wheel);
+            var offset = PointerOn(Wheel) - Centre(Wheel);
             // Near the hub the angle means nothing: the wheel waits for the pointer to come out to the rim.
             if (offset.LengthSquared() > 15f * 15f)
             {
@@ -188,7 +188,7 @@ public sealed class DrivingControls : Script
     {
         if (_stickHeld && StickRing != null)
         {
-            var offset = (World.Pointer.Pointer - Centre(StickRing)) / MathF.Max(1f, StickRadius);
+            var offset = (PointerOn(StickRing) - Centre(StickRing)) / MathF.Max(1f, StickRadius * World.Layout.ScaleOf(CanvasLayout.AnchorOf(StickRing)));
             if (offset.LengthSquared() > 1f) offset = Vector2.Normalize(offset);
             _stick = float.IsFinite(offset.X) && float.IsFinite(offset.Y) ? offset : Vector2.Zero;
         }
@@ -200,11 +200,21 @@ public sealed class DrivingControls : Script
     private float AngleAround(SceneObject? obj)
     {
         if (obj == null) return 0f;
-        var offset = World.Pointer.Pointer - Centre(obj);
+        var offset = PointerOn(obj) - Centre(obj);
         return MathF.Atan2(offset.X, offset.Y) / Angles.DegToRad;
     }
 
-    private static Vector2 Centre(SceneObject obj) => new(obj.Position.X, obj.Position.Y);
+    /// <summary>Where the window shows a control's centre, in the pointer's units.</summary>
+    private Vector2 Centre(SceneObject obj)
+    {
+        var at = new Vector2(obj.Position.X, obj.Position.Y);
+        if (obj.Get<Widget>() is { } widget && World.Layout.Place(widget, CanvasLayout.AnchorOf(obj), out var placed, out _)) return placed;
+        return at;
+    }
+
+    /// <summary>Where the pointer holding a control is now; the mouse's place when none holds it.</summary>
+    private Vector2 PointerOn(SceneObject obj) =>
+        obj.Get<ButtonWidget>() is { } button ? World.Pointer.PositionOf(button) : World.Pointer.Pointer;
 
     private static float Outside(float value, float deadZone)
     {

@@ -37,8 +37,8 @@ public static class DrivingControlsBuilder
         script.Controls = controls;
 
         var buttons = world.Create("TouchButtons", controls);
-        HoldButton(world, buttons, script, "LeftBtn", "◀", "A", new Vector2(-820, -380), nameof(DrivingControls.LeftDown), nameof(DrivingControls.LeftUp), s);
-        HoldButton(world, buttons, script, "RightBtn", "▶", "D", new Vector2(-620, -380), nameof(DrivingControls.RightDown), nameof(DrivingControls.RightUp), s);
+        HoldButton(world, buttons, script, "LeftBtn", "LEFT", "A", new Vector2(-820, -380), nameof(DrivingControls.LeftDown), nameof(DrivingControls.LeftUp), s);
+        HoldButton(world, buttons, script, "RightBtn", "RIGHT", "D", new Vector2(-620, -380), nameof(DrivingControls.RightDown), nameof(DrivingControls.RightUp), s);
         Pedals(world, buttons, script, s);
 
         var tilt = world.Create("TiltControl", controls);
@@ -46,6 +46,7 @@ public static class DrivingControlsBuilder
         // In the tilt scheme the pointer's place steers, so pressing anywhere on the road accelerates;
         // the brake sits in the middle where pressing it steers straight.
         var pad = world.Create("TiltAccelerator", tilt);
+        pad.Add<Anchor>(a => a.Sides = AnchorSides.All);
         pad.Add<ButtonWidget>(b =>
         {
             b.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
@@ -53,6 +54,7 @@ public static class DrivingControlsBuilder
         });
         var gauge = world.Create("TiltGauge", tilt);
         gauge.LocalPosition = new Vector3(0, -470, 0);
+        gauge.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
         gauge.Add<PanelWidget>(p =>
         {
             p.Size = new Vector2(2 * script.GaugeHalfLength + 40, 34);
@@ -140,6 +142,7 @@ public static class DrivingControlsBuilder
     {
         var ring = world.Create(name, parent);
         ring.LocalPosition = new Vector3(at, 0);
+        ring.Add<Anchor>(a => a.Sides = AnchorSides.BottomLeft);
         ring.Add<PanelWidget>(p =>
         {
             p.Size = new Vector2(diameter, diameter);
@@ -156,6 +159,8 @@ public static class DrivingControlsBuilder
     {
         var obj = world.Create(name, parent);
         obj.LocalPosition = new Vector3(at, 0);
+        // The pedals keep to the bottom right corner, the steering buttons to the bottom left.
+        obj.Add<Anchor>(a => a.Sides = at.X < -200 ? AnchorSides.BottomLeft : at.X > 200 ? AnchorSides.BottomRight : AnchorSides.Bottom);
         var size = name is "LeftBtn" or "RightBtn" ? new Vector2(170, 150) : PedalSize;
         obj.Add<PanelWidget>(p =>
         {

@@ -204,6 +204,8 @@ public sealed class WheeledVehicle : Script
             if (input.Throttle > 0f && goingBack) hold += input.Throttle * t.BrakeForce / Wheels.Length;
             if (handbraked) hold += t.HandbrakeForce;
             hold += t.RollingResistance * MathF.Abs(along) / Wheels.Length;
+            // Crawling with no pedal pressed: the vehicle comes to rest and stays there, even on a slope.
+            if (input.Throttle == 0f && input.Brake == 0f && MathF.Abs(speed) < 1f) hold = stopping;
             push -= MathF.Sign(along) * MathF.Min(hold, stopping);
 
             // The friction limit: the tyre gives no more than the road allows under this load.

@@ -45,12 +45,18 @@ public sealed class TrafficFlow : Script
     private Vector3[] _at = [];
     private Vector3[] _heading = [];
 
-    protected override void OnFirstRun()
+    private bool _placed;
+
+    /// <summary>
+    /// The cars take their places at the first step rather than at the first run: by then the director has
+    /// put the player's vehicle on its start, which the cars keep clear of.
+    /// </summary>
+    private void PlaceCars()
     {
-        if (Roads == null) return;
+        _placed = true;
         _at = new Vector3[Cars.Length + Players.Length];
         _heading = new Vector3[Cars.Length];
-        var edges = Roads.Edges;
+        var edges = Roads!.Edges;
         var taken = new HashSet<int>();
         foreach (var car in Cars)
         {
@@ -80,7 +86,8 @@ public sealed class TrafficFlow : Script
 
     protected override void OnPhysicsStep()
     {
-        if (Roads == null || _heading.Length != Cars.Length) return;
+        if (Roads == null) return;
+        if (!_placed) PlaceCars();
         float dt = GameClock.PhysicsStepSeconds;
         int n = Cars.Length;
         int count = n;

@@ -67,8 +67,7 @@ internal sealed class InputFeed
         _focused = focused;
         FeedKeys(world.Keyboard);
 
-        var render = new Vector2(renderWidth, renderHeight);
-        var at = Canvas.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight), render);
+        var at = world.Layout.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight));
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
         var pointer = world.Pointer;
         if (at != _lastPointer)
@@ -78,12 +77,12 @@ internal sealed class InputFeed
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            pointer.PointerDown(at);
+            pointer.PointerDown(at, PointerRouter.Mouse);
             _mouseHeld = true;
         }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _mouseHeld)
         {
-            pointer.PointerUp(at);
+            pointer.PointerUp(at, PointerRouter.Mouse);
             _mouseHeld = false;
         }
     }
@@ -132,7 +131,7 @@ internal sealed class InputFeed
         }
         if (_mouseHeld)
         {
-            world.Pointer.PointerUp(float.IsFinite(_lastPointer.X) ? _lastPointer : new Vector2(float.MaxValue));
+            world.Pointer.PointerUp(float.IsFinite(_lastPointer.X) ? _lastPointer : new Vector2(float.MaxValue), PointerRouter.Mouse);
             _mouseHeld = false;
         }
     }

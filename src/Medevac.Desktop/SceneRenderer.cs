@@ -180,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var vp = camera.Viewport;
         float areaLeft = 0f, areaTop = 0f, areaWidth = renderWidth, areaHeight = renderHeight;
-        if (camera.ViewportOnCanvas && camera.IsAttached)
+        if (camera.ViewportOnCanvas)
         {
             layout.Place(camera.CanvasCentre, camera.CanvasSize, anchor, out var centre, out var size);
             var topLeft = layout.CanvasToScreen(centre + new Vector2(-size.X, size.Y) / 2f);

@@ -58,20 +58,21 @@ public static class GameLevelHud
         var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
             "Fly to the hospital pad with the red cross\nand land before the time runs out.\nMind the buildings and keep clear of the river!");
         // Bobbing arrows at what the first two hints explain: the UP and FWD buttons, then the minimap.
-        HintArrow(world, set1, "Set1ArrowUp", new Vector2(-820, 30), 180f);
-        HintArrow(world, set1, "Set1ArrowFwd", new Vector2(690, -10), 180f);
-        HintArrow(world, set2, "Set2ArrowMap", new Vector2(MinimapAt.X - MinimapSide / 2f - 66, MinimapAt.Y + 25), 90f);
+        HintArrow(world, set1, "Set1ArrowUp", new Vector2(-820, 30), 180f, AnchorSides.BottomLeft);
+        HintArrow(world, set1, "Set1ArrowFwd", new Vector2(690, -10), 180f, AnchorSides.BottomRight);
+        HintArrow(world, set2, "Set2ArrowMap", new Vector2(MinimapAt.X - MinimapSide / 2f - 66, MinimapAt.Y + 25), 90f, AnchorSides.TopRight);
         return new Hud(canvas, controls, minimap, map, set1, set2, set3, timeText);
     }
 
     /// <summary>
     /// A bobbing arrow under a hint panel, pointing at <paramref name="at"/> (canvas units, the top of its bob)
-    /// and turned by <paramref name="angle"/> from pointing up.
+    /// and turned by <paramref name="angle"/> from pointing up; it keeps to the same window edges as what it points at.
     /// </summary>
-    private static void HintArrow(GameWorld world, SceneObject panel, string name, Vector2 at, float angle)
+    private static void HintArrow(GameWorld world, SceneObject panel, string name, Vector2 at, float angle, AnchorSides sides)
     {
         var holder = world.Create(name + "Holder", panel);
         holder.Position = new Vector3(at, 0);
+        holder.Add<Anchor>(a => a.Sides = sides);
         var arrow = world.Create(name, holder);
         arrow.Add<PanelWidget>(p =>
         {
@@ -84,31 +85,32 @@ public static class GameLevelHud
     }
 
     /// <summary>Where the way-to-go arrow sits: between the health bar and the countdown.</summary>
-    public static readonly Vector2 ObjectiveAt = new(-390, 478);
+    public static readonly Vector2 ObjectiveAt = new(-370, 478);
 
     /// <summary>The way-to-go arrow with its distance, and the height and speed at the bottom of the screen.</summary>
     private static void Instruments(GameWorld world, SceneObject canvas, MinimapCamera map)
     {
         var back = world.Create("ObjectiveBack", canvas);
         back.LocalPosition = new Vector3(ObjectiveAt, 0);
+        back.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
         back.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(250, 96);
+            p.Size = new Vector2(300, 96);
             p.Colour = Colour.Hex("0B1A2ACC");
             p.CornerRadius = 24;
             p.OutlineWidth = 3;
             p.OutlineColour = Colour.Hex("FFFFFF50");
         });
         var arrow = world.Create("ObjectiveArrow", back);
-        arrow.LocalPosition = new Vector3(-78, 0, 0);
+        arrow.LocalPosition = new Vector3(-106, 0, 0);
         var needle = arrow.Add<PanelWidget>(p =>
         {
             p.Size = new Vector2(70, 70);
             p.Picture = RescuePictures.Arrow;
             p.Colour = Accent;
         });
-        var distance = Text(world, back, "ObjectiveText", "", new Vector2(38, 0), 26, Colour.White).Get<TextWidget>()!;
-        distance.Size = new Vector2(160, 80);
+        var distance = Text(world, back, "ObjectiveText", "", new Vector2(36, 0), 24, Colour.White).Get<TextWidget>()!;
+        distance.Size = new Vector2(210, 80);
         canvas.Add<ObjectiveArrow>(o =>
         {
             o.Map = map;
@@ -118,6 +120,7 @@ public static class GameLevelHud
 
         var readout = world.Create("FlightReadout", canvas);
         readout.LocalPosition = new Vector3(0, -492, 0);
+        readout.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
         readout.Add<PanelWidget>(p =>
         {
             p.Size = new Vector2(520, 64);

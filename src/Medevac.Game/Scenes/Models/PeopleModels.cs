@@ -14,6 +14,11 @@ namespace Medevac.Game.Scenes.Models;
 public static class PeopleModels
 {
     public const string MedicUpperName = "MedicUpper";
+    public const string MedicArmsName = "MedicArms";
+
+    // Where the medic's upper body (at the hips) and arms (at the hands) rest between compressions, in the medic's frame.
+    private static readonly Vector3 UpperRest = new(0, 0.45f, -0.3f);
+    private static readonly Vector3 ArmsRest = new(0, 0.31f, -0.58f);
     public const string PatientChestName = "PatientChest";
     public const string WavingArmName = "WavingArm";
 
@@ -40,7 +45,7 @@ public static class PeopleModels
         var chest = world.Create(PatientChestName, patient);
         chest.LocalPosition = new Vector3(0.25f, 0.14f, 0);
         Box(world, chest, "Torso", new Vector3(0.8f, 0.24f, 0.46f), Vector3.Zero, clothes);
-        Round(world, patient, "Head", new Vector3(0.26f, 0.24f, 0.24f), new Vector3(0.88f, 0.13f, 0), skin);
+        Round(world, patient, "Head", new Vector3(0.26f, 0.24f, 0.24f), new Vector3(0.78f, 0.13f, 0), skin);
         Box(world, patient, "Hips", new Vector3(0.3f, 0.22f, 0.42f), new Vector3(-0.3f, 0.12f, 0), jeans);
         foreach (float side in new[] { -1f, 1f })
         {
@@ -53,19 +58,21 @@ public static class PeopleModels
         var band = new Material { Colour = Colour.Hex("E0E0E0"), Emission = Colour.Hex("303030") };
         var medic = world.Create("Medic", root);
         medic.LocalPosition = new Vector3(0.3f, 0, 0.62f);
-        Box(world, medic, "Shins", new Vector3(0.36f, 0.14f, 0.5f), new Vector3(0, 0.07f, 0.12f), green);
-        Box(world, medic, "Thighs", new Vector3(0.36f, 0.44f, 0.16f), new Vector3(0, 0.3f, 0.3f), green);
+        Box(world, medic, "Shins", new Vector3(0.36f, 0.14f, 0.5f), new Vector3(0, 0.07f, 0.05f), green);
+        Box(world, medic, "Thighs", new Vector3(0.36f, 0.45f, 0.16f), new Vector3(0, 0.25f, -0.2f), green);
         var upper = world.Create(MedicUpperName, medic);
-        upper.LocalPosition = new Vector3(0, 0.52f, 0.2f);
-        // Leaning over the chest: the whole upper body tips towards the patient.
-        upper.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f);
-        Box(world, upper, "MedicTorso", new Vector3(0.44f, 0.62f, 0.26f), new Vector3(0, 0.31f, 0), green);
+        upper.LocalPosition = UpperRest;
+        // Leaning over the chest: the whole upper body tips towards the patient from the hips.
+        upper.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        Box(world, upper, "MedicTorso", new Vector3(0.44f, 0.6f, 0.26f), new Vector3(0, 0.3f, 0), green);
         Box(world, upper, "MedicBand", new Vector3(0.45f, 0.06f, 0.27f), new Vector3(0, 0.2f, 0), band);
         Round(world, upper, "MedicHead", new Vector3(0.24f, 0.26f, 0.24f), new Vector3(0, 0.76f, 0), Paint(SkinDark));
+        // Arms straight down from the shoulders, locked, the hands one on the other on the breastbone.
+        var arms = world.Create(MedicArmsName, medic);
+        arms.LocalPosition = ArmsRest;
         foreach (float side in new[] { -1f, 1f })
-            Box(world, upper, side < 0 ? "MedicArmL" : "MedicArmR", new Vector3(0.1f, 0.1f, 0.62f), new Vector3(side * 0.09f, 0.5f, -0.3f), green);
-        // The hands meet on the chest.
-        Box(world, upper, "MedicHands", new Vector3(0.16f, 0.08f, 0.12f), new Vector3(0, 0.5f, -0.62f), Paint(Colour.Hex("81D4FA")));
+            Box(world, arms, side < 0 ? "MedicArmL" : "MedicArmR", new Vector3(0.1f, 0.7f, 0.1f), new Vector3(side * 0.08f, 0.35f, 0.03f), green);
+        Box(world, arms, "MedicHands", new Vector3(0.2f, 0.08f, 0.16f), new Vector3(0, -0.02f, 0), Paint(Colour.Hex("81D4FA")));
         // The medic's bag beside them.
         Box(world, medic, "MedicBag", new Vector3(0.5f, 0.3f, 0.3f), new Vector3(0.75f, 0.15f, 0.1f), Paint(Colour.Hex("C62828")));
         Box(world, medic, "MedicBagCross", new Vector3(0.14f, 0.31f, 0.04f), new Vector3(0.75f, 0.15f, -0.04f), Paint(Colour.White));
@@ -77,7 +84,9 @@ public static class PeopleModels
     {
         // A quick press and a slower release, like the real rhythm.
         float press = cycleFraction < 0.4f ? MathF.Sin(cycleFraction / 0.4f * MathF.PI / 2f) : MathF.Cos((cycleFraction - 0.4f) / 0.6f * MathF.PI / 2f);
-        if (root.Descendant(MedicUpperName) is { } upper) upper.LocalPosition = new Vector3(0, 0.52f - 0.07f * press, 0.2f);
+        var down = new Vector3(0, -0.06f * press, 0);
+        if (root.Descendant(MedicUpperName) is { } upper) upper.LocalPosition = UpperRest + down;
+        if (root.Descendant(MedicArmsName) is { } arms) arms.LocalPosition = ArmsRest + down;
         if (root.Descendant(PatientChestName) is { } chest) chest.LocalScale = new Vector3(1f, 1f - 0.25f * press, 1f);
     }
 

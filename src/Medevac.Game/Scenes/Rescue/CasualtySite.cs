@@ -39,10 +39,11 @@ public static class CasualtySite
             c.DefaultClip = static (o, t) => PeopleModels.Compression(o, t / CompressionSeconds);
         });
 
-        // Close on the casualty from the medic's side, a little above: chest, face and pressing hands fill the view.
+        // Close on the casualty from across them, a little above: the medic's face, the pressing hands and
+        // the patient fill the view.
         var eye = world.Create(ParkingCheck.AccidentCameraName, root);
-        eye.Position = casualty + new Vector3(-1.2f, 1.5f, 2.6f);
-        eye.LookAt(casualty + new Vector3(0.35f, 0.35f, 0.3f));
+        eye.Position = casualty + new Vector3(0.9f, 1.55f, -2.3f);
+        eye.LookAt(casualty + new Vector3(0.2f, 0.35f, 0.3f));
         eye.Add<Camera>(c =>
         {
             c.InitDepth(WaitingDepth);

@@ -23,6 +23,7 @@ public static class HealthHud
     {
         var root = world.Create("HealthBar", canvas);
         root.LocalPosition = new Vector3(place ?? DefaultPlace, 0);
+        root.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
         var back = world.Create("HealthBack", root);
         back.LocalPosition = new Vector3(-20, 0, 0);
         back.Add<PanelWidget>(p =>

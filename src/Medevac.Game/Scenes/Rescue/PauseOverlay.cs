@@ -31,6 +31,7 @@ public static class PauseOverlay
         var pauseBtn = ScreenKit.Button(world, hudCanvas, "PauseBtn", buttonPlace ?? DefaultButtonPlace, new Vector2(96, 96), "II",
             ButtonStyle.Quiet, fontSize: 44).Root;
         pauseBtn.Get<ButtonWidget>()!.Wire(page, click: nameof(PausePage.Pause));
+        pauseBtn.Add<Anchor>(a => a.Sides = AnchorSides.Top);
 
         var overlay = world.Create("PausePageObj", top);
         // The veil takes every tap outside the panel, so the level below stays still.

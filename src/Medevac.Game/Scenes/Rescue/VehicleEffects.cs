@@ -33,6 +33,7 @@ public static class VehicleEffects
             p.Picture = RescuePictures.Edge;
             p.Colour = Colour.Clear;
         });
+        edge.Add<Anchor>(a => a.Sides = AnchorSides.All);
         var flash = edge.Add<ScreenFlash>(f => f.Panel = panel);
         var shake = camera.Owner.Add<CameraShake>(s => s.Camera = camera);
 

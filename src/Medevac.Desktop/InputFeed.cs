@@ -62,8 +62,7 @@ internal sealed class InputFeed
         _focused = focused;
         FeedKeys(world.Keyboard);
 
-        var render = new Vector2(renderWidth, renderHeight);
-        var at = Canvas.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight), render);
+        var at = world.Layout.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight));
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
         var pointer = world.Pointer;
         if (at != _lastPointer)

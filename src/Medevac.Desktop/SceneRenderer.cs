@@ -42,7 +42,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCamera(Medevac.Engine.Rendering.Camera camera, FrameScan scan, int renderWidth, int renderHeight)
     {
-        var (x, y, w, h) = ViewportPixels(camera, renderWidth, renderHeight);
+        var (x, y, w, h) = ViewportPixels(camera, renderWidth, renderHeight, scan.Layout,
+            camera.ViewportOnCanvas ? CanvasLayout.AnchorOf(camera.Owner) : null);
         if (w <= 0 || h <= 0) return;
 
         var eye = camera.Owner;
@@ -158,19 +159,20 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The pixel rectangle (left, top, width, height) a camera draws into: shares of the window, or of the
-    /// letterboxed canvas area for views set behind widgets.
+    /// canvas for views set behind widgets, laid out as those widgets are (anchors, interface size).
     /// </summary>
-    internal static (int X, int Y, int Width, int Height) ViewportPixels(Medevac.Engine.Rendering.Camera camera, int renderWidth, int renderHeight)
+    internal static (int X, int Y, int Width, int Height) ViewportPixels(Medevac.Engine.Rendering.Camera camera, int renderWidth, int renderHeight,
+        CanvasLayout layout, Anchor? anchor)
     {
         var vp = camera.Viewport;
         float areaLeft = 0f, areaTop = 0f, areaWidth = renderWidth, areaHeight = renderHeight;
         if (camera.ViewportOnCanvas)
         {
-            float unit = Canvas.PixelsPerUnit(new Vector2(renderWidth, renderHeight));
-            areaWidth = Canvas.ReferenceWidth * unit;
-            areaHeight = Canvas.ReferenceHeight * unit;
-            areaLeft = (renderWidth - areaWidth) / 2f;
-            areaTop = (renderHeight - areaHeight) / 2f;
+            layout.Place(camera.CanvasCentre, camera.CanvasSize, anchor, out var centre, out var size);
+            var topLeft = layout.CanvasToScreen(centre + new Vector2(-size.X, size.Y) / 2f);
+            float unit = layout.PixelsPerUnit;
+            (areaLeft, areaTop, areaWidth, areaHeight) = (topLeft.X, topLeft.Y, size.X * unit, size.Y * unit);
+            vp = new Vector4(0, 0, 1, 1);
         }
         int x = (int)MathF.Round(areaLeft + Math.Clamp(vp.X, 0f, 1f) * areaWidth);
         int y = (int)MathF.Round(areaTop + Math.Clamp(vp.Y, 0f, 1f) * areaHeight);

@@ -17,6 +17,9 @@ public sealed class WorldServices
     public ILog Log { get; init; } = new ConsoleLog();
     public ILinkOpener Links { get; init; } = new RecordingLinkOpener();
     public ProgressStore Store { get; init; } = ProgressStore.InMemory();
+
+    /// <summary>The player's settings: a store of its own, in its own file, never among the progress keys.</summary>
+    public ProgressStore Settings { get; init; } = ProgressStore.InMemory();
     public int? Seed { get; init; }
     public TraceWriter? Trace { get; init; }
 }
@@ -38,6 +41,7 @@ public sealed class GameWorld
         _log = services.Log;
         Trace = services.Trace;
         Store = services.Store;
+        Settings = services.Settings;
         Random = new GameRandom(services.Seed);
         Links = new ExternalLinks(services.Links, new WorldLog(this));
         Objects = new ObjectRegistry();
@@ -50,6 +54,7 @@ public sealed class GameWorld
         Log = new WorldLog(this);
         Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
         Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
+        Settings.Written += (key, value) => Trace?.Write("setting", $"{key} {StoreValue(value)}");
         Links.Opened += address => Trace?.Write("link", TraceWriter.Quote(address));
     }
 
@@ -62,7 +67,13 @@ public sealed class GameWorld
     public PhysicsWorld Physics { get; }
     public PointerRouter Pointer { get; }
     public Keyboard Keyboard { get; } = new();
+
+    /// <summary>Where the canvases land in the window; the host tells it the window's size every frame.</summary>
+    public CanvasLayout Layout { get; } = new();
     public ProgressStore Store { get; }
+
+    /// <summary>The player's settings (volumes, window, keys); saved at the end of a frame that changed them.</summary>
+    public ProgressStore Settings { get; }
     public GameRandom Random { get; }
     public ExternalLinks Links { get; }
     public ILog Log { get; }
@@ -161,6 +172,7 @@ public sealed class GameWorld
             Tweens.DiscardGone();
         }
         if (Store.HasUnsavedWrites) Store.Flush();
+        if (Settings.HasUnsavedWrites) Settings.Flush();
         Keyboard.EndFrame();
     }
 

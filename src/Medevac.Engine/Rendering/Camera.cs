@@ -44,8 +44,15 @@ public sealed class Camera : Component
         float w = Canvas.ReferenceWidth, h = Canvas.ReferenceHeight;
         Viewport = new Vector4((centre.X - size.X / 2f + w / 2f) / w, (h / 2f - (centre.Y + size.Y / 2f)) / h, size.X / w, size.Y / h);
         ViewportOnCanvas = true;
+        CanvasCentre = centre;
+        CanvasSize = size;
         return this;
     }
+
+    /// <summary>The canvas rectangle given to <see cref="PlaceOnCanvas"/>, design units; laid out with the widgets around it.</summary>
+    public Vector2 CanvasCentre { get; private set; }
+
+    public Vector2 CanvasSize { get; private set; }
 
     /// <summary>Fills its viewport with the sky (or <see cref="Background"/>) before drawing; false draws over what is there.</summary>
     public bool ClearsBackground { get; set; } = true;

@@ -45,7 +45,8 @@ public sealed class PointerRouter
 
     /// <summary>Lets go of a button a script pressed; the release counts as over the button.</summary>
     public void ReleaseButton(ButtonWidget button) => _events.Enqueue((false, default, -1, button));
-    /// <summary>The topmost shown, interactable button under a canvas point.</summary>
+
+    /// <summary>The topmost shown, interactable button under a canvas point (laid out for the window).</summary>
     public ButtonWidget? HitTest(Vector2 canvasPoint)
     {
         _buttons.Clear();
@@ -53,9 +54,16 @@ public sealed class PointerRouter
         for (int i = _buttons.Count - 1; i >= 0; i--)
         {
             var b = _buttons[i];
-            if (b.Interactable && b.Contains(canvasPoint)) return b;
+            if (b.Interactable && IsUnder(b, canvasPoint)) return b;
         }
         return null;
+    }
+
+    /// <summary>True when the point is on the button where the window shows it; a parked button is under no point.</summary>
+    public bool IsUnder(ButtonWidget button, Vector2 canvasPoint)
+    {
+        if (!_world.Layout.Place(button, CanvasLayout.AnchorOf(button.Owner), out var c, out var size)) return false;
+        return MathF.Abs(canvasPoint.X - c.X) <= size.X / 2f && MathF.Abs(canvasPoint.Y - c.Y) <= size.Y / 2f;
     }
 
     /// <summary>Shown buttons in the order they are drawn: canvases by order, then depth first.</summary>
@@ -94,7 +102,7 @@ public sealed class PointerRouter
             else if (held >= 0)
             {
                 var button = _holds[held].Button;
-                Let(held, over: direct != null || (button.Owner.ShownInHierarchy && button.Contains(at)));
+                Let(held, over: direct != null || (button.Owner.ShownInHierarchy && IsUnder(button, at)));
             }
         }
     }

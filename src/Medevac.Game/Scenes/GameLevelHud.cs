@@ -61,6 +61,7 @@ public static class GameLevelHud
     {
         var back = world.Create("TimeBack", canvas);
         back.LocalPosition = new Vector3(0, 478, 0);
+        back.Add<Anchor>(a => a.Sides = AnchorSides.Top);
         back.Add<PanelWidget>(p =>
         {
             p.Size = new Vector2(330, 96);
@@ -79,6 +80,7 @@ public static class GameLevelHud
         });
         var text = world.Create("TimeText", canvas);
         text.LocalPosition = new Vector3(24, 478, 0);
+        text.Add<Anchor>(a => a.Sides = AnchorSides.Top);
         return text.Add<TextWidget>(t =>
         {
             t.Init("-- : --", Colour.White);
@@ -95,6 +97,8 @@ public static class GameLevelHud
         {
             var obj = world.Create(press, group);
             obj.LocalPosition = new Vector3(at, 0);
+            // The engine and turn buttons keep to the bottom left corner, the stick to the bottom right.
+            obj.Add<Anchor>(a => a.Sides = at.X < 0 ? AnchorSides.BottomLeft : AnchorSides.BottomRight);
             obj.Add<PanelWidget>(p =>
             {
                 p.Size = ButtonSize;
@@ -118,6 +122,7 @@ public static class GameLevelHud
     {
         var minimap = world.Create("Minimap", canvas);
         minimap.LocalPosition = new Vector3(MinimapAt, 0);
+        minimap.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
         // Only the frame is drawn on the canvas; the map itself is the camera's picture inside it.
         minimap.Add<PanelWidget>(p =>
         {

@@ -45,6 +45,7 @@ public static class GameLevelScene
         {
             s.Clip = SoundSynth.MusicLoop();
             s.Loops = true;
+            s.Channel = SoundChannel.Music;
             // The music plays softly from the start; the music key turns it up to full.
             s.Volume = 0.35f;
             s.PlaysOnCreate = true;

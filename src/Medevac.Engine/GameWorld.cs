@@ -91,6 +91,15 @@ public sealed class GameWorld
     /// <summary>Clips that have been played and may still be running.</summary>
     internal List<ClipPlayer> Clips => _clips;
 
+    /// <summary>True once the player has asked to leave the game; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run at the end of this frame (the menu's quit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>False while the window is in the background; headless worlds always have focus.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Name of the scene shown now; empty before the boot scene is built.</summary>
     public string ActiveScene { get; private set; } = "";
 

@@ -8,6 +8,8 @@ using Medevac.Game.Flight;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 
+using Medevac.Game.Shell;
+
 namespace Medevac.Game.Scenes;
 
 /// <summary>
@@ -19,17 +21,17 @@ public static class GameLevelHud
     public sealed record Hud(SceneObject Canvas, SceneObject HeliControls, SceneObject Minimap, MinimapCamera Map,
         SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText);
 
-    /// <summary>The flight buttons: object name (the press operation), label, key hint, place and size.</summary>
-    private static readonly (string Press, string Release, string Label, string Key, Vector2 At)[] Buttons =
+    /// <summary>The flight buttons: object name (the press operation), label, the action whose key it shows, place.</summary>
+    private static readonly (string Press, string Release, string Label, PlayerAction Action, Vector2 At)[] Buttons =
     [
-        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", "SPACE", new(-820, -140)),
-        (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", "C", new(-820, -320)),
-        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", "Q", new(-630, -455)),
-        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", "E", new(-450, -455)),
-        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", "W", new(690, -180)),
-        (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", "S", new(690, -455)),
-        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", "A", new(525, -318)),
-        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", "D", new(855, -318)),
+        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", PlayerAction.EngineUp, new(-820, -140)),
+        (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", PlayerAction.EngineDown, new(-820, -320)),
+        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", PlayerAction.TurnLeft, new(-630, -455)),
+        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", PlayerAction.TurnRight, new(-450, -455)),
+        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", PlayerAction.FlyForward, new(690, -180)),
+        (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", PlayerAction.FlyBack, new(690, -455)),
+        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", PlayerAction.LeanLeft, new(525, -318)),
+        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", PlayerAction.LeanRight, new(855, -318)),
     ];
 
     private static readonly Vector2 ButtonSize = new(150, 130);
@@ -175,8 +177,10 @@ public static class GameLevelHud
     {
         var group = world.Create("HeliControls", canvas);
         var buttons = group.Add<HeliControlButtons>();
-        foreach (var (press, release, label, key, at) in Buttons)
+        var keys = new KeyBindings(world.Settings);
+        foreach (var (press, release, label, action, at) in Buttons)
         {
+            string key = KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
             var obj = world.Create(press, group);
             obj.LocalPosition = new Vector3(at, 0);
             // The engine and turn buttons keep to the bottom left corner, the stick to the bottom right.

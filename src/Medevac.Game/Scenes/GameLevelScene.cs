@@ -11,6 +11,8 @@ using Medevac.Game.Effects;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 
+using Medevac.Game.Shell;
+
 namespace Medevac.Game.Scenes;
 
 /// <summary>
@@ -52,7 +54,21 @@ public static class GameLevelScene
             s.Volume = 0.35f;
             s.PlaysOnCreate = true;
         });
-        var panel = world.Create("ControlPanel").Add<ControlPanel>(p => p.MusicSound = music);
+        var keys = new KeyBindings(world.Settings);
+        var panel = world.Create("ControlPanel").Add<ControlPanel>(p =>
+        {
+            p.MusicSound = music;
+            // The panel's keys are the player's own choice.
+            p.SpeedUp = keys.KeyOf(PlayerAction.EngineUp);
+            p.SpeedDown = keys.KeyOf(PlayerAction.EngineDown);
+            p.Forward = keys.KeyOf(PlayerAction.FlyForward);
+            p.Back = keys.KeyOf(PlayerAction.FlyBack);
+            p.Left = keys.KeyOf(PlayerAction.LeanLeft);
+            p.Right = keys.KeyOf(PlayerAction.LeanRight);
+            p.TurnLeft = keys.KeyOf(PlayerAction.TurnLeft);
+            p.TurnRight = keys.KeyOf(PlayerAction.TurnRight);
+            p.MusicOffOn = keys.KeyOf(PlayerAction.Music);
+        });
 
         var helicopters = GameLevelFleet.Build(world, Layout.BasePad, panel);
 
@@ -74,6 +90,10 @@ public static class GameLevelScene
             s.distance = ChaseDistance;
             s.height = 4f;
             s.heightOffset = 1.5f;
+            // Camera comfort: a level horizon, and a view that widens less with speed.
+            var comfort = new PlayerSettings(world.Settings);
+            if (comfort.NoCameraRoll) s.maxRoll = 0f;
+            if (comfort.NarrowViewSwing) s.maximumFOV = s.minimumFOV + PlayerSettings.NarrowViewSwingDegrees;
         });
 
         // The director comes first so the hint buttons can be wired to it; its fields are filled in

@@ -169,17 +169,32 @@ internal sealed class ContactBook
     }
 
     /// <summary>Notes that <paramref name="other"/> overlaps a trigger in this step.</summary>
-    public void Overlap(CollisionShape trigger, CollisionShape other)
+    public void Overlap(CollisionShape trigger, CollisionShape other) =>
+        _found.Add((trigger.Native?.ShapeId ?? 0, other.Native?.ShapeId ?? 0, trigger, other));
+
+    // Trigger overlaps as the engine came upon them, in an order that differs from process to process;
+    // they are told in the order their shapes were made.
+    private readonly List<(ulong TriggerId, ulong OtherId, CollisionShape Trigger, CollisionShape Other)> _found = new();
+
+    private static readonly Comparison<(ulong TriggerId, ulong OtherId, CollisionShape, CollisionShape)> ByShapeIds =
+        static (a, b) => a.TriggerId != b.TriggerId ? a.TriggerId.CompareTo(b.TriggerId) : a.OtherId.CompareTo(b.OtherId);
+
+    private void SortOverlaps()
     {
-        var triggerObject = trigger.Owner;
-        var triggerBody = trigger.ContactObject;
-        var otherObject = other.ContactObject;
-        var otherOwn = other.Owner;
-        // What entered hears of the trigger's own object; the trigger hears of what entered.
-        AddOverlap(otherObject, triggerObject);
-        if (otherOwn != otherObject) AddOverlap(otherOwn, triggerObject);
-        AddOverlap(triggerObject, otherObject);
-        if (triggerBody != triggerObject) AddOverlap(triggerBody, otherObject);
+        if (_found.Count > 1) _found.Sort(ByShapeIds);
+        foreach (var (_, _, trigger, other) in _found)
+        {
+            var triggerObject = trigger.Owner;
+            var triggerBody = trigger.ContactObject;
+            var otherObject = other.ContactObject;
+            var otherOwn = other.Owner;
+            // What entered hears of the trigger's own object; the trigger hears of what entered.
+            AddOverlap(otherObject, triggerObject);
+            if (otherOwn != otherObject) AddOverlap(otherOwn, triggerObject);
+            AddOverlap(triggerObject, otherObject);
+            if (triggerBody != triggerObject) AddOverlap(triggerBody, otherObject);
+        }
+        _found.Clear();
     }
 
     private void AddOverlap(SceneObject receiver, SceneObject other)
@@ -214,6 +229,7 @@ internal sealed class ContactBook
         }
         _changes.Clear();
 
+        SortOverlaps();
         var order = _overlapOrder;
         for (int i = 0; i < order.Count; i++)
         {

@@ -32,6 +32,9 @@ public sealed class DrivingControls : Script
     /// <summary>The joystick's ring, grabbed by its button, and its knob.</summary>
     public SceneObject? StickRing, StickKnob;
 
+    /// <summary>The driver's keys; the arrow keys (Up, Down, Left, Right) always drive as well.</summary>
+    public Key AccelerateKey = Key.W, BrakeKey = Key.S, LeftKey = Key.A, RightKey = Key.D, HandbrakeKey = Key.Space;
+
     /// <summary>Pointer offset from the screen's middle that gives full lock in the tilt scheme, canvas units.</summary>
     public float TiltFullLock = 700f;
 
@@ -107,17 +110,17 @@ public sealed class DrivingControls : Script
             if (vehicle.Owner.ShownInHierarchy) vehicle.Input = Input;
     }
 
-    private static DriveInput KeyboardInput(Keyboard keys)
+    private DriveInput KeyboardInput(Keyboard keys)
     {
         float steer = 0f;
-        if (keys.IsHeld(Key.A) || keys.IsHeld(Key.Left)) steer -= 1f;
-        if (keys.IsHeld(Key.D) || keys.IsHeld(Key.Right)) steer += 1f;
+        if (keys.IsHeld(LeftKey) || keys.IsHeld(Key.Left)) steer -= 1f;
+        if (keys.IsHeld(RightKey) || keys.IsHeld(Key.Right)) steer += 1f;
         return new DriveInput
         {
-            Throttle = keys.IsHeld(Key.W) || keys.IsHeld(Key.Up) ? 1f : 0f,
-            Brake = keys.IsHeld(Key.S) || keys.IsHeld(Key.Down) ? 1f : 0f,
+            Throttle = keys.IsHeld(AccelerateKey) || keys.IsHeld(Key.Up) ? 1f : 0f,
+            Brake = keys.IsHeld(BrakeKey) || keys.IsHeld(Key.Down) ? 1f : 0f,
             Steer = steer,
-            Handbrake = keys.IsHeld(Key.Space),
+            Handbrake = keys.IsHeld(HandbrakeKey),
         };
     }
 

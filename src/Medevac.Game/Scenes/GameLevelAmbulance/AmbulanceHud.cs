@@ -4,6 +4,7 @@ using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Engine.Vehicles;
 using Medevac.Game.Missions;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Scenes;
 
@@ -25,8 +26,9 @@ public static class AmbulanceHud
 
         // The driving controls come first, so everything else on the screen lies over them.
         var controls = DrivingControlsBuilder.Build(world, canvas, fleet.Vehicles);
+        Bind(controls.Script, new KeyBindings(world.Settings));
         var timeText = GameLevelHud.Countdown(world, canvas);
-        var minimap = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
+        var (minimap, _) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
         var toggle = ControlsSwitch(world, canvas, director);
 
         var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
@@ -38,10 +40,20 @@ public static class AmbulanceHud
         return new Hud(canvas, controls.Controls, controls.Script, minimap, set1, set2, set3, timeText, toggle);
     }
 
+    /// <summary>The player's own driving keys; the arrow keys drive as well, whatever the choice.</summary>
+    private static void Bind(DrivingControls controls, KeyBindings keys)
+    {
+        controls.AccelerateKey = keys.KeyOf(PlayerAction.DriveForward);
+        controls.BrakeKey = keys.KeyOf(PlayerAction.DriveBack);
+        controls.LeftKey = keys.KeyOf(PlayerAction.SteerLeft);
+        controls.RightKey = keys.KeyOf(PlayerAction.SteerRight);
+        controls.HandbrakeKey = keys.KeyOf(PlayerAction.Handbrake);
+    }
+
     private static SceneObject ControlsSwitch(GameWorld world, SceneObject canvas, LevelManagerAmbulance director)
     {
         var button = world.Create("ControlsSwitchBtn", canvas);
-        button.LocalPosition = new Vector3(-790, 470, 0);
+        button.LocalPosition = new Vector3(-760, 368, 0);
         button.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
         var size = new Vector2(300, 90);
         button.Add<PanelWidget>(p =>

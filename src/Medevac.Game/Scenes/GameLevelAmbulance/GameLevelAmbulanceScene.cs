@@ -4,6 +4,7 @@ using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Game.City;
 using Medevac.Game.Missions;
+using Medevac.Game.Scenes.Rescue;
 using Medevac.Game.Vehicles;
 
 namespace Medevac.Game.Scenes;
@@ -61,6 +62,17 @@ public static class GameLevelAmbulanceScene
         director.Set2 = hud.Set2;
         director.Set3 = hud.Set3;
         director.TimeText = hud.TimeText;
+
+        var health = HealthHud.Build(world, hud.Canvas);
+        PauseOverlay.Build(world, hud.Canvas);
+        var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);
+        for (int k = 0; k < fleet.Bodies.Length; k++)
+        {
+            fleet.Checks[k].HealthSlider = health.HealthSlider;
+            fleet.Checks[k].HeartImg = health.HeartImg;
+            VehicleEffects.Attach(world, fleet.Bodies[k], effects, health.HealthSlider,
+                [CityBuilder.BuildingTag, TrafficBuilder.ObstacleTag], new Vector3(0, 1.2f, 2.4f));
+        }
     }
 
     /// <summary>One start point per level, on a street lane a few blocks from its accident, facing along the lane.</summary>

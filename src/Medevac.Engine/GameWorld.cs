@@ -79,6 +79,15 @@ public sealed class GameWorld
     public ILog Log { get; }
     public TraceWriter? Trace { get; }
 
+    /// <summary>
+    /// How many times the player has switched away from the game's window; the host counts them. A
+    /// running level pauses itself when the count moves.
+    /// </summary>
+    public int FocusLosses { get; private set; }
+
+    /// <summary>The host tells the world that its window has lost the keyboard focus.</summary>
+    public void WindowLostFocus() => FocusLosses++;
+
     /// <summary>Clips that have been played and may still be running.</summary>
     internal List<ClipPlayer> Clips => _clips;
 

@@ -7,7 +7,9 @@ using Medevac.Engine.Ui;
 using Medevac.Game.Audio;
 using Medevac.Game.City;
 using Medevac.Game.Flight;
+using Medevac.Game.Effects;
 using Medevac.Game.Missions;
+using Medevac.Game.Scenes.Rescue;
 
 using Medevac.Game.Shell;
 
@@ -108,5 +110,36 @@ public static class GameLevelScene
         director.Set2 = hud.Set2;
         director.Set3 = hud.Set3;
         director.TimeText = hud.TimeText;
+        hud.Canvas.Get<ObjectiveArrow>()!.View = chase;
+
+        var health = HealthHud.Build(world, hud.Canvas);
+        PauseOverlay.Build(world, hud.Canvas);
+        var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);
+        var dust = VehicleEffects.Cloud(world, "DustCloud", 40, Colour.Hex("C8B89AA0"), c =>
+        {
+            c.StartSize = 0.8f;
+            c.EndSize = 4f;
+            c.Life = 1.4f;
+            c.Gravity = new Vector3(0, 0.6f, 0);
+            c.Drag = 1.4f;
+            c.EmitVelocity = new Vector3(0, 1f, 0);
+            c.EmitSpread = 7f;
+        });
+        foreach (var heli in helicopters)
+        {
+            heli.Add<ParkingCheck>(p =>
+            {
+                p.HealthSlider = health.HealthSlider;
+                p.HeartImg = health.HeartImg;
+            });
+            VehicleEffects.Attach(world, heli, effects, health.HealthSlider, [CityBuilder.BuildingTag], new Vector3(0, 1.4f, -2.5f));
+            var hiss = VehicleEffects.Sound(world, heli, "DustSound", SoundSynth.Hiss(), loops: true, volume: 0f);
+            heli.Add<RotorDust>(r =>
+            {
+                r.Helicopter = heli.Get<HelicopterController>();
+                r.Dust = dust;
+                r.HissSound = hiss;
+            });
+        }
     }
 }

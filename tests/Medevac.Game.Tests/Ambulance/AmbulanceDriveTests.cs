@@ -19,7 +19,7 @@ public sealed class AmbulanceDriveTests
     {
         Assert.True(drive.HeldOnAccident, "held on the accident pad");
         Assert.True(drive.Treated, "the casualty was treated");
-        Assert.Equal(SceneNames.LevelComplete, a.World.ActiveScene);
+        Assert.True(a.World.ActiveScene == SceneNames.LevelComplete, $"the level is complete; the ambulance is at {drive.LastPosition}, health {a.World.Find("HealthSlider")?.Get<Medevac.Engine.Ui.SliderWidget>()?.Value}");
         var hospital = GameLevelScene.Layout.HospitalPads[level - 1];
         var last = drive.LastPosition;
         Assert.True(Vector2.Distance(new(last.X, last.Z), new(hospital.X, hospital.Z)) < GameLevelSites.PadSize, $"ended at {last}, on the hospital pad at {hospital}");
@@ -50,8 +50,12 @@ public sealed class AmbulanceDriveTests
     /// </summary>
     [Theory]
     [InlineData(ControlSchemes.TouchButtons, 1)]
+    [InlineData(ControlSchemes.TouchButtons, 2)]
+    [InlineData(ControlSchemes.Tilt, 1)]
     [InlineData(ControlSchemes.Tilt, 2)]
     [InlineData(ControlSchemes.SteeringWheel, 1)]
+    [InlineData(ControlSchemes.SteeringWheel, 2)]
+    [InlineData(ControlSchemes.Joystick, 1)]
     [InlineData(ControlSchemes.Joystick, 2)]
     public void Each_control_scheme_drives_a_level_to_the_end_and_its_script_replays_the_same(int scheme, int level)
     {

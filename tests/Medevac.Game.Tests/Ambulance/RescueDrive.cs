@@ -51,7 +51,8 @@ internal sealed class RescueDrive(AmbulanceLevel a, int level)
             if (!toldHospital && Treated && a.Body.IsKinematic) { toldHospital = true; Moment?.Invoke("hospital"); }
             foreach (var ok in new[] { "Ok1Button", "Ok2Button", "Ok3Button" })
                 if (TapHint != null && a.World.Find(ok)?.Get<ButtonWidget>() is { IsHeld: false }) TapHint(ok);
-            press(pilot.Decide());
+            // Held on a pad, a player lets go of everything and waits.
+            press(a.Body.IsKinematic ? default : pilot.Decide());
             a.World.RunFrame(GameRun.Frame);
             afterFrame?.Invoke();
             if (a.World.ActiveScene != SceneNames.GameLevel_Ambulance) break;

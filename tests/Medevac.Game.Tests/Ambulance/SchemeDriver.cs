@@ -131,6 +131,7 @@ internal sealed class SchemeDriver
     /// <summary>One frame has run.</summary>
     public void AfterFrame() => _idleFrames++;
 
+
     public void Screenshot(string path)
     {
         Flush();
@@ -170,8 +171,10 @@ internal sealed class SchemeDriver
     private void Move(Vector2 at)
     {
         Flush();
-        _world.Pointer.PointerMoved(at);
-        Line(string.Create(CultureInfo.InvariantCulture, $"move {at.X:0.###} {at.Y:0.###}"));
+        // The script holds the place to three decimals: the pointer here goes to exactly that place too.
+        string x = at.X.ToString("0.###", CultureInfo.InvariantCulture), y = at.Y.ToString("0.###", CultureInfo.InvariantCulture);
+        _world.Pointer.PointerMoved(new Vector2(float.Parse(x, CultureInfo.InvariantCulture), float.Parse(y, CultureInfo.InvariantCulture)));
+        Line($"move {x} {y}");
     }
 
     private ButtonWidget Button(string name) =>

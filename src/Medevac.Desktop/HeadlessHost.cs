@@ -21,7 +21,7 @@ public static class HeadlessHost
         try
         {
             var settings = new Medevac.Game.Shell.PlayerSettings(world.Settings);
-            while (!stop)
+            while (!stop && !world.QuitRequested)
             {
                 world.Layout.InterfaceScale = settings.InterfaceScale;
                 if (driver != null && !driver.BeforeFrame()) break;

@@ -20,6 +20,7 @@ internal sealed class InputFeed
     private Vector2 _lastPointer = new(float.NaN);
     private bool _mouseHeld;
     private bool _focused = true;
+    private bool _everFocused;
 
     private static (Key, KeyboardKey)[] BuildKeyTable()
     {
@@ -59,6 +60,10 @@ internal sealed class InputFeed
         // The window may never hear the release of a key or button let go elsewhere: let go when the
         // player switches away, so no hold sticks.
         if (_focused && !focused) LetGoOfEverything(world);
+        // Only a window that really had the focus can lose it: under a bare X server no window ever
+        // gets it, and a level must not pause there by itself.
+        if (_everFocused && _focused && !focused) world.WindowLostFocus();
+        _everFocused |= focused;
         _focused = focused;
         FeedKeys(world.Keyboard);
 

@@ -31,13 +31,27 @@ internal sealed class SceneRenderer : IDisposable
         _scenery.Prepare(scan.StaticVisuals, _frame);
 
         var cameras = scan.Cameras;
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
+        for (int i = FirstVisibleCamera(cameras); i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
 
         if (_frame % 300 == 0)
         {
             _meshes.Sweep(600);
             _textures.Sweep(600);
         }
+    }
+
+    /// <summary>
+    /// The cameras below the highest one that clears the whole window are covered by it: drawing them
+    /// would only be painted over (the chase view under the treatment close-up).
+    /// </summary>
+    internal static int FirstVisibleCamera(List<Medevac.Engine.Rendering.Camera> byDepth)
+    {
+        for (int i = byDepth.Count - 1; i > 0; i--)
+        {
+            var c = byDepth[i];
+            if (c.ClearsBackground && !c.ViewportOnCanvas && c.Viewport == new Vector4(0, 0, 1, 1)) return i;
+        }
+        return 0;
     }
 
     private void DrawCamera(Medevac.Engine.Rendering.Camera camera, FrameScan scan, int renderWidth, int renderHeight)
@@ -73,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         var projection = Projection(fov, (float)w / h, near, far);
-        var view = View(eye.Position, rightAxis, up, forward);
+        var view = View(eye.Position + camera.ShakeOffset, rightAxis, up, forward);
         SetFrustum(_frustum, view * projection);
         Rlgl.Viewport(x, renderHeight - (y + h), w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -173,6 +187,13 @@ internal sealed class SceneRenderer : IDisposable
             float unit = layout.PixelsPerUnit;
             (areaLeft, areaTop, areaWidth, areaHeight) = (topLeft.X, topLeft.Y, size.X * unit, size.Y * unit);
             vp = new Vector4(0, 0, 1, 1);
+        }
+        if (camera.ViewportOnCanvas && camera.IsAttached)
+        {
+            // A view set behind a widget shrinks and grows with it (the minimap squashed during the treatment).
+            var s = camera.Owner.WorldScale;
+            float sx = Math.Clamp(MathF.Abs(s.X), 0f, 1f), sy = Math.Clamp(MathF.Abs(s.Y), 0f, 1f);
+            vp = new Vector4(vp.X + vp.Z * (1f - sx) / 2f, vp.Y + vp.W * (1f - sy) / 2f, vp.Z * sx, vp.W * sy);
         }
         int x = (int)MathF.Round(areaLeft + Math.Clamp(vp.X, 0f, 1f) * areaWidth);
         int y = (int)MathF.Round(areaTop + Math.Clamp(vp.Y, 0f, 1f) * areaHeight);

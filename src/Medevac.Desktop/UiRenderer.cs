@@ -101,7 +101,13 @@ internal sealed class UiRenderer
         {
             var texture = _textures.Get(picture);
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, colour);
+            if (panel.PictureAngle == 0f) Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, colour);
+            else
+            {
+                // Turned about its centre: the drawing library turns about the origin given within the target.
+                var centred = new Rectangle(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, rect.Width, rect.Height);
+                Raylib.DrawTexturePro(texture, source, centred, new Vector2(rect.Width / 2f, rect.Height / 2f), panel.PictureAngle, colour);
+            }
         }
         else if (colour.A > 0)
         {

@@ -136,8 +136,9 @@ public static class WindowHost
 
         public int Loop(IFrameDriver? driver)
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
             {
+                _world.HasFocus = Raylib.IsWindowFocused();
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 _world.Layout.SetView(width, height);
                 _world.Layout.InterfaceScale = _settings.InterfaceScale;

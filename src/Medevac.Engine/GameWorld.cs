@@ -79,8 +79,26 @@ public sealed class GameWorld
     public ILog Log { get; }
     public TraceWriter? Trace { get; }
 
+    /// <summary>
+    /// How many times the player has switched away from the game's window; the host counts them. A
+    /// running level pauses itself when the count moves.
+    /// </summary>
+    public int FocusLosses { get; private set; }
+
+    /// <summary>The host tells the world that its window has lost the keyboard focus.</summary>
+    public void WindowLostFocus() => FocusLosses++;
+
     /// <summary>Clips that have been played and may still be running.</summary>
     internal List<ClipPlayer> Clips => _clips;
+
+    /// <summary>True once the player has asked to leave the game; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run at the end of this frame (the menu's quit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>False while the window is in the background; headless worlds always have focus.</summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>Name of the scene shown now; empty before the boot scene is built.</summary>
     public string ActiveScene { get; private set; } = "";

@@ -60,6 +60,12 @@ public sealed class Camera : Component
     /// <summary>Plain background when no sky is set.</summary>
     public Colour Background { get; set; } = Colour.Hex("87B5E0");
 
+    /// <summary>
+    /// A shift of the eye for this frame's picture only, world units (a jolt on a crash). The camera's
+    /// object, and everything that reads its placement, stays where it is.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
+
     /// <summary>Only objects under this one are drawn (turntable views of a single vehicle); null draws the whole world.</summary>
     public SceneObject? OnlyUnder { get; set; }
 

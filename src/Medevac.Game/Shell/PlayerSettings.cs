@@ -25,6 +25,9 @@ public sealed class PlayerSettings
     public const string WindowXKey = "WindowX";
     public const string WindowYKey = "WindowY";
 
+    /// <summary>How far the view may widen with speed when the player asks for a calmer view, degrees.</summary>
+    public const float NarrowViewSwingDegrees = 6f;
+
     /// <summary>The frame caps the player can pick: 0 follows the screen's refresh (vsync), -1 runs uncapped.</summary>
     public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, -1];
 

@@ -190,6 +190,27 @@ public static class ScreenKit
         return parts;
     }
 
+    /// <summary>Where the settings gear sits: the top right corner, level with the back buttons.</summary>
+    public static readonly Vector2 GearPlace = new(850, 455);
+
+    /// <summary>A square button in the top right corner with a cog drawn on its face.</summary>
+    public static ButtonParts GearButton(GameWorld world, SceneObject canvas, string name)
+    {
+        var parts = Button(world, canvas, name, GearPlace, new(110, 96), "", ButtonStyle.Quiet);
+        parts.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
+        var face = parts.Face.Owner;
+        var cog = Palette.Lighter(Palette.Slate, 0.75f);
+        // Eight teeth round a wheel, and the hole in its middle.
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Panel(world, face, name + "Tooth" + i, new(MathF.Cos(a) * 27f, MathF.Sin(a) * 27f), new(16, 16), cog, corner: 3);
+        }
+        Panel(world, face, name + "Wheel", Vector2.Zero, new(52, 52), cog, corner: 26);
+        Panel(world, face, name + "Hole", Vector2.Zero, new(20, 20), Palette.Darker(Palette.Slate, 0.3f), corner: 10);
+        return parts;
+    }
+
     /// <summary>
     /// A padlock over a dimmed button: a dark veil, an arched shackle and an amber body with a keyhole.
     /// Everything hangs under the one object, so hiding it opens the button at once.

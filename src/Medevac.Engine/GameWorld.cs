@@ -154,6 +154,7 @@ public sealed class GameWorld
     {
         Scripts.SettleAndRunFirst();
         int steps = Clock.BeginFrame(realSeconds);
+        if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));
 
         Pointer.Process();
         Scripts.SettleAndRunFirst();

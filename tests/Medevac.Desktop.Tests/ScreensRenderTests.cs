@@ -38,7 +38,6 @@ public class ScreensRenderTests
         store.WriteInt(ProgressKeys.TotalLevelsUnlocked, 6);
         store.WriteInt(ProgressKeys.TotalAmbLevelsUnlocked, 3);
         store.WriteString(ProgressKeys.FailedReason, "YOU CRASHED IN TOO MANY BUILDINGS..!!");
-        Loading.Levelname = "";
         var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store });
         world.Start();
 

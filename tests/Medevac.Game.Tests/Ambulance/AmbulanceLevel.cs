@@ -10,19 +10,16 @@ namespace Medevac.Game.Tests.Ambulance;
 
 /// <summary>
 /// The ambulance level, headless, opened the way the game opens it: boot, menu, then the level with the
-/// chosen level and ambulance in the store. The class-wide director slot and the control scheme setting
-/// make every test that opens this level share one collection, so no two run at once.
+/// chosen level and ambulance in the store. Its class-wide director slot and control scheme setting are its
+/// world's own, so tests that open the level run side by side.
 /// </summary>
 internal sealed class AmbulanceLevel
 {
-    public const string Collection = "ambulance level";
-
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
     public const float Step = 0.02f;
 
     public AmbulanceLevel(int level = 2, int amb = 1, int seed = 1, bool store = true)
     {
-        VehicleSettings.ControlScheme = ControlSchemes.TouchButtons;
         Run = new GameRun(seed: seed);
         Run.Seconds(1.1f);
         Run.Store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.AmbulanceMode);

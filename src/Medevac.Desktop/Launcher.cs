@@ -31,7 +31,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is ArgumentException or ScriptError)
         {
-            stderr.WriteLine($"Medevac City: {e.Message}");
+            stderr.WriteLine($"Medevac City: {OneLine.Clean(e.Message)}");
             return ExitBadCommandLine;
         }
 
@@ -49,7 +49,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"Medevac City: cannot write the trace to {options.TracePath}: {e.Message}");
+            stderr.WriteLine(OneLine.Clean($"Medevac City: cannot write the trace to {options.TracePath}: {e.Message}"));
             return ExitBadCommandLine;
         }
 
@@ -71,7 +71,7 @@ public static class Launcher
 
             world.Start();
             int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions());
-            if (store.HasUnsavedWrites) store.Flush();
+            store.SaveBeforeExit();
             runner?.WriteEnd();
             if (runner == null) trace?.Write("end", code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return code;

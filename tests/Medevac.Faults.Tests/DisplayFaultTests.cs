@@ -1,0 +1,110 @@
+using System.Diagnostics;
+
+namespace Medevac.Faults.Tests;
+
+/// <summary>A virtual X server of its own on a free display number, with or without OpenGL.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+    public string Name { get; }
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    public static VirtualDisplay? Start(bool withGlx)
+    {
+        for (int n = 140 + Environment.ProcessId % 200; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            if (!withGlx) { info.ArgumentList.Add("-extension"); info.ArgumentList.Add("GLX"); }
+            Process server;
+            try { server = Process.Start(info)!; }
+            catch (System.ComponentModel.Win32Exception) { return null; }
+            server.ErrorDataReceived += (_, _) => { };
+            server.OutputDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(server, $":{n}");
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+}
+
+/// <summary>Machines where no window can open: the game says so in one line and ends, never a crash.</summary>
+public sealed class DisplayFaultTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-display-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Play(Dictionary<string, string?> environment)
+    {
+        var script = Path.Combine(_dir, "wait.txt");
+        File.WriteAllText(script, "wait 0.5\n");
+        return GameProcess.Run(TimeSpan.FromMinutes(2), environment, "--script", script, "--store", Path.Combine(_dir, "progress.json"));
+    }
+
+    private static void AssertRefused((int Code, string Out, string Err) run, string reason)
+    {
+        Assert.True(run.Code == 1, $"exit {run.Code} (139 is a crash in window set-up): {run.Out} {run.Err}");
+        var line = Assert.Single(GameProcess.GameLines(run.Err));
+        Assert.StartsWith("Medevac City", line);
+        Assert.Contains(reason, line);
+        Assert.Empty(GameProcess.GameLines(run.Out));
+    }
+
+    public static TheoryData<string, string?, string?, string> NoDisplay => new()
+    {
+        { "no display at all", null, null, "neither DISPLAY nor WAYLAND_DISPLAY" },
+        { "Wayland only", null, "wayland-0", "Wayland session without an X display" },
+        { "Wayland with an X display that is gone", ":4242", "wayland-0", "cannot open X display" },
+        { "an X display that is gone", ":4242", null, "cannot open X display" },
+    };
+
+    [LinuxTheory]
+    [MemberData(nameof(NoDisplay))]
+    public void Without_a_display_the_game_ends_with_one_line(string label, string? display, string? wayland, string reason)
+    {
+        var run = Play(new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        AssertRefused(run, reason);
+        Figures.Record($"display: {label}: exit {run.Code}, one line");
+    }
+
+    [LinuxTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_x_server_without_opengl_is_refused_and_one_with_it_opens_the_window(bool withGlx)
+    {
+        using var display = VirtualDisplay.Start(withGlx);
+        Assert.True(display != null, "Xvfb could not be started (CI installs it: see .ci/run)");
+        var run = Play(new() { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null });
+        if (withGlx)
+        {
+            Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}");
+        }
+        else
+        {
+            AssertRefused(run, "GLX");
+        }
+        Figures.Record($"display: Xvfb {(withGlx ? "with" : "without")} GLX: exit {run.Code}");
+    }
+}

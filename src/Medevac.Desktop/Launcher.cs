@@ -15,6 +15,7 @@ public static class Launcher
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
+        bool console = stdout == null;
         stdout ??= Console.Out;
         stderr ??= Console.Error;
         LaunchOptions options;
@@ -45,7 +46,7 @@ public static class Launcher
         TraceWriter? trace = null;
         try
         {
-            trace = OpenTrace(options.TracePath, stdout);
+            trace = OpenTrace(options.TracePath, stdout, console);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -78,10 +79,14 @@ public static class Launcher
         }
     }
 
-    private static TraceWriter? OpenTrace(string? path, TextWriter stdout)
+    private static TraceWriter? OpenTrace(string? path, TextWriter stdout, bool console)
     {
         if (path == null) return null;
-        if (path == "-") return new TraceWriter(stdout, () => 0);
+        if (path == "-")
+        {
+            var own = console ? TraceOutput.TakeStandardOutput() : null;
+            return own != null ? new TraceWriter(own, () => 0, ownsWriter: true) : new TraceWriter(stdout, () => 0);
+        }
         var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
         return new TraceWriter(writer, () => 0, ownsWriter: true);
     }

@@ -108,3 +108,29 @@ public sealed class DisplayFaultTests : IDisposable
         Figures.Record($"display: Xvfb {(withGlx ? "with" : "without")} GLX: exit {run.Code}");
     }
 }
+
+/// <summary>What reaches standard output when the trace goes there.</summary>
+public sealed class TraceStreamTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-trace-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [LinuxFact]
+    public void A_trace_on_standard_output_holds_trace_lines_only_even_with_a_window_open()
+    {
+        using var display = VirtualDisplay.Start(withGlx: true);
+        Assert.True(display != null, "Xvfb could not be started (CI installs it: see .ci/run)");
+        var script = Path.Combine(_dir, "look.txt");
+        File.WriteAllText(script, "wait 1.5\ndump GameTitle\n");
+        var run = GameProcess.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null },
+            "--script", script, "--store", Path.Combine(_dir, "progress.json"), "--trace", "-");
+
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}");
+        var lines = run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.EndsWith(" scene Boot", StringComparison.Ordinal));
+        Assert.Equal("1.500 end 0", lines[^1]);
+        var strangers = lines.Where(l => !System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d+\.\d{3} [a-z]+( |$)")).ToArray();
+        Assert.True(strangers.Length == 0, "not trace lines: " + string.Join(" | ", strangers));
+    }
+}

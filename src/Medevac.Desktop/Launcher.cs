@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Automation;
 using Medevac.Engine.Platform;
 using Medevac.Engine.Storage;
+using Medevac.Game.Progress;
 using Medevac.Game.Scenes;
 
 namespace Medevac.Desktop;
@@ -70,6 +71,7 @@ public static class Launcher
             // Scripted runs count time in frames so a replay writes the same trace every time.
             trace?.UseClock(runner != null ? () => world.Clock.FrameCount / 60.0 : () => realTime.Elapsed.TotalSeconds);
 
+            ProgressRepair.Apply(store, world.Log);
             world.Start();
             int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions());
             store.SaveBeforeExit();

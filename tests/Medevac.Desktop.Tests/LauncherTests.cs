@@ -144,6 +144,22 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_level_counter_below_one_is_mended_so_the_first_level_still_starts()
+    {
+        var store = Path.Combine(_dir, "progress.json");
+        System.IO.File.WriteAllText(store, """{"version":1,"ints":{"isFirstTime":1,"SelectedMode":2,"TotalLevelsUnlocked":0},"floats":{"MinimapCameraHeight":"NaN"}}""");
+        var script = File("play.txt", "wait 1.5", "load LevelSelection", "wait 2", "tap Level1", "wait 1");
+        var (code, stdout, _) = Launch("--headless", "--store", store, "--script", script, "--trace", "-");
+
+        Assert.Equal(0, code);
+        Assert.Contains("0.000 store TotalLevelsUnlocked 1", stdout);
+        Assert.Contains("scene HeliSelection", stdout);
+        var reopened = Engine.Storage.ProgressStore.Open(store, new Engine.Platform.MemoryLog());
+        Assert.Equal(1, reopened.ReadInt("TotalLevelsUnlocked"));
+        Assert.True(float.IsFinite(reopened.ReadFloat("MinimapCameraHeight")));
+    }
+
+    [Fact]
     public void Dump_and_store_commands_write_their_trace_lines()
     {
         var script = File("dump.txt", "setint CurrentLevel 3", "setfloat MinimapCameraHeight 80", "setstr FailedReason TIME UP..!!", "wait 0.1", "dump GameTitle", "dump Nobody");

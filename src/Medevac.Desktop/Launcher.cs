@@ -14,6 +14,9 @@ public static class Launcher
     public const int ExitBadCommandLine = 2;
     public const int ExitNoDisplay = 1;
 
+    /// <summary>The player's settings file, in the progress file's folder.</summary>
+    public const string SettingsFileName = "settings.json";
+
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         bool console = stdout == null;
@@ -57,12 +60,18 @@ public static class Launcher
 
         using (trace)
         {
-            var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath(), log);
+            string storePath = options.StorePath ?? ProgressStore.DefaultPath();
+            var store = ProgressStore.Open(storePath, log);
+            // The settings sit beside the progress file, so a run on its own progress file has its own settings too.
+            // (A progress path that cannot hold a file has no FilePath: its folder still holds the settings.)
+            var settingsFolder = Path.GetDirectoryName(store.FilePath ?? Path.GetFullPath(storePath))!;
+            var settings = ProgressStore.Open(Path.Combine(settingsFolder, SettingsFileName), log, "Settings");
             var world = new GameWorld(GameCatalogue.Create(), new WorldServices
             {
                 Log = log,
                 Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener(),
                 Store = store,
+                Settings = settings,
                 Seed = options.Seed,
                 Trace = trace,
             });
@@ -75,6 +84,7 @@ public static class Launcher
             world.Start();
             int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions());
             store.SaveBeforeExit();
+            settings.SaveBeforeExit();
             runner?.WriteEnd();
             if (runner == null) trace?.Write("end", code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return code;

@@ -5,6 +5,9 @@ namespace Medevac.Faults.Tests;
 /// <summary>A virtual X server of its own on a free display number, with or without OpenGL.</summary>
 internal sealed class VirtualDisplay : IDisposable
 {
+    /// <summary>Tests that start X servers run one at a time: servers started side by side raced for one display number.</summary>
+    public const string Collection = "virtual displays";
+
     private readonly Process _server;
     public string Name { get; }
 
@@ -16,22 +19,23 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay? Start(bool withGlx)
     {
-        for (int n = 140 + Environment.ProcessId % 200; n < 400; n++)
+        // A display number far above the ones people and other test runs take, chosen at random; the
+        // server says on its standard output once it is ready, and a number already in use makes it quit.
+        for (int attempt = 0; attempt < 8; attempt++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            int n = Random.Shared.Next(600, 5000);
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
             if (!withGlx) { info.ArgumentList.Add("-extension"); info.ArgumentList.Add("GLX"); }
             Process server;
             try { server = Process.Start(info)!; }
             catch (System.ComponentModel.Win32Exception) { return null; }
             server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(server, $":{n}");
+            var ready = server.StandardOutput.ReadLineAsync();
+            if (ready.Wait(TimeSpan.FromSeconds(15)) && ready.Result?.Trim() == n.ToString(System.Globalization.CultureInfo.InvariantCulture) && !server.HasExited)
+                return new VirtualDisplay(server, $":{n}");
             if (!server.HasExited) server.Kill();
             server.Dispose();
         }
@@ -50,6 +54,7 @@ internal sealed class VirtualDisplay : IDisposable
 }
 
 /// <summary>Machines where no window can open: the game says so in one line and ends, never a crash.</summary>
+[Collection(VirtualDisplay.Collection)]
 public sealed class DisplayFaultTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("medevac-display-").FullName;
@@ -60,7 +65,7 @@ public sealed class DisplayFaultTests : IDisposable
     {
         var script = Path.Combine(_dir, "wait.txt");
         File.WriteAllText(script, "wait 0.5\n");
-        return GameProcess.Run(TimeSpan.FromMinutes(2), environment, "--script", script, "--store", Path.Combine(_dir, "progress.json"));
+        return GameProcess.RunWindowed(TimeSpan.FromMinutes(2), environment, "--script", script, "--store", Path.Combine(_dir, "progress.json"));
     }
 
     private static void AssertRefused((int Code, string Out, string Err) run, string reason)
@@ -110,6 +115,7 @@ public sealed class DisplayFaultTests : IDisposable
 }
 
 /// <summary>What reaches standard output when the trace goes there.</summary>
+[Collection(VirtualDisplay.Collection)]
 public sealed class TraceStreamTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("medevac-trace-").FullName;
@@ -123,7 +129,7 @@ public sealed class TraceStreamTests : IDisposable
         Assert.True(display != null, "Xvfb could not be started (CI installs it: see .ci/run)");
         var script = Path.Combine(_dir, "look.txt");
         File.WriteAllText(script, "wait 1.5\ndump GameTitle\n");
-        var run = GameProcess.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null },
+        var run = GameProcess.RunWindowed(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null },
             "--script", script, "--store", Path.Combine(_dir, "progress.json"), "--trace", "-");
 
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}");

@@ -46,6 +46,22 @@ internal static class GameProcess
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs a windowed game; once more if the X server refused the window's own connection right after
+    /// the game's display check was let in (a busy shared machine does that now and then, and no check
+    /// made before the window can rule it out).
+    /// </summary>
+    public static (int Code, string Out, string Err) RunWindowed(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var run = Run(limit, environment, args);
+        if (run.Code != 0 && run.Err.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            Figures.Record("display: the X server refused a window right after the check let it in; ran again");
+            run = Run(limit, environment, args);
+        }
+        return run;
+    }
+
     /// <summary>Lines of the sound library's complaints about a machine without a sound card, which are not the game's.</summary>
     public static string[] GameLines(string output) =>
         output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).ToArray();

@@ -10,7 +10,7 @@ public interface ILog
 public sealed class ConsoleLog : ILog
 {
     // A line may quote a file or a script: it reaches the terminal as one line without control characters.
-    public void Write(string line) => Console.Error.WriteLine(OneLine.Clean(line, 1000));
+    public void Write(string line) => Console.Error.WriteLine(OneLine.Clean(line));
 }
 
 /// <summary>Keeps every line; tests read them back.</summary>

@@ -13,8 +13,11 @@ public static class OneLine
     /// <summary>How much of a quoted piece of a file or a script a message shows.</summary>
     public const int QuoteLength = 60;
 
-    /// <summary>Longest message, whatever it quotes.</summary>
-    public const int MessageLength = 400;
+    /// <summary>How much of a reason (an error's own message) a message shows.</summary>
+    public const int ReasonLength = 200;
+
+    /// <summary>Longest message, whatever it quotes: room for two long paths and a reason.</summary>
+    public const int MessageLength = 2000;
 
     /// <summary>The text as one clean line of at most <paramref name="maxLength"/> characters (plus the note).</summary>
     public static string Clean(string? text, int maxLength = MessageLength)

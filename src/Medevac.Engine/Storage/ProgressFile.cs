@@ -199,6 +199,7 @@ internal static class ProgressFile
     private static void MoveAside(string path, string reason, ILog log, string what)
     {
         string fresh = what.ToLowerInvariant();
+        reason = OneLine.Clean(reason, OneLine.ReasonLength);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";

@@ -23,6 +23,7 @@ public sealed class PointerRouter
     /// <summary>Who holds what: a pointer number, or for a script's hold the button itself (its own finger).</summary>
     private readonly List<(int Pointer, ButtonWidget? Scripted, ButtonWidget Button)> _holds = new();
     private Vector2 _pointer;
+    private readonly Dictionary<int, Vector2> _touches = new();
 
     internal PointerRouter(GameWorld world) => _world = world;
 
@@ -38,7 +39,23 @@ public sealed class PointerRouter
     /// <summary>A pointer lets go at a canvas point.</summary>
     public void PointerUp(Vector2 canvasPoint, int pointer = Mouse) => _events.Enqueue((false, canvasPoint, pointer, null));
 
-    public void PointerMoved(Vector2 canvasPoint) => _pointer = canvasPoint;
+    /// <summary>A pointer moved: the mouse by default, or touch point <paramref name="pointer"/> while it is down.</summary>
+    public void PointerMoved(Vector2 canvasPoint, int pointer = Mouse)
+    {
+        if (pointer == Mouse) _pointer = canvasPoint;
+        else _touches[pointer] = canvasPoint;
+    }
+
+    /// <summary>
+    /// Where the pointer that holds a button is now, canvas units, so a control can follow a drag (a wheel
+    /// turned, a knob pulled); the mouse's place when no touch point holds it.
+    /// </summary>
+    public Vector2 PositionOf(ButtonWidget button)
+    {
+        foreach (var hold in _holds)
+            if (hold.Button == button && hold.Scripted == null && hold.Pointer != Mouse && _touches.TryGetValue(hold.Pointer, out var at)) return at;
+        return _pointer;
+    }
 
     /// <summary>Presses a button directly, as a script does: a finger of its own holds it until <see cref="ReleaseButton"/>.</summary>
     public void PressButton(ButtonWidget button) => _events.Enqueue((true, default, -1, button));
@@ -89,6 +106,11 @@ public sealed class PointerRouter
         {
             var (down, at, pointer, direct) = _events.Dequeue();
             int held = direct != null ? IndexOfScripted(direct) : IndexOfPointer(pointer);
+            if (direct == null && pointer != Mouse)
+            {
+                if (down) _touches[pointer] = at;
+                else _touches.Remove(pointer);
+            }
             if (down)
             {
                 var target = direct ?? HitTest(at);
@@ -140,5 +162,6 @@ public sealed class PointerRouter
     {
         _holds.Clear();
         _events.Clear();
+        _touches.Clear();
     }
 }

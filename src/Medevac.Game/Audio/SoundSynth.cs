@@ -12,6 +12,34 @@ public static class SoundSynth
 
     private static readonly Lazy<SoundClip> Engine = new(MakeEngineLoop);
     private static readonly Lazy<SoundClip> Music = new(MakeMusicLoop);
+    private static readonly Lazy<SoundClip> Siren = new(MakeSirenLoop);
+
+    /// <summary>The ambulance siren loop, made once per run and shared by every ambulance.</summary>
+    public static SoundClip SirenLoop() => Siren.Value;
+
+    /// <summary>
+    /// A siren, four seconds long: a wail rising from 650 Hz to 1350 Hz and falling back, twice, with a
+    /// touch of the third harmonic for the horn's edge. The pitch's phase is summed sample by sample so
+    /// the sweep stays smooth and the loop joins without a click.
+    /// </summary>
+    private static SoundClip MakeSirenLoop()
+    {
+        const float seconds = 4f, sweep = 2f;
+        int n = (int)(SampleRate * seconds);
+        var samples = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float up = 0.5f - 0.5f * MathF.Cos(MathF.Tau * t / sweep);
+            float frequency = 650f + 700f * up;
+            phase += frequency / SampleRate;
+            float p = (float)(phase % 1.0);
+            float tone = MathF.Sin(MathF.Tau * p) + 0.25f * MathF.Sin(3f * MathF.Tau * p);
+            samples[i] = Math.Clamp(tone * 0.35f, -1f, 1f);
+        }
+        return new SoundClip("Siren", samples, SampleRate);
+    }
 
     private static readonly Lazy<SoundClip> CrashClip = new(MakeCrash);
     private static readonly Lazy<SoundClip> SplashClip = new(MakeSplash);

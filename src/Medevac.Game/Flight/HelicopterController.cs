@@ -89,6 +89,9 @@ public sealed class HelicopterController : Script
     protected override void OnFirstRun()
     {
         if (ControlPanel != null) ControlPanel.KeyPressed += OnKeyPressed;
+        // The lean below is the only pitch and roll there is: contacts may push the body and turn its
+        // heading, never tip it, so a landing leaning helicopter is pushed up out of the pad, not spun into it.
+        if (HelicopterModel != null) HelicopterModel.LockedTurns |= TurnAxes.X | TurnAxes.Z;
     }
 
     protected override void OnPhysicsStep()

@@ -141,7 +141,7 @@ public static class GameLevelHud
         });
     }
 
-    private static TextWidget Countdown(GameWorld world, SceneObject canvas)
+    internal static TextWidget Countdown(GameWorld world, SceneObject canvas)
     {
         var back = world.Create("TimeBack", canvas);
         back.LocalPosition = new Vector3(0, 478, 0);
@@ -204,7 +204,7 @@ public static class GameLevelHud
         return group;
     }
 
-    private static (SceneObject, MinimapCamera) Minimap(GameWorld world, SceneObject canvas, SceneObject[] helicopters)
+    internal static (SceneObject, MinimapCamera) Minimap(GameWorld world, SceneObject canvas, SceneObject[] helicopters)
     {
         var minimap = world.Create("Minimap", canvas);
         minimap.LocalPosition = new Vector3(MinimapAt, 0);
@@ -271,7 +271,7 @@ public static class GameLevelHud
         return marker;
     }
 
-    private static SceneObject Hint(GameWorld world, SceneObject canvas, LevelManager director, string name, string buttonName, string operation, string title, string body)
+    internal static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body)
     {
         var panel = world.Create(name, canvas);
         // High on the screen, so the helicopter below stays in view: the hints do not pause the flight.
@@ -305,7 +305,7 @@ public static class GameLevelHud
         return panel;
     }
 
-    private static SceneObject Text(GameWorld world, SceneObject parent, string name, string text, Vector2 at, float size, Colour colour)
+    internal static SceneObject Text(GameWorld world, SceneObject parent, string name, string text, Vector2 at, float size, Colour colour)
     {
         var obj = world.Create(name, parent);
         obj.LocalPosition = new Vector3(at, 0);

@@ -28,7 +28,8 @@ public static class GameLevelScene
     /// <summary>How far the chase camera trails the helicopter, units.</summary>
     public const float ChaseDistance = 16f;
 
-    public static void Build(GameWorld world)
+    /// <summary>The city's daylight, shared by both gameplay levels: sun, sky and haze.</summary>
+    internal static void AddLighting(GameWorld world)
     {
         world.Create("Lighting").Add<Lighting>(l =>
         {
@@ -41,7 +42,11 @@ public static class GameLevelScene
             l.SkyTop = Colour.Hex("3D7CC9");
             l.SkyHorizon = Colour.Hex("CFE0F0");
         });
+    }
 
+    public static void Build(GameWorld world)
+    {
+        AddLighting(world);
         CityBuilder.Build(world, Layout);
         var levels = GameLevelSites.Build(world, Layout);
 

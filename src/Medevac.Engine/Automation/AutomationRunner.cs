@@ -153,7 +153,7 @@ public sealed class AutomationRunner : IFrameDriver
 
     private bool Fail(ScriptStep step, string reason)
     {
-        _world.Trace?.Write("fail", TraceWriter.Quote($"line {step.Line}: {reason}"));
+        _world.Trace?.Write("fail", TraceWriter.Quote(OneLine.Clean($"line {step.Line}: {reason}")));
         _world.Log.Write($"Script line {step.Line}: {reason}");
         return false;
     }

@@ -119,6 +119,7 @@ public static class GameLevelScene
         director.TimeText = hud.TimeText;
         hud.Canvas.Get<ObjectiveArrow>()!.View = chase;
 
+        WorldBoundary.Build(world, hud.Canvas, helicopters);
         var health = HealthHud.Build(world, hud.Canvas);
         var pause = PauseOverlay.Build(world, hud.Canvas);
         HelpPanel.AddToPausePage(world, pause.PausePageObj);

@@ -15,6 +15,9 @@ namespace Medevac.Game.Tests.Flight;
 /// </summary>
 internal sealed class HeliLevel
 {
+    /// <summary>A test collection some tests still name; none is needed any more, the level's slots being its world's own.</summary>
+    public const string Collection = "helicopter level";
+
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
     public const float Step = 0.02f;
 

@@ -105,7 +105,8 @@ public static class WindowFrameRate
             _frame++;
             var heli = world.Physics.FindVehicle();
             var pad = world.Find("AccidentPad");
-            if (heli == null || pad == null) return Fail("no helicopter or accident pad shown");
+            // The level shows its helicopter and accident site when its scripts first run.
+            if (heli == null || pad == null) return _frame < 10 ? true : Fail($"no helicopter or accident pad shown (step {_phase}, frame {_frame}, scene {world.ActiveScene})");
             switch (_phase)
             {
                 case 0:
@@ -195,8 +196,12 @@ public static class WindowFrameRate
         store.WriteInt(ProgressKeys.CurrentHeli, 1);
         var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store, Seed = 1 });
         world.Start();
+        // The boot object opens the menu a second after the start: the level is loaded after that, or
+        // the menu would replace it in the middle of the timed frames.
+        for (int i = 0; i < 300 && world.ActiveScene != SceneNames.Menu; i++) world.RunFrame(1f / 60f);
         world.LoadScene(SceneNames.GameLevel);
         world.RunFrame(1f / 60f);
+        if (world.ActiveScene != SceneNames.GameLevel) throw new InvalidOperationException($"the level did not open: {world.ActiveScene}");
         return world;
     }
 

@@ -15,9 +15,15 @@ public static class WindowHost
     /// <summary>
     /// False, with the reason (to follow "Medevac City: "), when no window can be opened on this machine.
     /// </summary>
-    public static bool CanOpenWindow(out string message)
+    public static bool CanOpenWindow(out string message) =>
+        CanOpenWindow(DisplayCheck.TryFind(out message), ref message);
+
+    /// <summary>The same for given DISPLAY and WAYLAND_DISPLAY values (null when unset).</summary>
+    internal static bool CanOpenWindow(string? x11, string? wayland, out string message) =>
+        CanOpenWindow(DisplayCheck.TryFind(x11, wayland, out message), ref message);
+
+    private static bool CanOpenWindow(bool found, ref string message)
     {
-        bool found = DisplayCheck.TryFind(out message);
         const string Lead = "Medevac City ";
         if (!found && message.StartsWith(Lead, StringComparison.Ordinal)) message = message[Lead.Length..];
         return found;

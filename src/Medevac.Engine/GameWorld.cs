@@ -147,12 +147,14 @@ public sealed class GameWorld
 
     /// <summary>
     /// One frame: first runs, input and widgets, fixed physics steps, frame hooks, delayed calls and tweens,
-    /// late-frame hooks, then removals and a scene load asked for during the frame.
+    /// late-frame hooks, then removals, a scene load asked for during the frame and the first runs of what
+    /// came to life, before the host draws.
     /// </summary>
     public void RunFrame(float realSeconds)
     {
         Scripts.SettleAndRunFirst();
         int steps = Clock.BeginFrame(realSeconds);
+        if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));
 
         Pointer.Process();
         Scripts.SettleAndRunFirst();
@@ -189,6 +191,10 @@ public sealed class GameWorld
             Delayed.DiscardRemoved();
             Tweens.DiscardGone();
         }
+        // The host draws next: whatever came to life in this frame (a whole new scene, say) gets its first
+        // run now, so the first picture of it is its start, not its finished layout a frame before its
+        // entrance empties it.
+        Scripts.SettleAndRunFirst();
         if (Store.HasUnsavedWrites) Store.Flush();
         if (Settings.HasUnsavedWrites) Settings.Flush();
         Keyboard.EndFrame();

@@ -6,7 +6,7 @@ using Medevac.Game.Scenes;
 
 namespace Medevac.Desktop.Tests;
 
-public class ScreensRenderTests
+public sealed class ScreensRenderTests : IDisposable
 {
     private static readonly string[] Screens =
     [
@@ -17,16 +17,11 @@ public class ScreensRenderTests
     /// <summary>Frames each screen is given before its picture is taken; game time runs four times fast meanwhile.</summary>
     private const int FramesPerScreen = 60;
 
-    /// <summary>
-    /// Where the pictures go: a folder of this run's own, so that test runs side by side on one machine never
-    /// delete or overwrite each other's pictures (MEDEVAC_SHOTS names a folder to keep them in).
-    /// </summary>
-    private static readonly Lazy<string> ShotFolder = new(() =>
-        Environment.GetEnvironmentVariable("MEDEVAC_SHOTS") is { Length: > 0 } kept
-            ? Directory.CreateDirectory(kept).FullName
-            : Directory.CreateTempSubdirectory("medevac-window-tests-").FullName);
+    private readonly ShotFolder _shots = new();
 
-    private static string ShotPath(string name) => Path.Combine(ShotFolder.Value, "screen-" + name + ".png");
+    public void Dispose() => _shots.Dispose();
+
+    private string ShotPath(string name) => _shots.Shot("screen-" + name);
 
     [WindowFact]
     public void Every_front_end_screen_draws_its_title_buttons_and_panels()
@@ -72,7 +67,5 @@ public class ScreensRenderTests
             Assert.True(bright > 400, $"{screen} shows no readable text ({bright} white samples)");
             Assert.True(coloured > 2000, $"{screen} shows no buttons ({coloured} coloured samples)");
         }
-        // Pictures of a failed run stay behind to be looked at; a passed run leaves nothing.
-        if (Environment.GetEnvironmentVariable("MEDEVAC_SHOTS") is not { Length: > 0 }) Directory.Delete(ShotFolder.Value, recursive: true);
     }
 }

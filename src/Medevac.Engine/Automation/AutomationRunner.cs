@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Medevac.Engine.Physics;
+using Medevac.Engine.Platform;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
@@ -144,7 +145,7 @@ public sealed class AutomationRunner : IFrameDriver
 
     private bool Fail(ScriptStep step, string reason)
     {
-        _world.Trace?.Write("fail", TraceWriter.Quote($"line {step.Line}: {reason}"));
+        _world.Trace?.Write("fail", TraceWriter.Quote(OneLine.Clean($"line {step.Line}: {reason}")));
         _world.Log.Write($"Script line {step.Line}: {reason}");
         return false;
     }

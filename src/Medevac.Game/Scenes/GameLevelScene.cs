@@ -117,6 +117,7 @@ public static class GameLevelScene
         director.TimeText = hud.TimeText;
         hud.Canvas.Get<ObjectiveArrow>()!.View = chase;
 
+        WorldBoundary.Build(world, hud.Canvas, helicopters);
         var health = HealthHud.Build(world, hud.Canvas);
         PauseOverlay.Build(world, hud.Canvas);
         var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);

@@ -144,7 +144,6 @@ public static class WindowHost
         {
             while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
             {
-                _world.HasFocus = Raylib.IsWindowFocused();
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 _world.Layout.SetView(width, height);
                 _world.Layout.InterfaceScale = _settings.InterfaceScale;
@@ -164,7 +163,7 @@ public static class WindowHost
                 Raylib.ClearBackground(Color.Black);
                 _scan.Run(_world);
                 _scene.Draw(_scan, width, height);
-                _ui.Draw(_scan);
+                _ui.Draw(_scan, _world.Focus);
                 if (driver?.TakeScreenshotRequest() is { } path) ScreenshotSaver.Save(path, _world.Log);
                 Raylib.EndDrawing();
                 _audio.MusicVolume = _settings.MusicVolume;

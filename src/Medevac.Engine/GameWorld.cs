@@ -51,6 +51,7 @@ public sealed class GameWorld
         Tweens = new TweenSystem();
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter(this);
+        Focus = new ButtonFocus(this);
         Log = new WorldLog(this);
         Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
         Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
@@ -67,6 +68,12 @@ public sealed class GameWorld
     public PhysicsWorld Physics { get; }
     public PointerRouter Pointer { get; }
     public Keyboard Keyboard { get; } = new();
+
+    /// <summary>The first gamepad, fed by the host or driven by a test.</summary>
+    public Gamepad Gamepad { get; } = new();
+
+    /// <summary>Moves a visible focus over the buttons with a gamepad: press, back, and the four directions.</summary>
+    public ButtonFocus Focus { get; private set; } = null!;
 
     /// <summary>Where the canvases land in the window; the host tells it the window's size every frame.</summary>
     public CanvasLayout Layout { get; } = new();
@@ -96,9 +103,6 @@ public sealed class GameWorld
 
     /// <summary>Asks the host to end the run at the end of this frame (the menu's quit button).</summary>
     public void RequestQuit() => QuitRequested = true;
-
-    /// <summary>False while the window is in the background; headless worlds always have focus.</summary>
-    public bool HasFocus { get; set; } = true;
 
     /// <summary>Name of the scene shown now; empty before the boot scene is built.</summary>
     public string ActiveScene { get; private set; } = "";
@@ -156,6 +160,7 @@ public sealed class GameWorld
         int steps = Clock.BeginFrame(realSeconds);
         if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));
 
+        Focus.Update();
         Pointer.Process();
         Scripts.SettleAndRunFirst();
 
@@ -198,6 +203,7 @@ public sealed class GameWorld
         if (Store.HasUnsavedWrites) Store.Flush();
         if (Settings.HasUnsavedWrites) Settings.Flush();
         Keyboard.EndFrame();
+        Gamepad.EndFrame();
     }
 
     private void AdvanceClips(float seconds)

@@ -15,9 +15,15 @@ public static class WindowHost
     /// <summary>
     /// False, with the reason (to follow "Medevac City: "), when no window can be opened on this machine.
     /// </summary>
-    public static bool CanOpenWindow(out string message)
+    public static bool CanOpenWindow(out string message) =>
+        CanOpenWindow(DisplayCheck.TryFind(out message), ref message);
+
+    /// <summary>The same for given DISPLAY and WAYLAND_DISPLAY values (null when unset).</summary>
+    internal static bool CanOpenWindow(string? x11, string? wayland, out string message) =>
+        CanOpenWindow(DisplayCheck.TryFind(x11, wayland, out message), ref message);
+
+    private static bool CanOpenWindow(bool found, ref string message)
     {
-        bool found = DisplayCheck.TryFind(out message);
         const string Lead = "Medevac City ";
         if (!found && message.StartsWith(Lead, StringComparison.Ordinal)) message = message[Lead.Length..];
         return found;
@@ -138,7 +144,6 @@ public static class WindowHost
         {
             while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
             {
-                _world.HasFocus = Raylib.IsWindowFocused();
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 _world.Layout.SetView(width, height);
                 _world.Layout.InterfaceScale = _settings.InterfaceScale;
@@ -158,7 +163,7 @@ public static class WindowHost
                 Raylib.ClearBackground(Color.Black);
                 _scan.Run(_world);
                 _scene.Draw(_scan, width, height);
-                _ui.Draw(_scan);
+                _ui.Draw(_scan, _world.Focus);
                 if (driver?.TakeScreenshotRequest() is { } path) ScreenshotSaver.Save(path, _world.Log);
                 Raylib.EndDrawing();
                 _audio.MusicVolume = _settings.MusicVolume;

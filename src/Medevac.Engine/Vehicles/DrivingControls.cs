@@ -10,7 +10,7 @@ namespace Medevac.Engine.Vehicles;
 /// Turns the keyboard and the on-screen controls of the scheme in force into the drive input of the shown
 /// vehicle. Only the group of the scheme in force is shown. The keyboard always drives: W or Up
 /// accelerates, S or Down brakes (and reverses from a standstill), A/D or Left/Right steer, Space pulls
-/// the handbrake, and the keys 1 to 4 pick the scheme. The on-screen controls add to it.
+/// the handbrake, and the keys 1 to 4 pick the scheme. A gamepad drives as well, and the on-screen controls add to it.
 /// </summary>
 public sealed class DrivingControls : Script
 {
@@ -105,6 +105,7 @@ public sealed class DrivingControls : Script
         float f = World.Clock.FrameDeltaTime;
 
         var input = KeyboardInput(World.Keyboard);
+        AddGamepad(ref input, World.Gamepad);
         bool onScreen = Controls == null || Controls.ShownInHierarchy;
         if (!onScreen) LetGo();
         else AddOnScreen(ref input, scheme, f);
@@ -127,6 +128,16 @@ public sealed class DrivingControls : Script
         };
     }
 
+    /// <summary>A gamepad drives too: the left stick steers, the right trigger (or A) accelerates, the left trigger (or X) brakes, B is the handbrake.</summary>
+    private static void AddGamepad(ref DriveInput input, Gamepad pad)
+    {
+        if (!pad.Connected) return;
+        if (input.Steer == 0f) input.Steer = pad.Axis(PadAxis.LeftX);
+        input.Throttle = MathF.Max(input.Throttle, MathF.Max(pad.Axis(PadAxis.RightTrigger), pad.IsHeld(PadButton.A) ? 1f : 0f));
+        input.Brake = MathF.Max(input.Brake, MathF.Max(pad.Axis(PadAxis.LeftTrigger), pad.IsHeld(PadButton.X) ? 1f : 0f));
+        input.Handbrake |= pad.IsHeld(PadButton.B);
+    }
+
     private void AddOnScreen(ref DriveInput input, int scheme, float seconds)
     {
         if (_accelerate) input.Throttle = 1f;
@@ -138,7 +149,8 @@ public sealed class DrivingControls : Script
                 steer = (_right ? 1f : 0f) - (_left ? 1f : 0f);
                 break;
             case ControlSchemes.Tilt:
-                steer = TiltSteer(World.Pointer.Pointer.X);
+                // Tilting is the mouse's place across the screen, or the gamepad's stick while the pad is in use.
+                steer = World.Gamepad.InUse ? World.Gamepad.Axis(PadAxis.LeftX) : TiltSteer(World.Pointer.Pointer.X);
                 if (TiltNeedle != null) TiltNeedle.LocalPosition = new Vector3(steer * GaugeHalfLength, 0f, 0f);
                 break;
             case ControlSchemes.SteeringWheel:

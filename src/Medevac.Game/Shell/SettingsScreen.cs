@@ -16,6 +16,9 @@ public sealed class SettingsScreen : Script
 {
     private const float VolumeStep = 0.1f, SizeStep = 0.1f;
 
+    /// <summary>The name of the panel's object; shown (and found) only while the settings are open.</summary>
+    public const string PanelName = "SettingsPanel";
+
     /// <summary>The whole panel with its blocking veil; shown while the settings are open.</summary>
     public SceneObject Panel = null!;
     public TextWidget MusicValue = null!;
@@ -40,7 +43,7 @@ public sealed class SettingsScreen : Script
 
     private PlayerSettings? _settingsStore;
     private KeyBindings? _keyStore;
-    private long _listenFrom;
+    private long _listenFrom, _keyTakenFrame = -1;
 
     public bool IsOpen => Panel.Shown;
 
@@ -106,6 +109,7 @@ public sealed class SettingsScreen : Script
         {
             if (key == Key.None || !keyboard.WentDown(key)) continue;
             Listening = null;
+            _keyTakenFrame = World.Clock.FrameCount;
             if (key == Key.Escape) Message.Text = "KEY UNCHANGED";
             else
             {
@@ -115,6 +119,12 @@ public sealed class SettingsScreen : Script
             Show();
             return;
         }
+    }
+
+    /// <summary>Escape closes the panel, late in the frame so that nothing under it reads the same press.</summary>
+    protected override void OnLateFrame()
+    {
+        if (Panel.ShownInHierarchy && Listening == null && _keyTakenFrame != World.Clock.FrameCount && World.Keyboard.WentDown(Key.Escape)) Close();
     }
 
     private void Change(Action change)

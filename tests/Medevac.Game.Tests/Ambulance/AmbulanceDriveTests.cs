@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class AmbulanceDriveTests
 {
     /// <summary>Faster than any ambulance drives, units per frame: a longer move would be a jump, not a drive.</summary>

@@ -22,11 +22,10 @@ public class FeedbackTests
         var camera = world.Find("ChaseCamera")!.Get<Camera>()!;
         var crash = run.Heli.Child("CrashSound")!.Get<SoundSource>()!;
         var smoke = world.Find("SmokeCloud")!.Get<ParticleCloud>()!;
-        var roof = GameLevelScene.Layout.Buildings.First(b => b.Size.Y < 20f && b.Size.X > 10f);
 
         for (int k = 0; k < 2; k++)
         {
-            run.Body.Teleport(roof.Base + new Vector3(0, roof.Size.Y + 4f, 0));
+            run.Body.Teleport(RescueSpots.LowRoof + new Vector3(0, 4f, 0));
             while (crash.PlayCount == k && world.Clock.Time < 60) run.Steps(1);
             run.Run.Frames(1);
             Assert.True(flash.Strength > 0.5f, "the red edge flares up on the crash");
@@ -64,7 +63,7 @@ public class FeedbackTests
         var splash = world.Find("SplashCloud")!.Get<ParticleCloud>()!;
         var splashSound = run.Heli.Child("SplashSound")!.Get<SoundSource>()!;
         // The engine still holds it up: put it in the water outright.
-        run.Body.Teleport(new Vector3(CityLayout.BlockCentre(5, CityLayout.RiverRow).X, 1f, GameLevelScene.Layout.RiverZ));
+        run.Body.Teleport(RescueSpots.River(1f));
         while (splashSound.PlayCount == 0 && world.Clock.Time < 60) run.Steps(1);
         run.Run.Frames(1);
         Assert.True(splash.Active > 10, $"a splash of spray: {splash.Active} puffs, sound played {splashSound.PlayCount} times at {world.Clock.Time}");

@@ -34,8 +34,17 @@ public sealed class GameWorld
     private readonly List<ClipPlayer> _clips = new();
     private string? _pendingLoad;
 
+    /// <summary>The world that was made, started or ran a frame last on this thread: the owner of class-wide slots.</summary>
+    public static GameWorld? Running => _running;
+
+    [ThreadStatic] private static GameWorld? _running;
+
+    /// <summary>Values of the class-wide slots of this world, by slot.</summary>
+    internal readonly Dictionary<object, object?> SlotValues = new();
+
     public GameWorld(SceneCatalogue catalogue, WorldServices? services = null)
     {
+        _running = this;
         services ??= new WorldServices();
         Catalogue = catalogue;
         _log = services.Log;
@@ -117,6 +126,7 @@ public sealed class GameWorld
     public void Start()
     {
         if (ActiveScene.Length > 0) throw new InvalidOperationException("The world has started already");
+        _running = this;
         PerformLoad(Catalogue.BootScene);
     }
 
@@ -156,6 +166,7 @@ public sealed class GameWorld
     /// </summary>
     public void RunFrame(float realSeconds)
     {
+        _running = this;
         Scripts.SettleAndRunFirst();
         int steps = Clock.BeginFrame(realSeconds);
         if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));

@@ -17,7 +17,9 @@ namespace Medevac.Game.Missions;
 public sealed class LevelManagerAmbulance : Script
 {
     /// <summary>The director of the running level; the next level's director overwrites it.</summary>
-    public static LevelManagerAmbulance? Instance;
+    public static LevelManagerAmbulance? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly WorldSlot<LevelManagerAmbulance> InstanceSlot = new();
 
     /// <summary>One group per level; element L - 1 belongs to level L.</summary>
     public SceneObject[] Levels = [];

@@ -3,12 +3,9 @@ using Medevac.Game.Progress;
 namespace Medevac.Desktop.Tests;
 
 /// <summary>The executable's command line and headless scripted runs, end to end in-process.</summary>
-[Collection("game statics")]
 public sealed class LauncherTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("medevac-launch-").FullName;
-
-    public LauncherTests() => Loading.Levelname = "";
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

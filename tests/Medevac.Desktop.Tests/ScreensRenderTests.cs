@@ -33,7 +33,6 @@ public sealed class ScreensRenderTests : IDisposable
         store.WriteInt(ProgressKeys.TotalLevelsUnlocked, 6);
         store.WriteInt(ProgressKeys.TotalAmbLevelsUnlocked, 3);
         store.WriteString(ProgressKeys.FailedReason, "YOU CRASHED IN TOO MANY BUILDINGS..!!");
-        Loading.Levelname = "";
         var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store });
         world.Start();
 

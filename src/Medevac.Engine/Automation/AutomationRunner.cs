@@ -117,6 +117,14 @@ public sealed class AutomationRunner : IFrameDriver
             case StepKind.KeyUp:
                 _world.Keyboard.Set(step.Key, false);
                 return true;
+            case StepKind.Pad:
+                _world.Gamepad.Connected = true;
+                _world.Gamepad.Set(Enum.Parse<PadButton>(step.Name), step.Text == "down", _world.Clock.FrameCount);
+                return true;
+            case StepKind.PadAxis:
+                _world.Gamepad.Connected = true;
+                _world.Gamepad.Set(Enum.Parse<PadAxis>(step.Name), step.X, _world.Clock.FrameCount);
+                return true;
             case StepKind.SetInt:
                 _world.Store.WriteInt(step.Name, step.IntValue);
                 return true;

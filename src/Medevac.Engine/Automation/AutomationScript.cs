@@ -6,7 +6,7 @@ namespace Medevac.Engine.Automation;
 /// <summary>What one line of an automation script asks for.</summary>
 public enum StepKind
 {
-    Wait, Tap, Press, Release, Click, KeyDown, KeyUp, SetInt, SetFloat, SetString, Load, Warp, Dump, Screenshot, Quit,
+    Wait, Tap, Press, Release, Click, KeyDown, KeyUp, SetInt, SetFloat, SetString, Load, Warp, Dump, Screenshot, Quit, Pad, PadAxis,
 }
 
 /// <summary>One parsed script line: its kind, its words and numbers, and where it stood.</summary>
@@ -112,6 +112,17 @@ public static class AutomationScript
                 Count(1, 1);
                 if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{Q(words[1])}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11)");
                 return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
+            case "pad":
+                Count(2, 2);
+                if (!Enum.TryParse<PadButton>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
+                    Fail($"'{words[1]}' is not a gamepad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
+                if (words[2] is not ("down" or "up")) Fail($"'{words[2]}' is neither down nor up");
+                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2]);
+            case "padaxis":
+                Count(2, 2);
+                if (!Enum.TryParse<PadAxis>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
+                    Fail($"'{words[1]}' is not a gamepad axis ({string.Join(", ", Enum.GetNames<PadAxis>())})");
+                return new ScriptStep(StepKind.PadAxis, n, words[1], X: Number(2));
             case "setint":
                 Count(2, 2);
                 if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Fail($"'{Q(words[2])}' is not a whole number");

@@ -7,7 +7,6 @@ namespace Medevac.Game.Tests.Flight;
 /// A helicopter that comes down, however it comes down, sits on what it lands on: the flight model's lean
 /// is its only pitch and roll, no spin builds up under it, and no push of the engine drives it through.
 /// </summary>
-[Collection(HeliLevel.Collection)]
 public class StayingOnTopTests
 {
     /// <summary>How far the lowest corner of the helicopter's collision boxes is above what lies under it, units.</summary>
@@ -82,7 +81,6 @@ public class StayingOnTopTests
 }
 
 /// <summary>The helicopter against the city's buildings: one collision however long it stays in touch.</summary>
-[Collection(HeliLevel.Collection)]
 public class BuildingContactTests
 {
     private sealed class Collisions : Medevac.Engine.Scripting.Script

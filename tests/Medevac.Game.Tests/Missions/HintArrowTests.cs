@@ -4,7 +4,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.Missions;
 
-[Collection(HeliLevel.Collection)]
 public class HintArrowTests
 {
     [Fact]

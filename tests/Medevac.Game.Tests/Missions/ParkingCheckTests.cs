@@ -9,7 +9,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.Missions;
 
-[Collection(HeliLevel.Collection)]
 public class ParkingCheckTests
 {
     private static SliderWidget Health(HeliLevel run) => run.World.Find("HealthSlider")!.Get<SliderWidget>()!;

@@ -8,7 +8,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.Missions;
 
-[Collection(HeliLevel.Collection)]
 public class PausePageTests
 {
     private static void Tap(HeliLevel run, string name)

@@ -51,7 +51,8 @@ internal sealed class Pilot
     public void Fly(GameWorld world, float maxSeconds = 400f)
     {
         int frames = (int)(maxSeconds * 60f);
-        for (int f = 0; f < frames; f++)
+        int f = 0;
+        for (; f < frames; f++)
         {
             if (f == OpenFrame)
             {
@@ -68,7 +69,7 @@ internal sealed class Pilot
             ReleaseTaps(world);
         }
         // The last scene change gets a few frames to show in the trace of a replay.
-        Wait(frames + 30);
+        Wait(f + 30);
     }
 
     private readonly List<ButtonWidget> _tapped = new();

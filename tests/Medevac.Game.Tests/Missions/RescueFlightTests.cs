@@ -4,7 +4,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.Missions;
 
-[Collection(HeliLevel.Collection)]
 public class RescueFlightTests
 {
     /// <summary>Set to a folder to keep the flown scripts there, for playing them in a real window.</summary>

@@ -147,6 +147,23 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_ambulance_controls_row_sets_the_vehicle_packages_scheme_and_the_choice_outlives_the_run()
+    {
+        var settings = ProgressStore.InMemory();
+        var run = ScreenDriver.Booted(settings: settings);
+        run.Tap("SettingsBtn");
+        Assert.Equal("BUTTONS", Text(run, "AmbulanceControlsBtnLabel"));
+        run.Tap("AmbulanceControlsBtn");
+        run.Tap("AmbulanceControlsBtn");
+        Assert.Equal("WHEEL", Text(run, "AmbulanceControlsBtnLabel"));
+        Assert.Equal(Engine.Vehicles.ControlSchemes.SteeringWheel, Engine.Vehicles.VehicleSettings.ControlScheme);
+
+        var next = ScreenDriver.Booted(settings: settings);
+        next.Frames(1);
+        Assert.Equal(Engine.Vehicles.ControlSchemes.SteeringWheel, Engine.Vehicles.VehicleSettings.ControlScheme);
+    }
+
+    [Fact]
     public void The_quit_button_asks_the_host_to_end_the_run()
     {
         var run = ScreenDriver.Booted();

@@ -40,7 +40,11 @@ public static class PauseOverlay
             p.Size = new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f);
             p.Colour = Colour.Hex("040B16B0");
         });
-        overlay.Add<ButtonWidget>(b => b.Size = new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f));
+        overlay.Add<ButtonWidget>(b =>
+        {
+            b.Size = new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f);
+            b.Focusable = false;
+        });
         ScreenKit.BackingPanel(world, overlay, "PausePanel", Vector2.Zero, new Vector2(640, 640));
         ScreenKit.Text(world, overlay, "PauseTitle", new Vector2(0, 230), "PAUSED", TextSizes.Heading, Palette.Title, width: 600);
         (string Name, string Label, ButtonStyle Style, string Operation, float Y)[] buttons =
@@ -50,8 +54,18 @@ public static class PauseOverlay
             ("HomeBtn", "HOME", ButtonStyle.Link, nameof(PausePage.Home), -190),
         ];
         foreach (var (name, label, style, operation, y) in buttons)
-            ScreenKit.Button(world, overlay, name, new Vector2(0, y), new Vector2(420, 110), label, style).Button.Wire(page, click: operation);
-        ScreenKit.Text(world, overlay, "PauseKeys", new Vector2(0, -275), "ESC or P to resume", TextSizes.Small, Palette.TextSoft, width: 600);
+        {
+            var button = ScreenKit.Button(world, overlay, name, new Vector2(0, y), new Vector2(420, 110), label, style).Button;
+            button.Wire(page, click: operation);
+            // The gamepad's B resumes, as Escape does.
+            button.IsBack = operation == nameof(PausePage.Resume);
+        }
+        ScreenKit.Text(world, overlay, "PauseKeys", new Vector2(0, -275), "ESC or P to resume", TextSizes.Small, Palette.TextSoft, width: 600)
+            .Owner.Add<Medevac.Game.Shell.ControlHint>(h =>
+            {
+                h.KeyText = "ESC or P to resume";
+                h.PadText = "START or B to resume";
+            });
 
         page.PausePageObj = overlay;
         return new Parts(page, pauseBtn, overlay);

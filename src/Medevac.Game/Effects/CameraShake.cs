@@ -32,9 +32,10 @@ public sealed class CameraShake : Script
             if (Camera.ShakeOffset != Vector3.Zero) Camera.ShakeOffset = Vector3.Zero;
             return;
         }
-        _left = MathF.Max(0f, _left - World.Clock.FrameDeltaTime);
+        // Real time, like the red flash: a jolt caught by the pause dies away rather than freezing the picture askew.
+        _left = MathF.Max(0f, _left - World.Clock.UnscaledDeltaTime);
         float fall = _left / Seconds;
-        float t = (float)World.Clock.Time * 60f;
+        float t = (float)World.Clock.UnscaledTime * 60f;
         Camera.ShakeOffset = Reach * fall * new Vector3(MathF.Sin(t * 1.7f), MathF.Sin(t * 2.3f + 1f), MathF.Sin(t * 1.3f + 2f));
     }
 }

@@ -69,3 +69,25 @@ public class FeedbackTests
         Assert.True(splash.Active > 10, $"a splash of spray: {splash.Active} puffs, sound played {splashSound.PlayCount} times at {world.Clock.Time}");
     }
 }
+
+[Collection(HeliLevel.Collection)]
+public class WayToGoTests
+{
+    [Fact]
+    public void The_map_arrow_turns_with_the_heading_and_the_screen_arrow_points_from_the_view_to_the_active_pad()
+    {
+        var run = new HeliLevel(level: 2);
+        var world = run.World;
+        var mapArrow = world.Find("MinimapPlayerArrow")!.Get<PanelWidget>()!;
+        var needle = world.Find("ObjectiveArrow")!.Get<PanelWidget>()!;
+        var view = world.Find("ChaseCamera")!;
+        // Facing east, high over the base: the map's arrow points right.
+        run.Body.Teleport(run.Position + new Vector3(0, 30f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        run.Seconds(0.5f);
+        Assert.Equal(90f, mapArrow.PictureAngle, 0);
+        var toPad = world.Find("AccidentPad")!.Position - run.Position;
+        float expected = Medevac.Game.Missions.ObjectiveArrow.BearingDegrees(new(view.Forward.X, view.Forward.Z), new(toPad.X, toPad.Z));
+        Assert.Equal(expected, needle.PictureAngle, 0);
+        Assert.Matches(@"^ACCIDENT \d+ m$", world.Find("ObjectiveText")!.Get<TextWidget>()!.Text);
+    }
+}

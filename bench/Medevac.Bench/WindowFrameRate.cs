@@ -1,180 +1,191 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Medevac.Desktop;
 using Medevac.Engine;
 using Medevac.Engine.Automation;
-using Medevac.Engine.Platform;
-using Medevac.Engine.Rendering;
-using Medevac.Engine.Storage;
 using Medevac.Game.Progress;
-using Medevac.Game.Scenes;
-using Raylib_cs;
 
 namespace Medevac.Bench;
 
 /// <summary>
-/// Frames per second of the helicopter level in a real window with no frame cap, against a bare drawing
-/// of the same merged city meshes with the same shader and camera. Each side runs in its own process
-/// (the drawing library keeps one window per process), in turns, and the ratio is taken pair by pair.
-///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [pairs]
+/// Frames per second in a real window with no frame cap. Each side runs in a process of its own (the
+/// drawing library keeps one window per process), the sides in turns, and every ratio is taken pair by
+/// pair, its median printed.
+///   level side:  the helicopter level as the game runs it (scripts, physics, renderer, HUD, minimap);
+///                every timed frame checks that the level is the scene on screen.
+///   bare side:   the same cameras drawing the same visuals and the same panels and texts, taken once and
+///                drawn by a plain raylib loop (see <see cref="BareDrawing"/>).
+///   vehicles:    the level with 40 more vehicle models standing in the streets in view.
+///   no map:      the level with the minimap's camera switched off, for the minimap's share of a frame.
+///   screens:     each front-end screen against the bare drawing of its own panels and texts, with the
+///                bytes the game allocates per frame.
+///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens] [pairs] [--shots DIR]
 /// </summary>
 public static class WindowFrameRate
 {
-    private const int WarmFrames = 120;
-    private const int MeasuredFrames = 900;
+    private const int WarmFrames = 150;
+    private const int MeasuredFrames = 600;
+
+    /// <summary>How many vehicle models the vehicles case adds.</summary>
+    public const int ExtraVehicles = 40;
 
     public static int Run(string[] args)
     {
-        if (args.Length > 1 && args[1] == "game") return Report(GameFramesPerSecond());
-        if (args.Length > 1 && args[1] == "bare") return Report(BareFramesPerSecond());
-        int pairs = args.Length > 1 && int.TryParse(args[1], out var p) ? p : 3;
-        var ratios = new List<double>();
+        if (args.Length > 2 && args[1] == "side") return Side(args[2], args.Length > 3 ? args[3] : null);
+        string what = args.Length > 1 && args[1] is "level" or "screens" ? args[1] : "all";
+        int pairs = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
+        int shots = Array.IndexOf(args, "--shots");
+        string? shotFolder = shots > 0 && shots + 1 < args.Length ? Directory.CreateDirectory(args[shots + 1]).FullName : null;
+        if (what is "all" or "level") Level(pairs, shotFolder);
+        if (what is "all" or "screens") Screens(pairs, shotFolder);
+        return 0;
+    }
+
+    private static void Level(int pairs, string? shots)
+    {
+        var level = new List<double>();
+        var vehicles = new List<double>();
+        var map = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
-            double game = Child("game"), bare = Child("bare");
-            ratios.Add(game / bare);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pair {i + 1}: game {game:0.0} fps, bare {bare:0.0} fps, ratio {game / bare:0.000}"));
+            string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
+            var game = Child("level", Shot("level"));
+            var bare = Child("bare", Shot("level-bare"));
+            var more = Child("vehicles", Shot("level-vehicles"));
+            var noMap = Child("nomap", null);
+            level.Add(game.Fps / bare.Fps);
+            vehicles.Add(more.Fps / game.Fps);
+            map.Add(1.0 - game.Fps / noMap.Fps);
+            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0}, no minimap {noMap.Fps:0.0}");
         }
-        ratios.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio game/bare: {ratios[ratios.Count / 2]:0.000}"));
-        return 0;
+        Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000}; minimap share of the frame: {Median(map):0.000}");
     }
 
-    private static int Report(double fps)
+    private static void Screens(int pairs, string? shots)
     {
-        Console.WriteLine(fps.ToString("0.000", CultureInfo.InvariantCulture));
-        return 0;
+        foreach (var screen in BenchWorlds.Screens)
+        {
+            var ratios = new List<double>();
+            double bytes = 0;
+            for (int i = 0; i < pairs; i++)
+            {
+                string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
+                var game = Child(screen, Shot(screen));
+                var bare = Child("bare:" + screen, Shot(screen + "-bare"));
+                ratios.Add(game.Fps / bare.Fps);
+                bytes = Math.Max(bytes, game.Bytes);
+                Print($"{screen} pair {i + 1}: screen {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}");
+            }
+            Print($"median {screen}/bare: {Median(ratios):0.000}, most allocated {bytes:0} B/frame");
+        }
     }
 
-    private static double Child(string side)
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
+
+    private static (double Fps, double Bytes) Child(string side, string? screenshot)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as "dotnet Medevac.Bench.dll": the child needs the assembly named too.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(WindowFrameRate).Assembly.Location);
         info.ArgumentList.Add("window-fps");
+        info.ArgumentList.Add("side");
         info.ArgumentList.Add(side);
+        if (screenshot != null) info.ArgumentList.Add(screenshot);
         using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "0";
-        return double.Parse(last, CultureInfo.InvariantCulture);
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+        var parts = last.Split(' ');
+        if (process.ExitCode != 0 || parts.Length != 2)
+            throw new InvalidOperationException($"side {side} failed ({process.ExitCode}): {last} {errors.Result}");
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A helicopter level on its second level (no hints), helicopter 1 on its pad.</summary>
-    private static GameWorld LevelWorld()
+    private static int Side(string side, string? screenshot)
     {
-        var store = ProgressStore.InMemory();
-        store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.HelicopterMode);
-        store.WriteInt(ProgressKeys.CurrentLevel, 2);
-        store.WriteInt(ProgressKeys.CurrentHeli, 1);
-        var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store, Seed = 1 });
-        world.Start();
-        world.LoadScene(SceneNames.GameLevel);
-        world.RunFrame(1f / 60f);
-        return world;
+        double fps, bytes = 0;
+        if (side.StartsWith("bare", StringComparison.Ordinal))
+        {
+            var scene = side == "bare" ? SceneNames.GameLevel : side["bare:".Length..];
+            var world = BenchWorlds.Scene(scene);
+            // The scene as it stands once its entrance is over.
+            for (int i = 0; i < WarmFrames; i++) world.RunFrame(1f / 60f);
+            fps = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
+        }
+        else
+        {
+            string scene = side is "level" or "vehicles" or "nomap" ? SceneNames.GameLevel : side;
+            var world = BenchWorlds.Scene(scene, side == "vehicles" ? ExtraVehicles : 0);
+            if (side == "nomap") world.Find("MinimapCamera")!.Shown = false;
+            var counter = new FrameCounter(world, scene, screenshot);
+            int code = WindowHost.Run(world, counter, new WindowOptions { Uncapped = true });
+            if (code != 0 || counter.Problem != null)
+            {
+                Console.WriteLine(counter.Problem ?? $"the window ended with {code}");
+                return 1;
+            }
+            fps = counter.FramesPerSecond;
+            bytes = counter.BytesPerFrame;
+        }
+        Print($"{fps:0.000} {bytes:0.0}");
+        return 0;
     }
 
-    private static double GameFramesPerSecond()
-    {
-        var world = LevelWorld();
-        var counter = new FrameCounter();
-        WindowHost.Run(world, counter, new WindowOptions { Uncapped = true });
-        return counter.FramesPerSecond;
-    }
-
-    /// <summary>Counts frames after a warm-up and ends the run after the measured ones.</summary>
-    private sealed class FrameCounter : IFrameDriver
+    /// <summary>
+    /// Counts frames after a warm-up, checks at every timed frame that the scene asked for is the one on
+    /// screen, counts the bytes the frames allocate, and ends the run after the timed frames.
+    /// </summary>
+    private sealed class FrameCounter(GameWorld world, string scene, string? screenshot) : IFrameDriver
     {
         private readonly Stopwatch _clock = new();
         private int _frames;
+        private long _allocatedAtStart;
+        private bool _shotAsked;
 
         public double FramesPerSecond { get; private set; }
+        public double BytesPerFrame { get; private set; }
+        public string? Problem { get; private set; }
         public int ExitCode => 0;
         public float FixedFrameSeconds => 1f / 60f;
 
         public bool BeforeFrame()
         {
             _frames++;
-            if (_frames == WarmFrames) _clock.Start();
+            if (_frames > WarmFrames && world.ActiveScene != scene)
+            {
+                Problem = $"{world.ActiveScene} was on screen at timed frame {_frames - WarmFrames}, not {scene}";
+                return false;
+            }
+            if (_frames == WarmFrames)
+            {
+                _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                _clock.Start();
+            }
             if (_frames < WarmFrames + MeasuredFrames) return true;
-            FramesPerSecond = MeasuredFrames / _clock.Elapsed.TotalSeconds;
+            if (_frames == WarmFrames + MeasuredFrames)
+            {
+                FramesPerSecond = (MeasuredFrames - 1) / _clock.Elapsed.TotalSeconds;
+                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)(MeasuredFrames - 1);
+                // One more frame for the picture, after the timing.
+                return screenshot != null;
+            }
             return false;
         }
 
-        public string? TakeScreenshotRequest() => null;
+        public string? TakeScreenshotRequest()
+        {
+            if (screenshot == null || _shotAsked || _frames < WarmFrames + MeasuredFrames) return null;
+            _shotAsked = true;
+            return screenshot;
+        }
+
         public void ScreenshotSkipped(string path) { }
-    }
-
-    /// <summary>Vertical extent of a merged mesh, units.</summary>
-    private static float Height(MeshChunker chunker)
-    {
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var chunk in chunker.Chunks)
-            foreach (var p in chunk.Positions)
-            {
-                low = MathF.Min(low, p.Y);
-                high = MathF.Max(high, p.Y);
-            }
-        return high > low ? high - low : 0f;
-    }
-
-    private static double BareFramesPerSecond()
-    {
-        var world = LevelWorld();
-        for (int i = 0; i < 5; i++) world.RunFrame(1f / 60f);
-        var cameraObject = world.Find("ChaseCamera") ?? throw new InvalidOperationException("no chase camera");
-        var camera = cameraObject.Get<Medevac.Engine.Rendering.Camera>()!;
-        Lighting? lighting = null;
-        var byMaterial = new Dictionary<Medevac.Engine.Rendering.Material, MeshChunker>();
-        foreach (var o in world.Objects.All)
-        {
-            if (!o.ShownInHierarchy) continue;
-            if (o.Get<Lighting>() is { } l) lighting = l;
-            foreach (var c in o.Components)
-            {
-                if (c is not Visual { IsStatic: true, Mesh: not null } v) continue;
-                if (!byMaterial.TryGetValue(v.Material, out var chunker)) byMaterial[v.Material] = chunker = new MeshChunker();
-                chunker.Append(v.Mesh!, o.WorldMatrix);
-            }
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "bare city");
-        var shader = new LitShader();
-        var textures = new TextureCache();
-        // Tall scenery before flat ground, as any sensible drawing of a city does, so the ground is shaded
-        // only where it shows between the buildings.
-        var groups = byMaterial
-            .OrderByDescending(kv => Height(kv.Value))
-            .Select(kv => (Material: kv.Key, Gpu: new GpuMesh(kv.Value.Chunks))).ToArray();
-        var eye = cameraObject.Position;
-        var view = Matrix4x4.Transpose(SceneRenderer.View(eye, cameraObject.Right, cameraObject.Up, cameraObject.Forward));
-        var sky = lighting?.SkyHorizon ?? camera.Background;
-        var clock = new Stopwatch();
-        for (int frame = 0; frame < WarmFrames + MeasuredFrames && !Raylib.WindowShouldClose(); frame++)
-        {
-            if (frame == WarmFrames) clock.Start();
-            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color((byte)(sky.R * 255), (byte)(sky.G * 255), (byte)(sky.B * 255), (byte)255));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(SceneRenderer.Projection(camera.FieldOfView * MathF.PI / 180f, (float)w / h, camera.Near, camera.Far)));
-            Rlgl.SetMatrixModelView(view);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            shader.SetScene(lighting, eye);
-            foreach (var (material, gpu) in groups) shader.Draw(gpu, material, textures.Get(material.Texture), Matrix4x4.Identity);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            Raylib.EndDrawing();
-        }
-        double fps = MeasuredFrames / clock.Elapsed.TotalSeconds;
-        foreach (var (_, gpu) in groups) gpu.Dispose();
-        textures.Dispose();
-        shader.Dispose();
-        Raylib.CloseWindow();
-        return fps;
     }
 }

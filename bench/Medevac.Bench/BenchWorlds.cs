@@ -1,0 +1,98 @@
+using System.Numerics;
+using Medevac.Engine;
+using Medevac.Engine.Platform;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Storage;
+using Medevac.Game.City;
+using Medevac.Game.Progress;
+using Medevac.Game.Scenes;
+using Medevac.Game.Scenes.Models;
+
+namespace Medevac.Bench;
+
+/// <summary>The worlds the window benchmark draws, each brought to the scene it names before any timing.</summary>
+internal static class BenchWorlds
+{
+    /// <summary>
+    /// A started world with the boot scene already handed over to the menu, so nothing loads the menu
+    /// over the scene asked for, then that scene loaded directly and its first frame run.
+    /// </summary>
+    public static GameWorld Scene(string scene, int extraVehicles = 0)
+    {
+        var store = ProgressStore.InMemory();
+        store.WriteInt(ProgressKeys.SelectedMode, scene == SceneNames.GameLevel_Ambulance ? 1 : 0);
+        store.WriteInt(ProgressKeys.CurrentLevel, 2);
+        store.WriteInt(ProgressKeys.CurrentHeli, 1);
+        store.WriteInt(ProgressKeys.CurrentAmb, 1);
+        store.WriteInt(ProgressKeys.TotalLevelsUnlocked, 6);
+        store.WriteInt(ProgressKeys.TotalVehiclesUnlocked, 3);
+        store.WriteString(ProgressKeys.FailedReason, "You crashed into a building!");
+        var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store, Seed = 1 });
+        world.Start();
+        for (int i = 0; i < 600 && world.ActiveScene != SceneNames.Menu; i++) world.RunFrame(1f / 60f);
+        if (world.ActiveScene != SceneNames.Menu) throw new InvalidOperationException($"the boot scene never handed over to the menu (on {world.ActiveScene})");
+        // Past the boot object's hand-over: nothing it has pending may replace the scene asked for.
+        for (int i = 0; i < 30; i++) world.RunFrame(1f / 60f);
+        world.LoadScene(scene);
+        world.RunFrame(1f / 60f);
+        if (world.ActiveScene != scene) throw new InvalidOperationException($"asked for {scene}, got {world.ActiveScene}");
+        if (extraVehicles > 0) AddParkedVehicles(world, extraVehicles);
+        return world;
+    }
+
+    /// <summary>
+    /// Vehicle models standing in the streets in front of the helicopter's pad, in view of the chase
+    /// camera: helicopters and ambulances in turn, each a moving model like the traffic's.
+    /// </summary>
+    public static void AddParkedVehicles(GameWorld world, int count)
+    {
+        var pad = GameLevelScene.Layout.BasePad;
+        // The first east-west streets ahead of the pad, and the north-south streets beside it.
+        int row = (int)MathF.Ceiling(pad.Z / CityLayout.Pitch + CityLayout.BlocksPerSide / 2f);
+        var spots = new List<Vector3>();
+        for (int k = row; k < row + 3; k++)
+        {
+            float z = StreetLine(k);
+            if (z < pad.Z + 12f) continue;
+            for (float x = pad.X - 70f; x <= pad.X + 70f && spots.Count < count; x += 12f) spots.Add(new Vector3(x, 0.02f, z));
+        }
+        for (float z = pad.Z + 14f; spots.Count < count; z += 9f)
+        {
+            spots.Add(new Vector3(StreetLine(NearestLine(pad.X - 30f)), 0.02f, z));
+            if (spots.Count < count) spots.Add(new Vector3(StreetLine(NearestLine(pad.X + 30f)), 0.02f, z));
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var stand = world.Create($"StandingVehicle{i + 1}");
+            stand.Position = spots[i];
+            stand.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f);
+            if (i % 2 == 0)
+            {
+                var model = VehicleModels.Helicopter(world, i / 2 % VehicleModels.HelicopterCount + 1, stand);
+                model.LocalPosition = new Vector3(0, -VehicleModels.SkidHeight, 0);
+            }
+            else
+            {
+                VehicleModels.Ambulance(world, i / 2 % VehicleModels.AmbulanceCount + 1, stand);
+            }
+        }
+        world.RunFrame(1f / 60f);
+    }
+
+    private static float StreetLine(int k) => CityLayout.StreetLine(k);
+
+    private static int NearestLine(float x)
+    {
+        int best = 0;
+        for (int k = 1; k <= CityLayout.BlocksPerSide; k++)
+            if (MathF.Abs(CityLayout.StreetLine(k) - x) < MathF.Abs(CityLayout.StreetLine(best) - x)) best = k;
+        return best;
+    }
+
+    /// <summary>The front-end screens, each timed on its own.</summary>
+    public static readonly string[] Screens =
+    [
+        SceneNames.Menu, SceneNames.ModeSelection, SceneNames.LevelSelection, SceneNames.HeliSelection,
+        SceneNames.AmbulanceSelection, SceneNames.LevelComplete, SceneNames.LevelFail,
+    ];
+}

@@ -17,7 +17,7 @@ internal static class BenchWorlds
     /// A started world with the boot scene already handed over to the menu, so nothing loads the menu
     /// over the scene asked for, then that scene loaded directly and its first frame run.
     /// </summary>
-    public static GameWorld Scene(string scene, int extraVehicles = 0)
+    public static GameWorld Scene(string scene, int extraVehicles = 0, bool inView = false)
     {
         var store = ProgressStore.InMemory();
         store.WriteInt(ProgressKeys.SelectedMode, scene == SceneNames.GameLevel_Ambulance ? 1 : 0);
@@ -36,15 +36,29 @@ internal static class BenchWorlds
         world.LoadScene(scene);
         world.RunFrame(1f / 60f);
         if (world.ActiveScene != scene) throw new InvalidOperationException($"asked for {scene}, got {world.ActiveScene}");
-        if (extraVehicles > 0) AddParkedVehicles(world, extraVehicles);
+        if (extraVehicles > 0) AddVehicles(world, inView ? InView(extraVehicles) : AcrossTown(extraVehicles));
         return world;
     }
 
-    /// <summary>
-    /// Vehicle models standing in the streets in front of the helicopter's pad, in view of the chase
-    /// camera: helicopters and ambulances in turn, each a moving model like the traffic's.
-    /// </summary>
-    public static void AddParkedVehicles(GameWorld world, int count)
+    /// <summary>Spots in the streets all over town, as traffic spreads: some near, most far or out of view.</summary>
+    private static List<Vector3> AcrossTown(int count)
+    {
+        var random = new Random(7);
+        var spots = new List<Vector3>();
+        float half = CityLayout.BlocksPerSide * CityLayout.Pitch / 2f;
+        while (spots.Count < count)
+        {
+            float line = StreetLine(random.Next(CityLayout.BlocksPerSide + 1));
+            float along = (float)(random.NextDouble() * 2 - 1) * half;
+            var spot = random.Next(2) == 0 ? new Vector3(along, 0.02f, line) : new Vector3(line, 0.02f, along);
+            if (MathF.Abs(spot.Z - GameLevelScene.Layout.RiverZ) < GameLevelScene.Layout.RiverWidth / 2f + 4f) continue;
+            spots.Add(spot);
+        }
+        return spots;
+    }
+
+    /// <summary>Spots in the streets just ahead of the helicopter's pad, all in view of the chase camera: the worst case.</summary>
+    private static List<Vector3> InView(int count)
     {
         var pad = GameLevelScene.Layout.BasePad;
         // The first east-west streets ahead of the pad, and the north-south streets beside it.
@@ -61,6 +75,13 @@ internal static class BenchWorlds
             spots.Add(new Vector3(StreetLine(NearestLine(pad.X - 30f)), 0.02f, z));
             if (spots.Count < count) spots.Add(new Vector3(StreetLine(NearestLine(pad.X + 30f)), 0.02f, z));
         }
+        return spots;
+    }
+
+    /// <summary>Vehicle models standing at the spots: helicopters and ambulances in turn, each a moving model like the traffic's.</summary>
+    public static void AddVehicles(GameWorld world, List<Vector3> spots)
+    {
+        int count = spots.Count;
         for (int i = 0; i < count; i++)
         {
             var stand = world.Create($"StandingVehicle{i + 1}");

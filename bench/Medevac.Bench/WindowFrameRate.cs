@@ -15,7 +15,8 @@ namespace Medevac.Bench;
 ///                every timed frame checks that the level is the scene on screen.
 ///   bare side:   the same cameras drawing the same visuals and the same panels and texts, taken once and
 ///                drawn by a plain raylib loop (see <see cref="BareDrawing"/>).
-///   vehicles:    the level with 40 more vehicle models standing in the streets in view.
+///   vehicles:    the level with 40 more vehicle models standing in streets all over town, as traffic
+///                spreads; and the worst case, all 40 in the streets just ahead of the chase camera.
 ///   no map:      the level with the minimap's camera switched off, for the minimap's share of a frame.
 ///   screens:     each front-end screen against the bare drawing of its own panels and texts, with the
 ///                bytes the game allocates per frame.
@@ -45,6 +46,7 @@ public static class WindowFrameRate
     {
         var level = new List<double>();
         var vehicles = new List<double>();
+        var inView = new List<double>();
         var map = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
@@ -52,13 +54,15 @@ public static class WindowFrameRate
             var game = Child("level", Shot("level"));
             var bare = Child("bare", Shot("level-bare"));
             var more = Child("vehicles", Shot("level-vehicles"));
+            var ahead = Child("vehicles-ahead", Shot("level-vehicles-ahead"));
             var noMap = Child("nomap", null);
             level.Add(game.Fps / bare.Fps);
             vehicles.Add(more.Fps / game.Fps);
+            inView.Add(ahead.Fps / game.Fps);
             map.Add(1.0 - game.Fps / noMap.Fps);
-            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0}, no minimap {noMap.Fps:0.0}");
+            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0} (all ahead {ahead.Fps:0.0}), no minimap {noMap.Fps:0.0}");
         }
-        Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000}; minimap share of the frame: {Median(map):0.000}");
+        Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000} (all ahead: {Median(inView):0.000}); minimap share of the frame: {Median(map):0.000}");
     }
 
     private static void Screens(int pairs, string? shots)
@@ -121,8 +125,8 @@ public static class WindowFrameRate
         }
         else
         {
-            string scene = side is "level" or "vehicles" or "nomap" ? SceneNames.GameLevel : side;
-            var world = BenchWorlds.Scene(scene, side == "vehicles" ? ExtraVehicles : 0);
+            string scene = side is "level" or "vehicles" or "vehicles-ahead" or "nomap" ? SceneNames.GameLevel : side;
+            var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead");
             if (side == "nomap") world.Find("MinimapCamera")!.Shown = false;
             var counter = new FrameCounter(world, scene, screenshot);
             int code = WindowHost.Run(world, counter, new WindowOptions { Uncapped = true });

@@ -19,6 +19,7 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -27,8 +28,10 @@ internal sealed class LitShader : IDisposable
         out vec3 worldNormal;
         out vec2 uv;
         out vec4 tint;
+        out vec3 glow;
         void main()
         {
+            glow = vertexTangent.rgb;
             worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
@@ -43,6 +46,7 @@ internal sealed class LitShader : IDisposable
         in vec3 worldNormal;
         in vec2 uv;
         in vec4 tint;
+        in vec3 glow;
         uniform sampler2D texture0;
         uniform vec4 baseColour;
         uniform vec3 emission;
@@ -72,7 +76,7 @@ internal sealed class LitShader : IDisposable
                 float bounce = 0.12 * max(-facing, 0.0);
                 colour = surface.rgb * (ambient + sunColour * (sun + bounce));
             }
-            colour += emission;
+            colour += emission + glow;
             if (surfaceFlags.y < 0.5)
             {
                 float distanceToEye = length(worldPosition - eyePosition);
@@ -134,16 +138,20 @@ internal sealed class LitShader : IDisposable
         Set(_eye, eye);
     }
 
-    /// <summary>Draws a mesh with a game material at a placement (row-vector matrix, world = local * placement).</summary>
-    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement)
+    /// <summary>
+    /// Draws a mesh with a game material at a placement (row-vector matrix, world = local * placement).
+    /// A merged mesh whose parts carry their colours and glows in their vertices is drawn with the
+    /// material's picture and flags only (<paramref name="lookInVertices"/>).
+    /// </summary>
+    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement, bool lookInVertices = false)
     {
         var offset = material.TextureOffset;
         var scale = material.TextureScale;
-        var c = material.Colour;
+        var c = lookInVertices ? Colour.White : material.Colour;
         // Uniforms keep their values between draws: send only what differs from the last surface.
         SetIfChanged(_uvTransform, ref _lastUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
         SetIfChanged(_baseColour, ref _lastColour, new Vector4(c.R, c.G, c.B, c.A));
-        var e = material.Emission;
+        var e = lookInVertices ? Colour.Black : material.Emission;
         SetIfChanged(_emission, ref _lastEmission, new Vector3(e.R, e.G, e.B));
         SetIfChanged(_surfaceFlags, ref _lastFlags, new Vector2(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f));
         _material.Maps[0].Texture = texture;

@@ -9,6 +9,24 @@ namespace Medevac.Desktop;
 /// Runs a started world in a real window: each frame reads the keyboard and mouse, lets the driver act,
 /// advances the world, draws its cameras and canvases, honours a screenshot request and plays its sounds.
 /// </summary>
+internal static class TmpStats
+{
+    static readonly double[] Sum = new double[5];
+    static int _n;
+    static readonly bool On = Environment.GetEnvironmentVariable("TMP_STATS") != null;
+    public static void Add(long a, long b, long c, long d, long e, long f)
+    {
+        if (!On) return;
+        Sum[0] += b - a; Sum[1] += c - b; Sum[2] += d - c; Sum[3] += e - d; Sum[4] += f - e;
+        if (++_n % 300 == 0)
+        {
+            double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / _n;
+            Console.Error.WriteLine($"world {Sum[0]*k:0.00} scan {Sum[1]*k:0.00} scene {Sum[2]*k:0.00} ui {Sum[3]*k:0.00} end {Sum[4]*k:0.00} ms");
+            Array.Clear(Sum); _n = 0;
+        }
+    }
+}
+
 public static class WindowHost
 {
     /// <summary>
@@ -111,17 +129,24 @@ public static class WindowHost
                 ToggleFullscreenOnF11();
 
                 float seconds = driver?.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _world.RunFrame(seconds);
 
                 width = Raylib.GetRenderWidth();
                 height = Raylib.GetRenderHeight();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _scan.Run(_world);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _scene.Draw(_scan, width, height);
+                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _ui.Draw(_scan, width, height);
+                long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (driver?.TakeScreenshotRequest() is { } path) ScreenshotSaver.Save(path, _world.Log);
                 Raylib.EndDrawing();
+                long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+                TmpStats.Add(t0, t1, t2, t3, t4, t5);
                 _audio.Update(_scan.Sounds);
             }
             return driver?.ExitCode ?? 0;

@@ -46,6 +46,7 @@ public static class CityBuilder
         BuildRiver(world, city, layout, palette);
         BuildCountryside(world, city, layout, palette);
         BuildParkedCars(world, city, layout, palette);
+        CityMap.Build(world, city, layout);
         return palette;
     }
 

@@ -56,6 +56,7 @@ public static class GameLevelSites
         var basePad = world.Create("HeliBasePad");
         basePad.Position = layout.BasePad + new Vector3(0, PadThickness / 2f, 0);
         basePad.WithVisual(PadMesh(), new Material { Texture = PadPictures.Value.Helipad }, isStatic: true);
+        OnMapToo(basePad);
         AddPadSlab(basePad);
         return new Sites(levels, accidents, hospitals);
     }
@@ -66,6 +67,7 @@ public static class GameLevelSites
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
         pad.WithVisual(PadMesh(), material);
+        OnMapToo(pad);
         AddPadSlab(pad);
         // A glowing column over the pad, seen across the town and on the minimap.
         var column = world.Create(name + "Beacon", pad);
@@ -82,7 +84,9 @@ public static class GameLevelSites
         });
     }
 
-    /// <summary>A thin square slab whose top shows the whole pad picture.</summary>
+    /// <summary>Pads are markers of the map as well as places in the town.</summary>
+    private static void OnMapToo(SceneObject pad) => pad.Get<Visual>()!.Layers = RenderLayers.World | RenderLayers.Map;
+
     /// <summary>The pad is solid down to the ground, so skids rest on its face rather than sink into it.</summary>
     private static void AddPadSlab(SceneObject pad)
     {

@@ -18,7 +18,7 @@ namespace Medevac.Bench;
 /// </summary>
 internal sealed class BareDrawing : IDisposable
 {
-    private sealed record View(Medevac.Engine.Rendering.Camera Camera, Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward,
+    private sealed record View(Medevac.Engine.Rendering.Camera Camera, (int X, int Y, int W, int H) Pixels, Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward,
         Lighting? Lighting, List<(Medevac.Engine.Rendering.Material Material, GpuMesh Gpu)> Groups);
 
     private sealed record Panel(Rectangle Rect, float Roundness, Color Fill, float Outline, Color Line, TextureData? Picture);
@@ -28,7 +28,7 @@ internal sealed class BareDrawing : IDisposable
     private readonly List<View> _views = new();
     private readonly List<Panel> _panels = new();
     private readonly List<Label> _labels = new();
-    private readonly List<(Medevac.Engine.Rendering.Camera Camera, List<Visual> Visuals, Lighting? Lighting)> _taken = new();
+    private readonly List<(Medevac.Engine.Rendering.Camera Camera, (int, int, int, int) Pixels, List<Visual> Visuals, Lighting? Lighting)> _taken = new();
     private readonly TextureCache _textures = new();
     private LitShader? _shader;
     private Font _font;
@@ -36,10 +36,13 @@ internal sealed class BareDrawing : IDisposable
     /// <summary>Takes what the world shows now. Call before the window opens; <see cref="Upload"/> after.</summary>
     public void Take(GameWorld world, int width, int height)
     {
+        world.Layout.SetView(width, height);
         var scan = new FrameScan();
         scan.Run(world);
-        foreach (var camera in scan.Cameras)
+        var cameras = scan.Cameras;
+        for (int i = SceneRenderer.FirstVisibleCamera(cameras); i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             var visuals = new List<Visual>();
             if (camera.OnlyUnder is { } root) Collect(root, visuals);
             else
@@ -48,11 +51,11 @@ internal sealed class BareDrawing : IDisposable
                 visuals.AddRange(scan.MovingVisuals);
             }
             visuals.RemoveAll(v => (v.Layers & camera.Layers) == 0);
-            _taken.Add((camera, visuals, scan.Lighting));
+            var pixels = SceneRenderer.ViewportPixels(camera, width, height, scan.Layout,
+                camera.ViewportOnCanvas ? CanvasLayout.AnchorOf(camera.Owner) : null);
+            _taken.Add((camera, pixels, visuals, scan.Lighting));
         }
-        var render = new Vector2(width, height);
-        float unit = Canvas.PixelsPerUnit(render);
-        foreach (var canvas in scan.Canvases) TakeWidgets(canvas.Owner, render, unit);
+        foreach (var canvas in scan.Canvases) TakeWidgets(canvas.Owner, scan.Layout, null);
     }
 
     private static void Collect(SceneObject obj, List<Visual> into)
@@ -63,21 +66,23 @@ internal sealed class BareDrawing : IDisposable
         foreach (var child in obj.Children) Collect(child, into);
     }
 
-    private void TakeWidgets(SceneObject obj, Vector2 render, float unit)
+    private void TakeWidgets(SceneObject obj, CanvasLayout layout, Anchor? anchor)
     {
         if (!obj.ShownInHierarchy) return;
+        anchor = obj.Get<Anchor>() ?? anchor;
+        float unit = layout.PixelsPerUnit;
         foreach (var c in obj.Components)
         {
-            if (c is not Widget w) continue;
-            var (centre, size) = w.CanvasRect;
-            var at = Canvas.CanvasToScreen(centre, render);
+            if (c is not Widget w || !layout.Place(w, anchor, out var centre, out var size)) continue;
+            var at = layout.CanvasToScreen(centre);
             var rect = new Rectangle(at.X - size.X * unit / 2f, at.Y - size.Y * unit / 2f, size.X * unit, size.Y * unit);
             if (rect.Width < 0.01f || rect.Height < 0.01f) continue;
             switch (c)
             {
                 case PanelWidget p:
                     float half = MathF.Min(rect.Width, rect.Height) / 2f;
-                    float radius = p.CornerRadius * unit;
+                    var scale = w.Owner.WorldScale;
+                    float radius = p.CornerRadius * unit * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * layout.ScaleOf(anchor);
                     _panels.Add(new Panel(rect, half > 0 ? Math.Clamp(radius / half, 0f, 1f) : 0f, Colours.ToRaylib(p.Colour),
                         p.OutlineWidth * unit, Colours.ToRaylib(p.OutlineColour), p.Picture));
                     break;
@@ -85,18 +90,19 @@ internal sealed class BareDrawing : IDisposable
                     _panels.Add(new Panel(rect, 0.6f, Colours.ToRaylib(s.BackColour), 0f, default, null));
                     break;
                 case TextWidget t when t.Text.Length > 0:
-                    _labels.Add(new Label(t.Text, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f), t.FontSize * unit, Colours.ToRaylib(t.Colour), t.Shadow));
+                    _labels.Add(new Label(t.Text, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f),
+                        t.FontSize * unit * MathF.Abs(w.Owner.WorldScale.Y) * layout.ScaleOf(anchor), Colours.ToRaylib(t.Colour), t.Shadow));
                     break;
             }
         }
-        foreach (var child in obj.Children) TakeWidgets(child, render, unit);
+        foreach (var child in obj.Children) TakeWidgets(child, layout, anchor);
     }
 
     /// <summary>Puts what was taken on the graphics card; the window must be open.</summary>
     public void Upload()
     {
         _shader = new LitShader();
-        foreach (var (camera, visuals, lighting) in _taken)
+        foreach (var (camera, pixels, visuals, lighting) in _taken)
         {
             var byMaterial = new Dictionary<Medevac.Engine.Rendering.Material, MeshChunker>(ReferenceEqualityComparer.Instance);
             foreach (var v in visuals)
@@ -110,7 +116,7 @@ internal sealed class BareDrawing : IDisposable
                 .ThenByDescending(kv => Height(kv.Value))
                 .Select(kv => (kv.Key, new GpuMesh(kv.Value.Chunks))).ToList();
             var eye = camera.Owner;
-            _views.Add(new View(camera, eye.Position, eye.Right, eye.Up, eye.Forward, lighting, groups));
+            _views.Add(new View(camera, pixels, eye.Position, eye.Right, eye.Up, eye.Forward, lighting, groups));
         }
         var path = FontFinder.Find(FontFinder.FontFolders());
         var codepoints = new List<int>();
@@ -176,7 +182,7 @@ internal sealed class BareDrawing : IDisposable
 
     private void DrawView(View view, int renderWidth, int renderHeight)
     {
-        var (x, y, w, h) = SceneRenderer.ViewportPixels(view.Camera, renderWidth, renderHeight);
+        var (x, y, w, h) = view.Pixels;
         if (w <= 0 || h <= 0) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode(x, y, w, h);

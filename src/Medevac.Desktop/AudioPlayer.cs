@@ -37,6 +37,11 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public bool IsReady { get; }
 
+    /// <summary>The player's volumes, 0..1, over every sound of their channel.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
     public void Update(List<SoundSource> shown)
     {
         if (!IsReady) return;
@@ -131,9 +136,10 @@ internal sealed unsafe class AudioPlayer : IDisposable
         voice.Playing = true;
     }
 
-    private static void Apply(Voice voice, SoundSource source)
+    private void Apply(Voice voice, SoundSource source)
     {
-        float volume = Math.Clamp(source.Volume, 0f, 1f);
+        float channel = source.Channel == SoundChannel.Music ? MusicVolume : EffectsVolume;
+        float volume = Math.Clamp(source.Volume, 0f, 1f) * Math.Clamp(channel, 0f, 1f);
         float pitch = Math.Clamp(source.Pitch, 0.05f, 8f);
         if (voice.Streamed)
         {

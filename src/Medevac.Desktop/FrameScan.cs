@@ -21,6 +21,9 @@ internal sealed class FrameScan
     /// <summary>The scene's light and air; null when the scene has none.</summary>
     public Lighting? Lighting { get; private set; }
 
+    /// <summary>Where the world's canvases land in the window.</summary>
+    public CanvasLayout Layout { get; private set; } = new();
+
     public void Run(GameWorld world)
     {
         MovingVisuals.Clear();
@@ -29,6 +32,7 @@ internal sealed class FrameScan
         Canvases.Clear();
         Sounds.Clear();
         Lighting = null;
+        Layout = world.Layout;
 
         var all = world.Objects.All;
         for (int i = 0; i < all.Count; i++)

@@ -44,7 +44,7 @@ internal sealed unsafe class GameFont : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        foreach (char c in "–—‘’“”…•×÷°€™←↑→↓") list.Add(c);
+        foreach (char c in "–—‘’“”…•×÷°€™←↑→↓★☆") list.Add(c);
         return list.ToArray();
     }
 

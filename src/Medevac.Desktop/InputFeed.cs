@@ -20,6 +20,7 @@ internal sealed class InputFeed
     private Vector2 _lastPointer = new(float.NaN);
     private bool _mouseHeld;
     private bool _focused = true;
+    private bool _everFocused;
 
     private static (Key, KeyboardKey)[] BuildKeyTable()
     {
@@ -59,11 +60,14 @@ internal sealed class InputFeed
         // The window may never hear the release of a key or button let go elsewhere: let go when the
         // player switches away, so no hold sticks.
         if (_focused && !focused) LetGoOfEverything(world);
+        // Only a window that really had the focus can lose it: under a bare X server no window ever
+        // gets it, and a level must not pause there by itself.
+        if (_everFocused && _focused && !focused) world.WindowLostFocus();
+        _everFocused |= focused;
         _focused = focused;
         FeedKeys(world.Keyboard);
 
-        var render = new Vector2(renderWidth, renderHeight);
-        var at = Canvas.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight), render);
+        var at = world.Layout.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight));
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
         var pointer = world.Pointer;
         if (at != _lastPointer)
@@ -73,12 +77,12 @@ internal sealed class InputFeed
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            pointer.PointerDown(at);
+            pointer.PointerDown(at, PointerRouter.Mouse);
             _mouseHeld = true;
         }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _mouseHeld)
         {
-            pointer.PointerUp(at);
+            pointer.PointerUp(at, PointerRouter.Mouse);
             _mouseHeld = false;
         }
     }
@@ -127,7 +131,7 @@ internal sealed class InputFeed
         }
         if (_mouseHeld)
         {
-            world.Pointer.PointerUp(float.IsFinite(_lastPointer.X) ? _lastPointer : new Vector2(float.MaxValue));
+            world.Pointer.PointerUp(float.IsFinite(_lastPointer.X) ? _lastPointer : new Vector2(float.MaxValue), PointerRouter.Mouse);
             _mouseHeld = false;
         }
     }

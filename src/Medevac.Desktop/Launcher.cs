@@ -13,6 +13,9 @@ public static class Launcher
     public const int ExitBadCommandLine = 2;
     public const int ExitNoDisplay = 1;
 
+    /// <summary>The player's settings file, in the progress file's folder.</summary>
+    public const string SettingsFileName = "settings.json";
+
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout ??= Console.Out;
@@ -56,11 +59,14 @@ public static class Launcher
         using (trace)
         {
             var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath(), log);
+            // The settings sit beside the progress file, so a run on its own progress file has its own settings too.
+            var settings = ProgressStore.Open(Path.Combine(Path.GetDirectoryName(store.FilePath!)!, SettingsFileName), log, "Settings");
             var world = new GameWorld(GameCatalogue.Create(), new WorldServices
             {
                 Log = log,
                 Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener(),
                 Store = store,
+                Settings = settings,
                 Seed = options.Seed,
                 Trace = trace,
             });
@@ -72,6 +78,7 @@ public static class Launcher
             world.Start();
             int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions());
             if (store.HasUnsavedWrites) store.Flush();
+            if (settings.HasUnsavedWrites) settings.Flush();
             runner?.WriteEnd();
             if (runner == null) trace?.Write("end", code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return code;

@@ -47,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
         NoGlowUnlessGiven();
 
         var cameras = scan.Cameras;
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
+        for (int i = FirstVisibleCamera(cameras); i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
 
         if (_frame % 300 == 0 && Environment.GetEnvironmentVariable("TMP_STATS") != null) Console.Error.WriteLine($"draws {DrawCalls} tris {Triangles}");
         if (_frame % 300 == 0)
@@ -64,9 +64,24 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetVertexAttributeDefault(4, zero, (int)ShaderAttributeDataType.Vec4, 4);
     }
 
+    /// <summary>
+    /// The cameras below the highest one that clears the whole window are covered by it: drawing them
+    /// would only be painted over (the chase view under the treatment close-up).
+    /// </summary>
+    internal static int FirstVisibleCamera(List<Medevac.Engine.Rendering.Camera> byDepth)
+    {
+        for (int i = byDepth.Count - 1; i > 0; i--)
+        {
+            var c = byDepth[i];
+            if (c.ClearsBackground && !c.ViewportOnCanvas && c.Viewport == new Vector4(0, 0, 1, 1)) return i;
+        }
+        return 0;
+    }
+
     private void DrawCamera(Medevac.Engine.Rendering.Camera camera, FrameScan scan, int renderWidth, int renderHeight)
     {
-        var (x, y, w, h) = ViewportPixels(camera, renderWidth, renderHeight);
+        var (x, y, w, h) = ViewportPixels(camera, renderWidth, renderHeight, scan.Layout,
+            camera.ViewportOnCanvas ? CanvasLayout.AnchorOf(camera.Owner) : null);
         if (w <= 0 || h <= 0) return;
 
         var eye = camera.Owner;
@@ -96,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         var projection = Projection(fov, (float)w / h, near, far);
-        var view = View(eye.Position, rightAxis, up, forward);
+        var view = View(eye.Position + camera.ShakeOffset, rightAxis, up, forward);
         SetFrustum(_frustum, view * projection);
         Rlgl.Viewport(x, renderHeight - (y + h), w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -285,19 +300,27 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The pixel rectangle (left, top, width, height) a camera draws into: shares of the window, or of the
-    /// letterboxed canvas area for views set behind widgets.
+    /// canvas for views set behind widgets, laid out as those widgets are (anchors, interface size).
     /// </summary>
-    internal static (int X, int Y, int Width, int Height) ViewportPixels(Medevac.Engine.Rendering.Camera camera, int renderWidth, int renderHeight)
+    internal static (int X, int Y, int Width, int Height) ViewportPixels(Medevac.Engine.Rendering.Camera camera, int renderWidth, int renderHeight,
+        CanvasLayout layout, Anchor? anchor)
     {
         var vp = camera.Viewport;
         float areaLeft = 0f, areaTop = 0f, areaWidth = renderWidth, areaHeight = renderHeight;
         if (camera.ViewportOnCanvas)
         {
-            float unit = Canvas.PixelsPerUnit(new Vector2(renderWidth, renderHeight));
-            areaWidth = Canvas.ReferenceWidth * unit;
-            areaHeight = Canvas.ReferenceHeight * unit;
-            areaLeft = (renderWidth - areaWidth) / 2f;
-            areaTop = (renderHeight - areaHeight) / 2f;
+            layout.Place(camera.CanvasCentre, camera.CanvasSize, anchor, out var centre, out var size);
+            var topLeft = layout.CanvasToScreen(centre + new Vector2(-size.X, size.Y) / 2f);
+            float unit = layout.PixelsPerUnit;
+            (areaLeft, areaTop, areaWidth, areaHeight) = (topLeft.X, topLeft.Y, size.X * unit, size.Y * unit);
+            vp = new Vector4(0, 0, 1, 1);
+        }
+        if (camera.ViewportOnCanvas && camera.IsAttached)
+        {
+            // A view set behind a widget shrinks and grows with it (the minimap squashed during the treatment).
+            var s = camera.Owner.WorldScale;
+            float sx = Math.Clamp(MathF.Abs(s.X), 0f, 1f), sy = Math.Clamp(MathF.Abs(s.Y), 0f, 1f);
+            vp = new Vector4(vp.X + vp.Z * (1f - sx) / 2f, vp.Y + vp.W * (1f - sy) / 2f, vp.Z * sx, vp.W * sy);
         }
         int x = (int)MathF.Round(areaLeft + Math.Clamp(vp.X, 0f, 1f) * areaWidth);
         int y = (int)MathF.Round(areaTop + Math.Clamp(vp.Y, 0f, 1f) * areaHeight);

@@ -7,8 +7,9 @@ namespace Medevac.Desktop;
 
 /// <summary>
 /// Draws the shown canvases over the 3D picture, lowest order first; within a canvas depth first, so
-/// children cover their parents and later siblings cover earlier ones. The 1920 x 1080 layout is scaled
-/// to the window with its aspect kept.
+/// children cover their parents and later siblings cover earlier ones. The 1920 x 1080 design is laid
+/// out for the window by the world's <see cref="CanvasLayout"/>: anchored widgets at the window's edges,
+/// parked ones not at all.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -18,8 +19,10 @@ internal sealed class UiRenderer
     private const int CornerSegments = 10;
     private readonly GameFont _font;
     private readonly TextureCache _textures;
-    private Vector2 _render;
+    private CanvasLayout _layout = new();
     private float _pixelsPerUnit;
+    private Anchor? _anchor;
+    private float _anchorScale = 1f;
 
     public UiRenderer(GameFont font, TextureCache textures)
     {
@@ -27,18 +30,30 @@ internal sealed class UiRenderer
         _textures = textures;
     }
 
-    public void Draw(FrameScan scan, int renderWidth, int renderHeight)
+    public void Draw(FrameScan scan)
     {
-        _render = new Vector2(renderWidth, renderHeight);
-        _pixelsPerUnit = Canvas.PixelsPerUnit(_render);
+        _layout = scan.Layout;
+        _pixelsPerUnit = _layout.PixelsPerUnit;
         if (_pixelsPerUnit <= 0f) return;
         var canvases = scan.Canvases;
-        for (int i = 0; i < canvases.Count; i++) DrawObject(canvases[i].Owner, 1f);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            _anchor = null;
+            _anchorScale = _layout.ScaleOf(null);
+            DrawObject(canvases[i].Owner, 1f);
+        }
     }
 
     private void DrawObject(SceneObject obj, float brightness)
     {
         if (!obj.ShownInHierarchy) return;
+        var outerAnchor = _anchor;
+        float outerScale = _anchorScale;
+        if (obj.Get<Anchor>() is { } anchor)
+        {
+            _anchor = anchor;
+            _anchorScale = _layout.ScaleOf(anchor);
+        }
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is ButtonWidget { IsHeld: true }) brightness *= HeldBrightness;
@@ -59,15 +74,18 @@ internal sealed class UiRenderer
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], brightness);
+        _anchor = outerAnchor;
+        _anchorScale = outerScale;
     }
 
-    /// <summary>The widget's rectangle in window pixels; false when it has no area (scale 0).</summary>
+    /// <summary>The widget's rectangle in window pixels; false when it has no area (scale 0) or is parked off screen.</summary>
     private bool ScreenRect(Widget widget, out Rectangle rect, out float scale)
     {
-        var (centre, size) = widget.CanvasRect;
         var s = widget.Owner.WorldScale;
-        scale = MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Y));
-        var c = Canvas.CanvasToScreen(centre, _render);
+        scale = MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Y)) * _anchorScale;
+        rect = default;
+        if (!_layout.Place(widget, _anchor, out var centre, out var size)) return false;
+        var c = _layout.CanvasToScreen(centre);
         float w = size.X * _pixelsPerUnit, h = size.Y * _pixelsPerUnit;
         rect = new Rectangle(c.X - w / 2f, c.Y - h / 2f, w, h);
         return w > 0.01f && h > 0.01f && float.IsFinite(w) && float.IsFinite(h);
@@ -83,7 +101,13 @@ internal sealed class UiRenderer
         {
             var texture = _textures.Get(picture);
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, colour);
+            if (panel.PictureAngle == 0f) Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, colour);
+            else
+            {
+                // Turned about its centre: the drawing library turns about the origin given within the target.
+                var centred = new Rectangle(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, rect.Width, rect.Height);
+                Raylib.DrawTexturePro(texture, source, centred, new Vector2(rect.Width / 2f, rect.Height / 2f), panel.PictureAngle, colour);
+            }
         }
         else if (colour.A > 0)
         {
@@ -124,7 +148,7 @@ internal sealed class UiRenderer
         string text = widget.Text;
         if (text.Length == 0 || widget.Colour.A <= 0f) return;
         if (!ScreenRect(widget, out var rect, out _)) return;
-        float size = widget.FontSize * _pixelsPerUnit * MathF.Abs(widget.Owner.WorldScale.Y);
+        float size = widget.FontSize * _pixelsPerUnit * _anchorScale * MathF.Abs(widget.Owner.WorldScale.Y);
         if (size < 1f || !float.IsFinite(size)) return;
 
         if (widget.Shadow)

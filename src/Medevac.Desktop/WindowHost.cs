@@ -1,6 +1,7 @@
 using Medevac.Engine;
 using Medevac.Engine.Automation;
 using Medevac.Engine.Platform;
+using Medevac.Game.Shell;
 using Raylib_cs;
 
 namespace Medevac.Desktop;
@@ -51,14 +52,17 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         KeepOpenGlLoaded();
-        if (!Open(options, options.Antialiasing && !SoftwareRenderer.IsCertain()))
+        var settings = new PlayerSettings(world.Settings);
+        if (!Open(options, settings, options.Antialiasing && !SoftwareRenderer.IsCertain()))
         {
             return 1;
         }
         try
         {
-            using var session = new WindowSession(world, options);
-            return session.Loop(driver);
+            using var session = new WindowSession(world, options, settings);
+            int code = session.Loop(driver);
+            if (options.Width == null) session.RememberPlacement();
+            return code;
         }
         finally
         {
@@ -79,16 +83,38 @@ public static class WindowHost
         _openGlHeld = System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
-    private static bool Open(WindowOptions options, bool antialiasing)
+    private static bool Open(WindowOptions options, PlayerSettings settings, bool antialiasing)
     {
+        bool fitToScreen = options.Width == null || options.Height == null;
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        // The screen's size is only known once the window library is up: open hidden, then size and show.
+        if (fitToScreen) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 160), Math.Max(options.Height, 90), options.Title);
-        if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("Medevac City could not open its window. Use --headless to run without a window.");
-        return false;
+        Raylib.InitWindow(Math.Max(options.Width ?? 1280, 160), Math.Max(options.Height ?? 720, 90), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Medevac City could not open its window. Use --headless to run without a window.");
+            return false;
+        }
+        if (fitToScreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            var place = WindowPlacement.Choose((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), LastPlacement(settings));
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        return true;
+    }
+
+    private static WindowPlacement? LastPlacement(PlayerSettings settings)
+    {
+        var store = settings.Store;
+        if (!store.HasKey(PlayerSettings.WindowWidthKey) || !store.HasKey(PlayerSettings.WindowHeightKey)) return null;
+        return new WindowPlacement(store.ReadInt(PlayerSettings.WindowXKey), store.ReadInt(PlayerSettings.WindowYKey),
+            store.ReadInt(PlayerSettings.WindowWidthKey), store.ReadInt(PlayerSettings.WindowHeightKey));
     }
 
     /// <summary>Everything that lives as long as the window: renderers, font, sound, input.</summary>
@@ -102,17 +128,24 @@ public static class WindowHost
         private readonly GameFont _font;
         private readonly UiRenderer _ui;
         private readonly AudioPlayer _audio;
+        private readonly PlayerSettings _settings;
+        private readonly WindowOptions _options;
         private bool _fullscreenKeyHeld;
-        private int _windowedWidth, _windowedHeight;
+        private bool _fullScreen;
+        private int _frameCap = int.MinValue;
+        private WindowPlacement _windowed;
 
-        public WindowSession(GameWorld world, WindowOptions options)
+        public WindowSession(GameWorld world, WindowOptions options, PlayerSettings settings)
         {
             _world = world;
+            _options = options;
+            _settings = settings;
             // Escape belongs to the game (it pauses a level); only closing the window ends it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             WindowIcon.Apply();
-            Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+            _windowed = CurrentPlacement();
+            ApplyFrameCap();
             _scene = new SceneRenderer(_textures);
             _font = new GameFont(FontFinder.Find(FontFinder.FontFolders()));
             _ui = new UiRenderer(_font, _textures);
@@ -121,19 +154,25 @@ public static class WindowHost
 
         public int Loop(IFrameDriver? driver)
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
             {
+                _world.HasFocus = Raylib.IsWindowFocused();
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+                _world.Layout.SetView(width, height);
+                _world.Layout.InterfaceScale = _settings.InterfaceScale;
                 _input.Poll(_world, width, height);
                 if (driver != null && !driver.BeforeFrame()) break;
-                ToggleFullscreenOnF11();
+                ToggleFullScreenOnKeys();
 
                 float seconds = driver?.FixedFrameSeconds ?? Raylib.GetFrameTime();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _world.RunFrame(seconds);
+                ApplyFullScreen();
+                ApplyFrameCap();
 
                 width = Raylib.GetRenderWidth();
                 height = Raylib.GetRenderHeight();
+                _world.Layout.SetView(width, height);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -141,36 +180,76 @@ public static class WindowHost
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _scene.Draw(_scan, width, height);
                 long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-                _ui.Draw(_scan, width, height);
+                _ui.Draw(_scan);
                 long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (driver?.TakeScreenshotRequest() is { } path) ScreenshotSaver.Save(path, _world.Log);
                 Raylib.EndDrawing();
                 long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
                 TmpStats.Add(t0, t1, t2, t3, t4, t5);
+                _audio.MusicVolume = _settings.MusicVolume;
+                _audio.EffectsVolume = _settings.EffectsVolume;
                 _audio.Update(_scan.Sounds);
             }
             return driver?.ExitCode ?? 0;
         }
 
-        /// <summary>F11, from the keyboard or a script, switches between the window and the whole screen.</summary>
-        private void ToggleFullscreenOnF11()
+        /// <summary>F11 or Alt+Enter, from the keyboard or a script, switches between the window and the whole screen.</summary>
+        private void ToggleFullScreenOnKeys()
         {
-            bool held = _world.Keyboard.IsHeld(Key.F11);
-            if (held && !_fullscreenKeyHeld)
-            {
-                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                {
-                    _windowedWidth = Raylib.GetScreenWidth();
-                    _windowedHeight = Raylib.GetScreenHeight();
-                    Raylib.ToggleBorderlessWindowed();
-                }
-                else
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                    if (_windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
-                }
-            }
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            bool held = _world.Keyboard.IsHeld(Key.F11) || (alt && _world.Keyboard.IsHeld(Key.Enter));
+            if (held && !_fullscreenKeyHeld) _settings.FullScreen = !_settings.FullScreen;
             _fullscreenKeyHeld = held;
+        }
+
+        /// <summary>Follows the full-screen setting, whether the keys or the settings screen changed it.</summary>
+        private void ApplyFullScreen()
+        {
+            bool wanted = _settings.FullScreen;
+            if (wanted == _fullScreen) return;
+            _fullScreen = wanted;
+            if (wanted)
+            {
+                _windowed = CurrentPlacement();
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            }
+            else
+            {
+                if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+                Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+                Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+            }
+        }
+
+        /// <summary>Follows the frame-cap setting: vsync at the screen's rate, a fixed cap, or none.</summary>
+        private void ApplyFrameCap()
+        {
+            int cap = _options.Uncapped ? -1 : _settings.FrameCap;
+            if (cap == _frameCap) return;
+            _frameCap = cap;
+            if (cap == 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            // Where vsync does nothing (no real screen) the refresh rate still caps the frames.
+            Raylib.SetTargetFPS(cap switch { 0 => refresh > 0 ? refresh : 60, < 0 => 0, _ => cap });
+        }
+
+        private static WindowPlacement CurrentPlacement()
+        {
+            var at = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        /// <summary>Keeps the window's size and place (as a window, not full screen) for the next run.</summary>
+        public void RememberPlacement()
+        {
+            var place = _fullScreen ? _windowed : CurrentPlacement();
+            var store = _settings.Store;
+            store.WriteInt(PlayerSettings.WindowXKey, place.X);
+            store.WriteInt(PlayerSettings.WindowYKey, place.Y);
+            store.WriteInt(PlayerSettings.WindowWidthKey, place.Width);
+            store.WriteInt(PlayerSettings.WindowHeightKey, place.Height);
+            store.Flush();
         }
 
         public void Dispose()

@@ -3,11 +3,14 @@ namespace Medevac.Desktop;
 /// <summary>How the game window opens.</summary>
 public sealed record WindowOptions
 {
-    /// <summary>Window width at start, pixels.</summary>
-    public int Width { get; init; } = 1280;
+    /// <summary>
+    /// Window width at start, pixels; null (with <see cref="Height"/>) opens the window where the player left
+    /// it, or fitted to the screen on the first run, and remembers it at the end.
+    /// </summary>
+    public int? Width { get; init; }
 
     /// <summary>Window height at start, pixels.</summary>
-    public int Height { get; init; } = 720;
+    public int? Height { get; init; }
 
     public string Title { get; init; } = "Medevac City";
 

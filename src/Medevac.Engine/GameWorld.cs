@@ -17,6 +17,9 @@ public sealed class WorldServices
     public ILog Log { get; init; } = new ConsoleLog();
     public ILinkOpener Links { get; init; } = new RecordingLinkOpener();
     public ProgressStore Store { get; init; } = ProgressStore.InMemory();
+
+    /// <summary>The player's settings: a store of its own, in its own file, never among the progress keys.</summary>
+    public ProgressStore Settings { get; init; } = ProgressStore.InMemory();
     public int? Seed { get; init; }
     public TraceWriter? Trace { get; init; }
 }
@@ -38,6 +41,7 @@ public sealed class GameWorld
         _log = services.Log;
         Trace = services.Trace;
         Store = services.Store;
+        Settings = services.Settings;
         Random = new GameRandom(services.Seed);
         Links = new ExternalLinks(services.Links, new WorldLog(this));
         Objects = new ObjectRegistry();
@@ -50,6 +54,7 @@ public sealed class GameWorld
         Log = new WorldLog(this);
         Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
         Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
+        Settings.Written += (key, value) => Trace?.Write("setting", $"{key} {StoreValue(value)}");
         Links.Opened += address => Trace?.Write("link", TraceWriter.Quote(address));
     }
 
@@ -62,14 +67,38 @@ public sealed class GameWorld
     public PhysicsWorld Physics { get; }
     public PointerRouter Pointer { get; }
     public Keyboard Keyboard { get; } = new();
+
+    /// <summary>Where the canvases land in the window; the host tells it the window's size every frame.</summary>
+    public CanvasLayout Layout { get; } = new();
     public ProgressStore Store { get; }
+
+    /// <summary>The player's settings (volumes, window, keys); saved at the end of a frame that changed them.</summary>
+    public ProgressStore Settings { get; }
     public GameRandom Random { get; }
     public ExternalLinks Links { get; }
     public ILog Log { get; }
     public TraceWriter? Trace { get; }
 
+    /// <summary>
+    /// How many times the player has switched away from the game's window; the host counts them. A
+    /// running level pauses itself when the count moves.
+    /// </summary>
+    public int FocusLosses { get; private set; }
+
+    /// <summary>The host tells the world that its window has lost the keyboard focus.</summary>
+    public void WindowLostFocus() => FocusLosses++;
+
     /// <summary>Clips that have been played and may still be running.</summary>
     internal List<ClipPlayer> Clips => _clips;
+
+    /// <summary>True once the player has asked to leave the game; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run at the end of this frame (the menu's quit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>False while the window is in the background; headless worlds always have focus.</summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>Name of the scene shown now; empty before the boot scene is built.</summary>
     public string ActiveScene { get; private set; } = "";
@@ -161,6 +190,7 @@ public sealed class GameWorld
             Tweens.DiscardGone();
         }
         if (Store.HasUnsavedWrites) Store.Flush();
+        if (Settings.HasUnsavedWrites) Settings.Flush();
         Keyboard.EndFrame();
     }
 

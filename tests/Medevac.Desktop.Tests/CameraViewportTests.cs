@@ -17,6 +17,8 @@ public class CameraViewportTests
         var camera = new Camera();
         if (onCanvas) camera.PlaceOnCanvas(Vector2.Zero, new Vector2(960, 540));
         else camera.Viewport = new Vector4(0.25f, 0.25f, 0.5f, 0.5f);
-        Assert.Equal((x, y, w, h), SceneRenderer.ViewportPixels(camera, width, height));
+        var layout = new Medevac.Engine.Ui.CanvasLayout();
+        layout.SetView(width, height);
+        Assert.Equal((x, y, w, h), SceneRenderer.ViewportPixels(camera, width, height, layout, null));
     }
 }

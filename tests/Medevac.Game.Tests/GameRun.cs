@@ -11,14 +11,16 @@ internal sealed class GameRun
 {
     public const float Frame = 1f / 60f;
 
-    public GameRun(ProgressStore? store = null, int seed = 1)
+    public GameRun(ProgressStore? store = null, int seed = 1, ProgressStore? settings = null)
     {
         Store = store ?? ProgressStore.InMemory();
+        Settings = settings ?? ProgressStore.InMemory();
         World = new GameWorld(GameCatalogue.Create(), new WorldServices
         {
             Log = Log,
             Links = Links,
             Store = Store,
+            Settings = Settings,
             Seed = seed,
             Trace = new TraceWriter(TraceText, () => World!.Clock.FrameCount / 60.0),
         });
@@ -27,6 +29,7 @@ internal sealed class GameRun
 
     public GameWorld World { get; }
     public ProgressStore Store { get; }
+    public ProgressStore Settings { get; }
     public MemoryLog Log { get; } = new();
     public RecordingLinkOpener Links { get; } = new();
     public StringWriter TraceText { get; } = new();

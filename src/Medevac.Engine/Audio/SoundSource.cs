@@ -17,13 +17,18 @@ public sealed class SoundClip
     public int SampleRate { get; }
 }
 
+/// <summary>Which of the player's two volumes a sound follows.</summary>
+public enum SoundChannel { Effects, Music }
+
 /// <summary>A sound that plays from an object. The desktop plays it; headless runs keep the state only.</summary>
 public sealed class SoundSource : Component
 {
     public SoundClip? Clip { get; set; }
 
-    /// <summary>0..1.</summary>
+    /// <summary>0..1, before the player's volume of its channel.</summary>
     public float Volume { get; set; } = 1f;
+
+    public SoundChannel Channel { get; set; }
 
     /// <summary>Playback speed factor: 1 normal, 2 an octave up.</summary>
     public float Pitch { get; set; } = 1f;

@@ -37,6 +37,7 @@ public sealed class PhysicsWorld
     private readonly Action<Arbiter> _onEnd;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly List<IDynamicTreeProxy> _nearby = new();
+    private readonly List<Arbiter> _quiet = new();
     private int _kinematicCount;
     private World? _native;
     private bool _rayTriggers;
@@ -116,7 +117,9 @@ public sealed class PhysicsWorld
         if (_native is not { } native) return;
         if (PlaceMovedScenery()) Settle();
         PrepareBodies(seconds);
+        OpenNewContactsInOrder(native);
         native.Step(seconds, false);
+        TellQuietContacts();
         PlaceBodyObjects();
         if (_kinematicCount > 0) SenseKinematicTouches();
         _contacts.Dispatch();
@@ -484,6 +487,65 @@ public sealed class PhysicsWorld
     // ---- contacts ----
 
     /// <summary>
+    /// The engine meets new shape pairs in the order of a hash table seeded afresh in every process, and
+    /// solves their contacts in the order it met them, so two runs of one replay would part ways as soon as
+    /// a body touched two things in one step. Before each step the world itself opens the contacts that are
+    /// about to begin, in an order of its own (bodies in the order they joined, shapes in the order they
+    /// were made); the engine then finds each pair already open and only fills in its points.
+    /// </summary>
+    private void OpenNewContactsInOrder(World native)
+    {
+        var tree = native.DynamicTree;
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i].Native!;
+            if (rb.MotionType != MotionType.Dynamic) continue;
+            foreach (var shape in bodies[i].MemberShapes)
+            {
+                if (shape.IsTrigger || shape.Native is not { } own) continue;
+                var box = own.WorldBoundingBox;
+                tree.Query(_nearby, box);
+                if (_nearby.Count > 1) _nearby.Sort(ByShapeId);
+                foreach (var proxy in _nearby)
+                {
+                    if (proxy is not NativeShape near || near.RigidBody is not { } nearBody || nearBody == rb) continue;
+                    if (!_byNativeId.TryGetValue(near.ShapeId, out var other) || other.IsTrigger) continue;
+                    var (first, second) = own.ShapeId < near.ShapeId ? (own, near) : (near, own);
+                    if (native.GetArbiter(first.ShapeId, second.ShapeId, out _)) continue;
+                    if (JBoundingBox.Disjoint(box, near.WorldBoundingBox)) continue;
+                    var bodyA = first.RigidBody!;
+                    var bodyB = second.RigidBody!;
+                    if (!NarrowPhase.Overlap(first, second, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) continue;
+                    native.GetOrCreateArbiter(first.ShapeId, second.ShapeId, bodyA, bodyB, out _);
+                }
+                _nearby.Clear();
+            }
+        }
+    }
+
+    /// <summary>Nearby shapes in the order they were made, not in the order the engine's tree happens to hold them.</summary>
+    private static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (a, b) => IdOf(a).CompareTo(IdOf(b));
+
+    private static ulong IdOf(IDynamicTreeProxy proxy) => proxy is NativeShape shape ? shape.ShapeId : 0;
+
+    /// <summary>
+    /// Contacts opened ahead that the engine found empty begin only once they hold a contact point; until
+    /// then (or until the engine lets them go) nobody hears of them.
+    /// </summary>
+    private void TellQuietContacts()
+    {
+        if (_quiet.Count == 0) return;
+        for (int i = _quiet.Count - 1; i >= 0; i--)
+        {
+            var arbiter = _quiet[i];
+            if ((arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            _quiet.RemoveAt(i);
+            OnContactBegan(arbiter);
+        }
+    }
+
+    /// <summary>
     /// The engine makes no contacts between a kinematic body and static scenery, yet a vehicle moved by code
     /// still lands on pads, enters water and hits buildings: its shapes are tested against the scenery near
     /// them after each step.
@@ -504,6 +566,7 @@ public sealed class PhysicsWorld
                 var own = shape.Native!;
                 var box = own.WorldBoundingBox;
                 tree.Query(_nearby, box);
+                if (_nearby.Count > 1) _nearby.Sort(ByShapeId);
                 foreach (var proxy in _nearby)
                 {
                     if (proxy is not NativeShape near || !_byNativeId.TryGetValue(near.ShapeId, out var other)) continue;
@@ -523,13 +586,22 @@ public sealed class PhysicsWorld
 
     private void OnContactBegan(Arbiter arbiter)
     {
+        if ((arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) == 0)
+        {
+            _quiet.Add(arbiter);
+            return;
+        }
         var key = arbiter.Handle.Data.Key;
         if (!_byNativeId.TryGetValue(key.Key1, out var a) || !_byNativeId.TryGetValue(key.Key2, out var b)) return;
         if (a.IsTrigger || b.IsTrigger) return;
         _contacts.Began(arbiter, a, b);
     }
 
-    private void OnContactEnded(Arbiter arbiter) => _contacts.Ended(arbiter);
+    private void OnContactEnded(Arbiter arbiter)
+    {
+        if (_quiet.Count > 0 && _quiet.Remove(arbiter)) return;
+        _contacts.Ended(arbiter);
+    }
 
     /// <summary>
     /// Triggers never push: a contact with a trigger is noted as an overlap and dropped before the solver

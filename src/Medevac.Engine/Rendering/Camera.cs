@@ -44,14 +44,27 @@ public sealed class Camera : Component
         float w = Canvas.ReferenceWidth, h = Canvas.ReferenceHeight;
         Viewport = new Vector4((centre.X - size.X / 2f + w / 2f) / w, (h / 2f - (centre.Y + size.Y / 2f)) / h, size.X / w, size.Y / h);
         ViewportOnCanvas = true;
+        CanvasCentre = centre;
+        CanvasSize = size;
         return this;
     }
+
+    /// <summary>The canvas rectangle given to <see cref="PlaceOnCanvas"/>, design units; laid out with the widgets around it.</summary>
+    public Vector2 CanvasCentre { get; private set; }
+
+    public Vector2 CanvasSize { get; private set; }
 
     /// <summary>Fills its viewport with the sky (or <see cref="Background"/>) before drawing; false draws over what is there.</summary>
     public bool ClearsBackground { get; set; } = true;
 
     /// <summary>Plain background when no sky is set.</summary>
     public Colour Background { get; set; } = Colour.Hex("87B5E0");
+
+    /// <summary>
+    /// A shift of the eye for this frame's picture only, world units (a jolt on a crash). The camera's
+    /// object, and everything that reads its placement, stays where it is.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
 
     /// <summary>Only objects under this one are drawn (turntable views of a single vehicle); null draws the whole world.</summary>
     public SceneObject? OnlyUnder { get; set; }

@@ -10,6 +10,9 @@ public abstract class Component
 
     public GameWorld World => Owner.World;
 
+    /// <summary>False for a component made on its own, outside any scene (render tests).</summary>
+    public bool IsAttached => _owner != null;
+
     internal void Attach(SceneObject owner) => _owner = owner;
 
     /// <summary>Called once when the component joins a live object, before any script hook.</summary>

@@ -38,7 +38,7 @@ internal static class ProgressFile
     /// a file that cannot be read or parsed is moved aside (logged) and gives empty progress, and single
     /// values of the wrong type are left out (logged) while the rest loads.
     /// </summary>
-    public static Dictionary<string, object> Load(string path, ILog log)
+    public static Dictionary<string, object> Load(string path, ILog log, string what = "Progress")
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         try
@@ -61,7 +61,7 @@ internal static class ProgressFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, $"it could not be read: {e.Message}", log);
+            MoveAside(path, $"it could not be read: {e.Message}", log, what);
             return values;
         }
 
@@ -69,11 +69,11 @@ internal static class ProgressFile
         if (problem != null)
         {
             values.Clear();
-            MoveAside(path, problem, log);
+            MoveAside(path, problem, log, what);
             return values;
         }
         if (leftOut.Count > 0)
-            log.Write($"Progress file {path}: left out {leftOut.Count} value(s) of the wrong type, which read as absent: {string.Join(", ", leftOut)}");
+            log.Write($"{what} file {path}: left out {leftOut.Count} value(s) of the wrong type, which read as absent: {string.Join(", ", leftOut)}");
         return values;
     }
 
@@ -200,7 +200,7 @@ internal static class ProgressFile
         return s;
     }
 
-    private static void MoveAside(string path, string reason, ILog log)
+    private static void MoveAside(string path, string reason, ILog log, string what)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
@@ -208,11 +208,11 @@ internal static class ProgressFile
         try
         {
             File.Move(path, target);
-            log.Write($"Progress file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh progress");
+            log.Write($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {what.ToLowerInvariant()}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"Progress file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh progress, and the next save replaces it");
+            log.Write($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {what.ToLowerInvariant()}, and the next save replaces it");
         }
     }
 

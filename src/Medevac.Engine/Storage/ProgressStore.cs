@@ -13,14 +13,16 @@ public sealed class ProgressStore
     private readonly Dictionary<string, object> _values;
     private readonly string? _path;
     private readonly ILog? _log;
+    private readonly string _what;
     private string? _lastSaveError;
     private bool _folderSyncFailureLogged;
 
-    private ProgressStore(Dictionary<string, object> values, string? path, ILog? log)
+    private ProgressStore(Dictionary<string, object> values, string? path, ILog? log, string what = "Progress")
     {
         _values = values;
         _path = path;
         _log = log;
+        _what = what;
     }
 
     /// <summary>Raised after every write with the key and the value written (int, float or string).</summary>
@@ -40,12 +42,18 @@ public sealed class ProgressStore
     /// starts empty; a file that cannot be read is moved aside with a log line and the game starts fresh.
     /// Never throws for anything found on disk.
     /// </summary>
-    public static ProgressStore Open(string path, ILog log)
+    public static ProgressStore Open(string path, ILog log) => Open(path, log, "Progress");
+
+    /// <summary>
+    /// Opens another file of named values kept exactly as the progress is (the player's settings);
+    /// <paramref name="what"/> names it in log lines ("Settings").
+    /// </summary>
+    public static ProgressStore Open(string path, ILog log, string what)
     {
         ArgumentNullException.ThrowIfNull(log);
         string full = Path.GetFullPath(path);
-        var values = ProgressFile.Load(full, log);
-        return new ProgressStore(values, full, log);
+        var values = ProgressFile.Load(full, log, what);
+        return new ProgressStore(values, full, log, what);
     }
 
     /// <summary>
@@ -154,13 +162,13 @@ public sealed class ProgressStore
             HasUnsavedWrites = false;
             if (_lastSaveError != null)
             {
-                _log!.Write($"Progress saved again to {_path}");
+                _log!.Write($"{_what} saved again to {_path}");
                 _lastSaveError = null;
             }
             if (folderSync != null && !_folderSyncFailureLogged)
             {
                 _folderSyncFailureLogged = true;
-                _log!.Write($"Progress was saved to {_path}, but its folder could not be synced to disk ({folderSync}); a power cut right after a save may lose that save");
+                _log!.Write($"{_what} was saved to {_path}, but its folder could not be synced to disk ({folderSync}); a power cut right after a save may lose that save");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -168,7 +176,7 @@ public sealed class ProgressStore
             if (e.Message != _lastSaveError)
             {
                 _lastSaveError = e.Message;
-                _log!.Write($"Could not save progress to {_path}: {e.Message}. Progress is kept in memory and saving is retried every frame");
+                _log!.Write($"Could not save {_what.ToLowerInvariant()} to {_path}: {e.Message}. {_what} is kept in memory and saving is retried every frame");
             }
         }
     }

@@ -13,6 +13,9 @@ public sealed class PanelWidget : Widget
     /// <summary>A picture stretched over the panel, tinted by <see cref="Colour"/>.</summary>
     public TextureData? Picture { get; set; }
 
+    /// <summary>Turn of the picture about the panel's centre, degrees clockwise on screen (compass needles, map arrows).</summary>
+    public float PictureAngle { get; set; }
+
     /// <summary>An outline drawn inside the edge; width in canvas units, 0 for none.</summary>
     public float OutlineWidth { get; set; }
 

@@ -4,40 +4,66 @@ using Medevac.Engine.Scenes;
 namespace Medevac.Engine.Ui;
 
 /// <summary>
-/// Turns pointer presses and releases into button events. A press goes to the topmost shown button
-/// under the pointer; its release goes to that same button, even if it was hidden or moved meanwhile,
-/// so no hold can stick.
+/// Turns pointer presses and releases into button events. Every pointer (the mouse, each finger on a touch
+/// screen, each button a script holds) holds at most one button: a press goes to the topmost shown button
+/// under the pointer, and that pointer's release goes to that same button, even if it was hidden or moved
+/// meanwhile, so no hold can stick. Several pointers hold several buttons at once; a button held by two
+/// pointers is released when the last one lets go.
 /// </summary>
 public sealed class PointerRouter
 {
+    /// <summary>The mouse's pointer number; touch points number from 1.</summary>
+    public const int Mouse = 0;
+
     private readonly GameWorld _world;
-    private readonly Queue<(bool Down, Vector2 At, ButtonWidget? Direct)> _events = new();
+    private readonly Queue<(bool Down, Vector2 At, int Pointer, ButtonWidget? Direct)> _events = new();
     private readonly List<ButtonWidget> _buttons = new();
     private readonly List<Canvas> _canvases = new();
-    private ButtonWidget? _held;
+
+    /// <summary>Who holds what: a pointer number, or for a script's hold the button itself (its own finger).</summary>
+    private readonly List<(int Pointer, ButtonWidget? Scripted, ButtonWidget Button)> _holds = new();
     private Vector2 _pointer;
+    private readonly Dictionary<int, Vector2> _touches = new();
 
     internal PointerRouter(GameWorld world) => _world = world;
 
-    /// <summary>The button under the pointer since the last press, if any.</summary>
-    public ButtonWidget? Held => _held;
+    /// <summary>The button the mouse holds since its last press, if any.</summary>
+    public ButtonWidget? Held => IndexOfPointer(Mouse) is int i and >= 0 ? _holds[i].Button : null;
 
-    /// <summary>Where the pointer is, canvas units.</summary>
+    /// <summary>Where the mouse is, canvas units.</summary>
     public Vector2 Pointer => _pointer;
 
-    public void PointerDown(Vector2 canvasPoint) => _events.Enqueue((true, canvasPoint, null));
+    /// <summary>A pointer goes down at a canvas point (the mouse by default, or touch point <paramref name="pointer"/>).</summary>
+    public void PointerDown(Vector2 canvasPoint, int pointer = Mouse) => _events.Enqueue((true, canvasPoint, pointer, null));
 
-    public void PointerUp(Vector2 canvasPoint) => _events.Enqueue((false, canvasPoint, null));
+    /// <summary>A pointer lets go at a canvas point.</summary>
+    public void PointerUp(Vector2 canvasPoint, int pointer = Mouse) => _events.Enqueue((false, canvasPoint, pointer, null));
 
-    public void PointerMoved(Vector2 canvasPoint) => _pointer = canvasPoint;
+    /// <summary>A pointer moved: the mouse by default, or touch point <paramref name="pointer"/> while it is down.</summary>
+    public void PointerMoved(Vector2 canvasPoint, int pointer = Mouse)
+    {
+        if (pointer == Mouse) _pointer = canvasPoint;
+        else _touches[pointer] = canvasPoint;
+    }
 
-    /// <summary>Presses a button directly, as a scripted tap does.</summary>
-    public void PressButton(ButtonWidget button) => _events.Enqueue((true, default, button));
+    /// <summary>
+    /// Where the pointer that holds a button is now, canvas units, so a control can follow a drag (a wheel
+    /// turned, a knob pulled); the mouse's place when no touch point holds it.
+    /// </summary>
+    public Vector2 PositionOf(ButtonWidget button)
+    {
+        foreach (var hold in _holds)
+            if (hold.Button == button && hold.Scripted == null && hold.Pointer != Mouse && _touches.TryGetValue(hold.Pointer, out var at)) return at;
+        return _pointer;
+    }
 
-    /// <summary>Releases a button directly; the release counts as over the button.</summary>
-    public void ReleaseButton(ButtonWidget button) => _events.Enqueue((false, default, button));
+    /// <summary>Presses a button directly, as a script does: a finger of its own holds it until <see cref="ReleaseButton"/>.</summary>
+    public void PressButton(ButtonWidget button) => _events.Enqueue((true, default, -1, button));
 
-    /// <summary>The topmost shown, interactable button under a canvas point.</summary>
+    /// <summary>Lets go of a button a script pressed; the release counts as over the button.</summary>
+    public void ReleaseButton(ButtonWidget button) => _events.Enqueue((false, default, -1, button));
+
+    /// <summary>The topmost shown, interactable button under a canvas point (laid out for the window).</summary>
     public ButtonWidget? HitTest(Vector2 canvasPoint)
     {
         _buttons.Clear();
@@ -45,9 +71,16 @@ public sealed class PointerRouter
         for (int i = _buttons.Count - 1; i >= 0; i--)
         {
             var b = _buttons[i];
-            if (b.Interactable && b.Contains(canvasPoint)) return b;
+            if (b.Interactable && IsUnder(b, canvasPoint)) return b;
         }
         return null;
+    }
+
+    /// <summary>True when the point is on the button where the window shows it; a parked button is under no point.</summary>
+    public bool IsUnder(ButtonWidget button, Vector2 canvasPoint)
+    {
+        if (!_world.Layout.Place(button, CanvasLayout.AnchorOf(button.Owner), out var c, out var size)) return false;
+        return MathF.Abs(canvasPoint.X - c.X) <= size.X / 2f && MathF.Abs(canvasPoint.Y - c.Y) <= size.Y / 2f;
     }
 
     /// <summary>Shown buttons in the order they are drawn: canvases by order, then depth first.</summary>
@@ -71,34 +104,64 @@ public sealed class PointerRouter
     {
         while (_events.Count > 0)
         {
-            var (down, at, direct) = _events.Dequeue();
+            var (down, at, pointer, direct) = _events.Dequeue();
+            int held = direct != null ? IndexOfScripted(direct) : IndexOfPointer(pointer);
+            if (direct == null && pointer != Mouse)
+            {
+                if (down) _touches[pointer] = at;
+                else _touches.Remove(pointer);
+            }
             if (down)
             {
                 var target = direct ?? HitTest(at);
                 if (target == null || (direct != null && !(direct.Owner.ShownInHierarchy && direct.Interactable))) continue;
-                if (_held != null) _held.DoRelease(false);
-                _held = target;
-                target.DoPress();
+                // A pointer that goes down again without having let go (its release was lost) lets go first.
+                if (held >= 0) Let(held, over: false);
+                bool alreadyHeld = IsHeldByAny(target);
+                _holds.Add((pointer, direct, target));
+                if (!alreadyHeld) target.DoPress();
             }
-            else
+            else if (held >= 0)
             {
-                var held = _held;
-                _held = null;
-                if (held == null)
-                {
-                    if (direct != null && direct.IsHeld) direct.DoRelease(true);
-                    continue;
-                }
-                bool over = direct != null ? direct == held : held.Owner.ShownInHierarchy && held.Contains(at);
-                held.DoRelease(over);
+                var button = _holds[held].Button;
+                Let(held, over: direct != null || (button.Owner.ShownInHierarchy && IsUnder(button, at)));
             }
         }
     }
 
-    /// <summary>Forgets the held button when its scene goes away.</summary>
+    private void Let(int index, bool over)
+    {
+        var button = _holds[index].Button;
+        _holds.RemoveAt(index);
+        if (!IsHeldByAny(button)) button.DoRelease(over);
+    }
+
+    private int IndexOfPointer(int pointer)
+    {
+        for (int i = 0; i < _holds.Count; i++)
+            if (_holds[i].Scripted == null && _holds[i].Pointer == pointer) return i;
+        return -1;
+    }
+
+    private int IndexOfScripted(ButtonWidget button)
+    {
+        for (int i = 0; i < _holds.Count; i++)
+            if (_holds[i].Scripted == button) return i;
+        return -1;
+    }
+
+    private bool IsHeldByAny(ButtonWidget button)
+    {
+        for (int i = 0; i < _holds.Count; i++)
+            if (_holds[i].Button == button) return true;
+        return false;
+    }
+
+    /// <summary>Forgets every hold when its scene goes away.</summary>
     internal void SceneUnloaded()
     {
-        _held = null;
+        _holds.Clear();
         _events.Clear();
+        _touches.Clear();
     }
 }

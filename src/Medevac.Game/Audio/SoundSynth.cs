@@ -12,6 +12,51 @@ public static class SoundSynth
 
     private static readonly Lazy<SoundClip> Engine = new(MakeEngineLoop);
     private static readonly Lazy<SoundClip> Music = new(MakeMusicLoop);
+    private static readonly Lazy<SoundClip> Siren = new(MakeSirenLoop);
+
+    /// <summary>The ambulance siren loop, made once per run and shared by every ambulance.</summary>
+    public static SoundClip SirenLoop() => Siren.Value;
+
+    /// <summary>
+    /// A siren, four seconds long: a wail rising from 650 Hz to 1350 Hz and falling back, twice, with a
+    /// touch of the third harmonic for the horn's edge. The pitch's phase is summed sample by sample so
+    /// the sweep stays smooth and the loop joins without a click.
+    /// </summary>
+    private static SoundClip MakeSirenLoop()
+    {
+        const float seconds = 4f, sweep = 2f;
+        int n = (int)(SampleRate * seconds);
+        var samples = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float up = 0.5f - 0.5f * MathF.Cos(MathF.Tau * t / sweep);
+            float frequency = 650f + 700f * up;
+            phase += frequency / SampleRate;
+            float p = (float)(phase % 1.0);
+            float tone = MathF.Sin(MathF.Tau * p) + 0.25f * MathF.Sin(3f * MathF.Tau * p);
+            samples[i] = Math.Clamp(tone * 0.35f, -1f, 1f);
+        }
+        return new SoundClip("Siren", samples, SampleRate);
+    }
+
+    private static readonly Lazy<SoundClip> CrashClip = new(MakeCrash);
+    private static readonly Lazy<SoundClip> SplashClip = new(MakeSplash);
+    private static readonly Lazy<SoundClip> HissClip = new(MakeHissLoop);
+    private static readonly Lazy<SoundClip> SputterClip = new(MakeSputterLoop);
+
+    /// <summary>A crash: a low thump with a short rattle of metal.</summary>
+    public static SoundClip Crash() => CrashClip.Value;
+
+    /// <summary>Something heavy landing in water: a rushing burst that dies away.</summary>
+    public static SoundClip Splash() => SplashClip.Value;
+
+    /// <summary>The rotor's downwash on the ground: a steady hiss, to loop.</summary>
+    public static SoundClip Hiss() => HissClip.Value;
+
+    /// <summary>A hurt engine coughing, to loop.</summary>
+    public static SoundClip Sputter() => SputterClip.Value;
 
     /// <summary>The engine loop, made once per run and shared by every helicopter.</summary>
     public static SoundClip EngineLoop() => Engine.Value;
@@ -74,6 +119,80 @@ public static class SoundSynth
             samples[i] = Math.Clamp((bass + chord + lead + hat + kick) * fade, -1f, 1f);
         }
         return new SoundClip("Music", samples, SampleRate);
+    }
+
+    private static SoundClip MakeCrash()
+    {
+        int n = (int)(SampleRate * 0.7f);
+        var samples = new float[n];
+        var random = new Random(11);
+        float noise = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            noise = noise * 0.6f + ((float)random.NextDouble() * 2f - 1f) * 0.4f;
+            float thump = MathF.Sin(MathF.Tau * (45f + 70f * MathF.Exp(-t * 18f)) * t) * MathF.Exp(-t * 7f);
+            float rattle = noise * MathF.Exp(-t * 9f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 23f * t));
+            float ring = 0.15f * MathF.Sin(MathF.Tau * 730f * t) * MathF.Exp(-t * 12f);
+            samples[i] = Math.Clamp(0.9f * thump + 0.5f * rattle + ring, -1f, 1f);
+        }
+        return new SoundClip("Crash", samples, SampleRate);
+    }
+
+    private static SoundClip MakeSplash()
+    {
+        int n = (int)(SampleRate * 1.2f);
+        var samples = new float[n];
+        var random = new Random(12);
+        float low = 0f, lower = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float white = (float)random.NextDouble() * 2f - 1f;
+            low = low * 0.8f + white * 0.2f;
+            lower = lower * 0.97f + white * 0.03f;
+            float attack = MathF.Min(1f, t / 0.02f);
+            float body = (0.7f * low + 2.5f * lower) * attack * MathF.Exp(-t * 3.2f);
+            float plop = 0.5f * MathF.Sin(MathF.Tau * (120f - 60f * t) * t) * MathF.Exp(-t * 10f);
+            samples[i] = Math.Clamp(body + plop, -1f, 1f);
+        }
+        return new SoundClip("Splash", samples, SampleRate);
+    }
+
+    private static SoundClip MakeHissLoop()
+    {
+        int n = SampleRate;
+        var samples = new float[n];
+        var random = new Random(13);
+        float band = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float white = (float)random.NextDouble() * 2f - 1f;
+            band = band * 0.55f + white * 0.45f;
+            // Fades at both ends so the loop joins without a click.
+            float fade = MathF.Min(1f, MathF.Min(i, n - 1 - i) / 300f);
+            samples[i] = 0.5f * band * fade;
+        }
+        return new SoundClip("Hiss", samples, SampleRate);
+    }
+
+    private static SoundClip MakeSputterLoop()
+    {
+        int n = SampleRate;
+        var samples = new float[n];
+        var random = new Random(14);
+        float noise = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            noise = noise * 0.7f + ((float)random.NextDouble() * 2f - 1f) * 0.3f;
+            // Seven uneven coughs a second.
+            float phase = t * 7f % 1f;
+            float cough = MathF.Exp(-phase * 14f) * (1f + 0.5f * MathF.Sin(t * 31f));
+            float fade = MathF.Min(1f, MathF.Min(i, n - 1 - i) / 300f);
+            samples[i] = Math.Clamp(0.6f * noise * cough * fade, -1f, 1f);
+        }
+        return new SoundClip("Sputter", samples, SampleRate);
     }
 
     /// <summary>Frequency of a note given in semitones from A2 (110 Hz).</summary>

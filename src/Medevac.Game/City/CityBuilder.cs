@@ -283,15 +283,27 @@ public static class CityBuilder
         float length = 2 * CityLayout.GroundHalfSize;
         var at = new Vector3(0, 0.08f, layout.RiverZ);
         var river = Static(world, city, "River", Plane(new Vector2(length, layout.RiverWidth), length / 40f, layout.RiverWidth / 40f), palette.Water, at);
-        river.Tag = WaterTag;
-        // The water reaches a little above its surface so a skid that touches it counts, yet stays
-        // below the bridge decks.
-        river.Add<BoxShape>(b =>
+        // The water reaches a little above its surface so a skid or a wheel that touches it counts, yet
+        // stays below the bridge decks. It stops short of each bridge, whose deck and ramps fill the gap.
+        float low = -CityLayout.GroundHalfSize;
+        var gaps = new List<float>();
+        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3) gaps.Add(CityLayout.StreetLine(k));
+        gaps.Add(CityLayout.GroundHalfSize + BridgeGapHalfWidth);
+        int piece = 0;
+        foreach (float gap in gaps)
         {
-            b.IsTrigger = true;
-            b.Size = new Vector3(length, 3f, layout.RiverWidth);
-            b.Centre = new Vector3(0, WaterTop - 1.5f - at.Y, 0);
-        });
+            float high = gap - BridgeGapHalfWidth;
+            var water = world.Create(piece == 0 ? "RiverWater" : $"RiverWater{piece}", river);
+            water.Tag = WaterTag;
+            water.Position = new Vector3((low + high) / 2f, WaterTop - 1.5f, layout.RiverZ);
+            water.Add<BoxShape>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = new Vector3(high - low, 3f, layout.RiverWidth);
+            });
+            low = gap + BridgeGapHalfWidth;
+            piece++;
+        }
         river.Add<WaterFlow>();
 
         // Stone banks along both sides.
@@ -301,27 +313,71 @@ public static class CityBuilder
         banks.Changed();
         Static(world, city, "RiverBanks", banks, palette.Paving, Vector3.Zero);
 
-        // Bridges carry every third north-south street over the water; their decks are solid ground.
+        // Bridges carry every third north-south street over the water: a level deck over the middle and a
+        // ramp down to the street at each end, all solid ground that wheels roll on.
         var bridges = world.Create("Bridges", city);
         var decks = new Mesh();
         var roads = new Mesh();
-        float span = layout.RiverWidth + 4f;
+        float width = CityLayout.StreetWidth + 2f;
         for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
         {
             float x = CityLayout.StreetLine(k);
             var deckAt = new Vector3(x, BridgeDeckTop - 0.4f, layout.RiverZ);
-            AddSlab(decks, deckAt, new Vector3(CityLayout.StreetWidth + 2f, 0.8f, span), 1f / 4f);
+            AddSlab(decks, deckAt, new Vector3(width, 0.8f, 2 * DeckHalfLength), 1f / 4f);
             foreach (float side in new[] { -1f, 1f })
-                AddSlab(decks, deckAt + new Vector3(side * (CityLayout.StreetWidth / 2f + 0.6f), 1.0f, 0), new Vector3(0.4f, 1.2f, span), 1f / 4f);
-            AddStreet(roads, new Vector3(x, BridgeDeckTop + 0.02f, layout.RiverZ), span, alongX: false);
+                AddSlab(decks, deckAt + new Vector3(side * (CityLayout.StreetWidth / 2f + 0.6f), 1.0f, 0), new Vector3(0.4f, 1.2f, 2 * DeckHalfLength + 2 * RampLength), 1f / 4f);
+            AddStreet(roads, new Vector3(x, BridgeDeckTop + 0.02f, layout.RiverZ), 2 * DeckHalfLength, alongX: false);
             var deck = world.Create($"Bridge{k}", bridges);
             deck.Position = deckAt;
-            deck.Add<BoxShape>(b => b.Size = new Vector3(CityLayout.StreetWidth + 2f, 0.8f, span));
+            deck.Add<BoxShape>(b => b.Size = new Vector3(width, 0.8f, 2 * DeckHalfLength));
+            foreach (float side in new[] { -1f, 1f })
+            {
+                // Down towards the street: the ramp's top runs from the deck's edge to the road.
+                float angle = MathF.Atan2(BridgeDeckTop, RampLength) * side;
+                var turn = Quaternion.CreateFromAxisAngle(Axis.Right, angle);
+                float slope = MathF.Sqrt(RampLength * RampLength + BridgeDeckTop * BridgeDeckTop);
+                var topMiddle = new Vector3(x, BridgeDeckTop / 2f, layout.RiverZ + side * (DeckHalfLength + RampLength / 2f));
+                var normal = Vector3.Transform(Axis.Up, turn);
+                var centre = topMiddle - normal * (RampThickness / 2f);
+                var placement = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(centre);
+                decks.Append(MeshBuilder.Box(new Vector3(width, RampThickness, slope), Colour.White, new Vector2(width / 4f, slope / 4f)), placement);
+                var road = new Mesh();
+                AddStreet(road, new Vector3(0, RampThickness / 2f + 0.02f, 0), slope, alongX: false);
+                roads.Append(road, placement);
+                var ramp = world.Create($"Bridge{k}Ramp{(side < 0 ? "S" : "N")}", bridges);
+                ramp.Position = centre;
+                ramp.Rotation = turn;
+                ramp.Add<BoxShape>(b => b.Size = new Vector3(width, RampThickness, slope));
+            }
         }
         decks.Changed();
         roads.Changed();
         Static(world, bridges, "BridgeDecks", decks, palette.Paving, Vector3.Zero);
         Static(world, bridges, "BridgeRoads", roads, palette.Street, Vector3.Zero);
+    }
+
+    /// <summary>Half the length of a bridge's level deck, units.</summary>
+    public const float DeckHalfLength = 16f;
+
+    /// <summary>Length of a bridge ramp along the street, units: from the deck down to the road.</summary>
+    public const float RampLength = 15f;
+
+    private const float RampThickness = 1f;
+
+    /// <summary>Half the width of the gap the water leaves for a bridge, units.</summary>
+    public const float BridgeGapHalfWidth = CityLayout.StreetWidth / 2f + 1f;
+
+    /// <summary>Height of the road surface at a point of the city, units: the streets lie at 0, the bridges rise over the river.</summary>
+    public static float RoadHeight(CityLayout layout, float x, float z)
+    {
+        float dz = MathF.Abs(z - layout.RiverZ);
+        if (dz >= DeckHalfLength + RampLength) return 0f;
+        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
+        {
+            if (MathF.Abs(x - CityLayout.StreetLine(k)) > CityLayout.StreetWidth / 2f + 1f) continue;
+            return dz <= DeckHalfLength ? BridgeDeckTop : BridgeDeckTop * (DeckHalfLength + RampLength - dz) / RampLength;
+        }
+        return 0f;
     }
 
     /// <summary>Top of the river's trigger volume, units: above the water's surface, below the bridge decks.</summary>

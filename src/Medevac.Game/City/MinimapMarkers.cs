@@ -22,6 +22,9 @@ public sealed class MinimapMarkers : Script
     /// <summary>The hospital pad's marker, a widget below the minimap.</summary>
     public SceneObject? HospitalMarker;
 
+    /// <summary>The player's arrow in the middle of the map; it turns with the vehicle's heading (north up).</summary>
+    public Medevac.Engine.Ui.PanelWidget? PlayerArrow;
+
     /// <summary>Tag of the pads the accident marker points at.</summary>
     public string AccidentTag = "helipad";
 
@@ -40,6 +43,11 @@ public sealed class MinimapMarkers : Script
     protected override void OnLateFrame()
     {
         if (Map?.Target is not { } vehicle) return;
+        if (PlayerArrow != null)
+        {
+            var ahead = vehicle.Forward;
+            if (ahead.X * ahead.X + ahead.Z * ahead.Z > 1e-6f) PlayerArrow.PictureAngle = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
+        }
         float now = (float)World.Clock.Time;
         if (now >= _nextSearch && (!IsLive(_accident) || !IsLive(_hospital)))
         {
@@ -64,7 +72,7 @@ public sealed class MinimapMarkers : Script
     /// <summary>Puts a marker where its pad lies on the map (north up), held inside the frame.</summary>
     private void Place(SceneObject? marker, SceneObject? pad, SceneObject vehicle, float groundHalf)
     {
-        if (marker == null) return;
+        if (marker == null || marker.IsDestroyed) return;
         bool live = IsLive(pad);
         if (marker.Shown != live) marker.Shown = live;
         if (!live) return;

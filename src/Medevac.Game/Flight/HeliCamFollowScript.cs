@@ -51,6 +51,9 @@ public sealed class HeliCamFollowScript : Script
     /// <summary>Smoothed roll before its final limit, degrees.</summary>
     public float tiltAngle;
 
+    /// <summary>The final limit of the roll either way, degrees; 0 keeps the horizon level.</summary>
+    public float maxRoll = 10f;
+
     protected override void OnFirstRun()
     {
         var store = World.Store;
@@ -103,6 +106,6 @@ public sealed class HeliCamFollowScript : Script
 
         camera.LookAt(target + new Vector3(0f, heightOffset, 0f), Axis.Up);
         var angles = camera.WorldAngles;
-        camera.WorldAngles = new Vector3(angles.X, angles.Y, Math.Clamp(tiltAngle, -10f, 10f));
+        camera.WorldAngles = new Vector3(angles.X, angles.Y, Math.Clamp(tiltAngle, -maxRoll, maxRoll));
     }
 }

@@ -3,6 +3,7 @@ using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
 using Medevac.Engine.Ui;
 using Medevac.Game.Progress;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Missions;
 
@@ -57,6 +58,8 @@ public sealed class LevelManager : Script
 
     protected override void OnFirstRun()
     {
+        // A level left half-played (home from the pause page) leaves nothing behind for this one.
+        RescueRecord.Current = null;
         var store = World.Store;
         if (!store.HasKey(ProgressKeys.CurrentLevel)) store.WriteInt(ProgressKeys.CurrentLevel, 1);
         int level = store.ReadInt(ProgressKeys.CurrentLevel);
@@ -150,11 +153,16 @@ public sealed class LevelManager : Script
     public void DestroyAccZone()
     {
         int level = World.Store.ReadInt(ProgressKeys.CurrentLevel);
+        RescueRecord.AccidentReached();
         SetShown(At(AccidentZone, level), false);
         SetShown(At(HospitalZone, level), true);
     }
 
-    private void DrawStartingTime() => TimeVal = World.Random.Range(300, 480);
+    private void DrawStartingTime()
+    {
+        TimeVal = World.Random.Range(300, 480);
+        RescueRecord.Begin(World.Store.ReadInt(ProgressKeys.SelectedMode), World.Store.ReadInt(ProgressKeys.CurrentLevel), TimeVal, World.Clock.Time);
+    }
 
     private void SetColour(Colour colour)
     {

@@ -6,6 +6,9 @@ using Medevac.Engine.Ui;
 using Medevac.Game.City;
 using Medevac.Game.Flight;
 using Medevac.Game.Missions;
+using Medevac.Game.Scenes.Rescue;
+
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Scenes;
 
@@ -15,19 +18,20 @@ namespace Medevac.Game.Scenes;
 /// </summary>
 public static class GameLevelHud
 {
-    public sealed record Hud(SceneObject HeliControls, SceneObject Minimap, SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText);
+    public sealed record Hud(SceneObject Canvas, SceneObject HeliControls, SceneObject Minimap, MinimapCamera Map,
+        SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText);
 
-    /// <summary>The flight buttons: object name (the press operation), label, key hint, place and size.</summary>
-    private static readonly (string Press, string Release, string Label, string Key, Vector2 At)[] Buttons =
+    /// <summary>The flight buttons: object name (the press operation), label, the action whose key it shows, place.</summary>
+    private static readonly (string Press, string Release, string Label, PlayerAction Action, Vector2 At)[] Buttons =
     [
-        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", "SPACE", new(-820, -140)),
-        (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", "C", new(-820, -320)),
-        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", "Q", new(-630, -455)),
-        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", "E", new(-450, -455)),
-        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", "W", new(690, -180)),
-        (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", "S", new(690, -455)),
-        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", "A", new(525, -318)),
-        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", "D", new(855, -318)),
+        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", PlayerAction.EngineUp, new(-820, -140)),
+        (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", PlayerAction.EngineDown, new(-820, -320)),
+        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", PlayerAction.TurnLeft, new(-630, -455)),
+        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", PlayerAction.TurnRight, new(-450, -455)),
+        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", PlayerAction.FlyForward, new(690, -180)),
+        (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", PlayerAction.FlyBack, new(690, -455)),
+        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", PlayerAction.LeanLeft, new(525, -318)),
+        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", PlayerAction.LeanRight, new(855, -318)),
     ];
 
     private static readonly Vector2 ButtonSize = new(150, 130);
@@ -46,7 +50,8 @@ public static class GameLevelHud
 
         var timeText = Countdown(world, canvas);
         var controls = FlightButtons(world, canvas);
-        var minimap = Minimap(world, canvas, helicopters);
+        var (minimap, map) = Minimap(world, canvas, helicopters);
+        Instruments(world, canvas, map);
 
         var set1 = Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManager.Ok1Button), "EMERGENCY CALL!",
             "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN (W S A D Q E).");
@@ -54,13 +59,93 @@ public static class GameLevelHud
             "The minimap in the top right shows the city around you.\nFly to the accident pad and land gently on it.\nThe clock starts when you close this hint!");
         var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
             "Fly to the hospital pad with the red cross\nand land before the time runs out.\nMind the buildings and keep clear of the river!");
-        return new Hud(controls, minimap, set1, set2, set3, timeText);
+        // Bobbing arrows at what the first two hints explain: the UP and FWD buttons, then the minimap.
+        HintArrow(world, set1, "Set1ArrowUp", new Vector2(-820, 30), 180f, AnchorSides.BottomLeft);
+        HintArrow(world, set1, "Set1ArrowFwd", new Vector2(690, -10), 180f, AnchorSides.BottomRight);
+        HintArrow(world, set2, "Set2ArrowMap", new Vector2(MinimapAt.X - MinimapSide / 2f - 66, MinimapAt.Y + 25), 90f, AnchorSides.TopRight);
+        return new Hud(canvas, controls, minimap, map, set1, set2, set3, timeText);
     }
 
-    private static TextWidget Countdown(GameWorld world, SceneObject canvas)
+    /// <summary>
+    /// A bobbing arrow under a hint panel, pointing at <paramref name="at"/> (canvas units, the top of its bob)
+    /// and turned by <paramref name="angle"/> from pointing up; it keeps to the same window edges as what it points at.
+    /// </summary>
+    private static void HintArrow(GameWorld world, SceneObject panel, string name, Vector2 at, float angle, AnchorSides sides)
+    {
+        var holder = world.Create(name + "Holder", panel);
+        holder.Position = new Vector3(at, 0);
+        holder.Add<Anchor>(a => a.Sides = sides);
+        var arrow = world.Create(name, holder);
+        arrow.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(90, 90);
+            p.Picture = RescuePictures.Arrow;
+            p.Colour = Accent;
+            p.PictureAngle = angle;
+        });
+        arrow.Add<HelpArrowAnim>();
+    }
+
+    /// <summary>Where the way-to-go arrow sits: between the health bar and the countdown.</summary>
+    public static readonly Vector2 ObjectiveAt = new(-370, 478);
+
+    /// <summary>The way-to-go arrow with its distance, and the height and speed at the bottom of the screen.</summary>
+    private static void Instruments(GameWorld world, SceneObject canvas, MinimapCamera map)
+    {
+        var back = world.Create("ObjectiveBack", canvas);
+        back.LocalPosition = new Vector3(ObjectiveAt, 0);
+        back.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
+        back.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(300, 96);
+            p.Colour = Colour.Hex("0B1A2ACC");
+            p.CornerRadius = 24;
+            p.OutlineWidth = 3;
+            p.OutlineColour = Colour.Hex("FFFFFF50");
+        });
+        var arrow = world.Create("ObjectiveArrow", back);
+        arrow.LocalPosition = new Vector3(-106, 0, 0);
+        var needle = arrow.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(70, 70);
+            p.Picture = RescuePictures.Arrow;
+            p.Colour = Accent;
+        });
+        var distance = Text(world, back, "ObjectiveText", "", new Vector2(36, 0), 24, Colour.White).Get<TextWidget>()!;
+        distance.Size = new Vector2(210, 80);
+        canvas.Add<ObjectiveArrow>(o =>
+        {
+            o.Map = map;
+            o.Arrow = needle;
+            o.DistanceText = distance;
+        });
+
+        var readout = world.Create("FlightReadout", canvas);
+        readout.LocalPosition = new Vector3(0, -492, 0);
+        readout.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
+        readout.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(520, 64);
+            p.Colour = Colour.Hex("0B1A2AB0");
+            p.CornerRadius = 20;
+        });
+        var altitude = Text(world, readout, "AltitudeText", "ALT 0 m", new Vector2(-120, 0), 32, Colour.White).Get<TextWidget>()!;
+        var speed = Text(world, readout, "SpeedText", "SPEED 0 km/h", new Vector2(120, 0), 32, Colour.White).Get<TextWidget>()!;
+        altitude.Size = speed.Size = new Vector2(240, 50);
+        readout.Add<FlightReadout>(r =>
+        {
+            r.Map = map;
+            r.AltitudeText = altitude;
+            r.SpeedText = speed;
+            r.GroundHeight = CityLayout.KerbHeight;
+        });
+    }
+
+    internal static TextWidget Countdown(GameWorld world, SceneObject canvas)
     {
         var back = world.Create("TimeBack", canvas);
         back.LocalPosition = new Vector3(0, 478, 0);
+        back.Add<Anchor>(a => a.Sides = AnchorSides.Top);
         back.Add<PanelWidget>(p =>
         {
             p.Size = new Vector2(330, 96);
@@ -79,6 +164,7 @@ public static class GameLevelHud
         });
         var text = world.Create("TimeText", canvas);
         text.LocalPosition = new Vector3(24, 478, 0);
+        text.Add<Anchor>(a => a.Sides = AnchorSides.Top);
         return text.Add<TextWidget>(t =>
         {
             t.Init("-- : --", Colour.White);
@@ -91,10 +177,14 @@ public static class GameLevelHud
     {
         var group = world.Create("HeliControls", canvas);
         var buttons = group.Add<HeliControlButtons>();
-        foreach (var (press, release, label, key, at) in Buttons)
+        var keys = new KeyBindings(world.Settings);
+        foreach (var (press, release, label, action, at) in Buttons)
         {
+            string key = KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
             var obj = world.Create(press, group);
             obj.LocalPosition = new Vector3(at, 0);
+            // The engine and turn buttons keep to the bottom left corner, the stick to the bottom right.
+            obj.Add<Anchor>(a => a.Sides = at.X < 0 ? AnchorSides.BottomLeft : AnchorSides.BottomRight);
             obj.Add<PanelWidget>(p =>
             {
                 p.Size = ButtonSize;
@@ -114,10 +204,11 @@ public static class GameLevelHud
         return group;
     }
 
-    private static SceneObject Minimap(GameWorld world, SceneObject canvas, SceneObject[] helicopters)
+    internal static (SceneObject, MinimapCamera) Minimap(GameWorld world, SceneObject canvas, SceneObject[] helicopters)
     {
         var minimap = world.Create("Minimap", canvas);
         minimap.LocalPosition = new Vector3(MinimapAt, 0);
+        minimap.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
         // Only the frame is drawn on the canvas; the map itself is the camera's picture inside it.
         minimap.Add<PanelWidget>(p =>
         {
@@ -129,15 +220,13 @@ public static class GameLevelHud
         });
         Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
 
-        // The map is centred on the helicopter: a bright dot marks it.
-        var dot = world.Create("MinimapPlayerDot", minimap);
-        dot.Add<PanelWidget>(p =>
+        // The map is centred on the helicopter: a bright arrow marks it and turns with its heading.
+        var dot = world.Create("MinimapPlayerArrow", minimap);
+        var playerArrow = dot.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(18, 18);
+            p.Size = new Vector2(34, 34);
+            p.Picture = RescuePictures.Arrow;
             p.Colour = Accent;
-            p.CornerRadius = 9;
-            p.OutlineWidth = 3;
-            p.OutlineColour = Colour.Hex("0B1A2A");
         });
 
         var cameraObject = world.Create("MinimapCamera", minimap);
@@ -163,8 +252,9 @@ public static class GameLevelHud
             m.MapFieldOfView = camera.FieldOfView;
             m.AccidentMarker = Marker(world, minimap, "Item[Button](Clone)", Colour.Hex("FF9100"));
             m.HospitalMarker = Marker(world, minimap, "HospitalMarker", Colour.Hex("FF1744"));
+            m.PlayerArrow = playerArrow;
         });
-        return minimap;
+        return (minimap, map);
     }
 
     /// <summary>A pad's marker on the minimap: a bright square with a dark edge.</summary>
@@ -183,7 +273,7 @@ public static class GameLevelHud
         return marker;
     }
 
-    private static SceneObject Hint(GameWorld world, SceneObject canvas, LevelManager director, string name, string buttonName, string operation, string title, string body)
+    internal static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body)
     {
         var panel = world.Create(name, canvas);
         // High on the screen, so the helicopter below stays in view: the hints do not pause the flight.
@@ -217,7 +307,7 @@ public static class GameLevelHud
         return panel;
     }
 
-    private static SceneObject Text(GameWorld world, SceneObject parent, string name, string text, Vector2 at, float size, Colour colour)
+    internal static SceneObject Text(GameWorld world, SceneObject parent, string name, string text, Vector2 at, float size, Colour colour)
     {
         var obj = world.Create(name, parent);
         obj.LocalPosition = new Vector3(at, 0);

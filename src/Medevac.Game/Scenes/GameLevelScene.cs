@@ -7,7 +7,11 @@ using Medevac.Engine.Ui;
 using Medevac.Game.Audio;
 using Medevac.Game.City;
 using Medevac.Game.Flight;
+using Medevac.Game.Effects;
 using Medevac.Game.Missions;
+using Medevac.Game.Scenes.Rescue;
+
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Scenes;
 
@@ -24,7 +28,8 @@ public static class GameLevelScene
     /// <summary>How far the chase camera trails the helicopter, units.</summary>
     public const float ChaseDistance = 16f;
 
-    public static void Build(GameWorld world)
+    /// <summary>The city's daylight, shared by both gameplay levels: sun, sky and haze.</summary>
+    internal static void AddLighting(GameWorld world)
     {
         world.Create("Lighting").Add<Lighting>(l =>
         {
@@ -37,7 +42,11 @@ public static class GameLevelScene
             l.SkyTop = Colour.Hex("3D7CC9");
             l.SkyHorizon = Colour.Hex("CFE0F0");
         });
+    }
 
+    public static void Build(GameWorld world)
+    {
+        AddLighting(world);
         CityBuilder.Build(world, Layout);
         var levels = GameLevelSites.Build(world, Layout);
 
@@ -45,11 +54,26 @@ public static class GameLevelScene
         {
             s.Clip = SoundSynth.MusicLoop();
             s.Loops = true;
+            s.Channel = SoundChannel.Music;
             // The music plays softly from the start; the music key turns it up to full.
             s.Volume = 0.35f;
             s.PlaysOnCreate = true;
         });
-        var panel = world.Create("ControlPanel").Add<ControlPanel>(p => p.MusicSound = music);
+        var keys = new KeyBindings(world.Settings);
+        var panel = world.Create("ControlPanel").Add<ControlPanel>(p =>
+        {
+            p.MusicSound = music;
+            // The panel's keys are the player's own choice.
+            p.SpeedUp = keys.KeyOf(PlayerAction.EngineUp);
+            p.SpeedDown = keys.KeyOf(PlayerAction.EngineDown);
+            p.Forward = keys.KeyOf(PlayerAction.FlyForward);
+            p.Back = keys.KeyOf(PlayerAction.FlyBack);
+            p.Left = keys.KeyOf(PlayerAction.LeanLeft);
+            p.Right = keys.KeyOf(PlayerAction.LeanRight);
+            p.TurnLeft = keys.KeyOf(PlayerAction.TurnLeft);
+            p.TurnRight = keys.KeyOf(PlayerAction.TurnRight);
+            p.MusicOffOn = keys.KeyOf(PlayerAction.Music);
+        });
 
         var helicopters = GameLevelFleet.Build(world, Layout.BasePad, panel);
 
@@ -71,6 +95,10 @@ public static class GameLevelScene
             s.distance = ChaseDistance;
             s.height = 4f;
             s.heightOffset = 1.5f;
+            // Camera comfort: a level horizon, and a view that widens less with speed.
+            var comfort = new PlayerSettings(world.Settings);
+            if (comfort.NoCameraRoll) s.maxRoll = 0f;
+            if (comfort.NarrowViewSwing) s.maximumFOV = s.minimumFOV + PlayerSettings.NarrowViewSwingDegrees;
         });
 
         // The director comes first so the hint buttons can be wired to it; its fields are filled in
@@ -87,5 +115,36 @@ public static class GameLevelScene
         director.Set2 = hud.Set2;
         director.Set3 = hud.Set3;
         director.TimeText = hud.TimeText;
+        hud.Canvas.Get<ObjectiveArrow>()!.View = chase;
+
+        var health = HealthHud.Build(world, hud.Canvas);
+        PauseOverlay.Build(world, hud.Canvas);
+        var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);
+        var dust = VehicleEffects.Cloud(world, "DustCloud", 40, Colour.Hex("C8B89AA0"), c =>
+        {
+            c.StartSize = 0.8f;
+            c.EndSize = 4f;
+            c.Life = 1.4f;
+            c.Gravity = new Vector3(0, 0.6f, 0);
+            c.Drag = 1.4f;
+            c.EmitVelocity = new Vector3(0, 1f, 0);
+            c.EmitSpread = 7f;
+        });
+        foreach (var heli in helicopters)
+        {
+            heli.Add<ParkingCheck>(p =>
+            {
+                p.HealthSlider = health.HealthSlider;
+                p.HeartImg = health.HeartImg;
+            });
+            VehicleEffects.Attach(world, heli, effects, health.HealthSlider, [CityBuilder.BuildingTag], new Vector3(0, 1.4f, -2.5f));
+            var hiss = VehicleEffects.Sound(world, heli, "DustSound", SoundSynth.Hiss(), loops: true, volume: 0f);
+            heli.Add<RotorDust>(r =>
+            {
+                r.Helicopter = heli.Get<HelicopterController>();
+                r.Dust = dust;
+                r.HissSound = hiss;
+            });
+        }
     }
 }

@@ -5,6 +5,8 @@ using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Game.City;
+using Medevac.Game.Missions;
+using Medevac.Game.Scenes.Rescue;
 
 namespace Medevac.Game.Scenes;
 
@@ -45,11 +47,15 @@ public static class GameLevelSites
             levels[k] = group;
 
             accidents[k] = world.Create($"AccidentZone{level}", group);
-            Pad(world, accidents[k], "AccidentPad", layout.AccidentPads[k], accidentPad, HelipadTag, accidentBeacon);
+            var accidentAt = layout.AccidentPads[k];
+            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon);
+            // Beside the pad, on the open ground of the lot: the casualty on one side, the crashed car on the other.
+            CasualtySite.Build(world, accidents[k], accidentAt + new Vector3(-12f, 0, 1.5f), accidentAt + new Vector3(14.5f, 0, -1f), accidentAt);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
             hospitals[k].Shown = false;
             Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon);
+            HospitalArrow(world, hospitals[k], layout.HospitalPads[k]);
         }
 
         // The base pad the helicopters start from belongs to every level.
@@ -74,6 +80,8 @@ public static class GameLevelSites
         column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
         column.WithVisual(BeaconMesh.Value, beacon);
 
+        LeadIn(world, site, name, at);
+
         var trigger = world.Create(name + "Trigger", pad);
         trigger.Tag = triggerTag;
         trigger.LocalPosition = new Vector3(0, 1.5f, 0);
@@ -86,6 +94,53 @@ public static class GameLevelSites
 
     /// <summary>Pads are markers of the map as well as places in the town.</summary>
     private static void OnMapToo(SceneObject pad) => pad.Get<Visual>()!.Layers = RenderLayers.World | RenderLayers.Map;
+
+    /// <summary>Length and width of a strip of arrows leading onto a pad, units.</summary>
+    public static readonly Vector2 LeadInSize = new(5f, 1.8f);
+
+    private static readonly Lazy<Mesh> LeadInMesh = new(() => MeshBuilder.Plane(LeadInSize, uvRepeat: new Vector2(2.5f, 1f)));
+
+    /// <summary>Two strips of scrolling arrows on the ground before and behind the pad, running in towards its circle.</summary>
+    private static void LeadIn(GameWorld world, SceneObject site, string name, Vector3 at)
+    {
+        var material = new Material { Texture = RescuePictures.Chevrons, Unlit = true };
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var strip = world.Create(name + "LeadIn", site);
+            strip.Position = at + new Vector3(0, 0.03f, side * (PadSize / 2f + 0.3f + LeadInSize.X / 2f));
+            // The picture's arrows point along the strip's x: turn that towards the pad.
+            strip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2f);
+            strip.WithVisual(LeadInMesh.Value, material);
+            strip.Add<arrowAnim>();
+        }
+    }
+
+    /// <summary>Height over a hospital pad of the top of its bobbing arrow, units.</summary>
+    public const float HospitalArrowHeight = 24f;
+
+    private static readonly Lazy<Mesh> DownArrowMesh = new(() =>
+    {
+        var m = new Mesh();
+        m.Append(MeshBuilder.Cone(2.2f, 3f, 14), Matrix4x4.CreateRotationX(MathF.PI));
+        m.Append(MeshBuilder.Cylinder(0.8f, 3.6f, 12), Matrix4x4.CreateTranslation(0, 1.6f, 0));
+        m.Changed();
+        return m;
+    });
+
+    /// <summary>
+    /// A big red arrow bobbing over the hospital pad. It hangs from a holder scaled down tenfold, so its bob to
+    /// the local height -50 is five units in the world.
+    /// </summary>
+    private static void HospitalArrow(GameWorld world, SceneObject site, Vector3 at)
+    {
+        var holder = world.Create("HospitalArrowHolder", site);
+        holder.Position = at + new Vector3(0, HospitalArrowHeight, 0);
+        holder.LocalScale = new Vector3(0.1f);
+        var arrow = world.Create("HospitalArrow", holder);
+        arrow.LocalScale = new Vector3(10f);
+        arrow.WithVisual(DownArrowMesh.Value, new Material { Colour = Colour.Hex("FF1744"), Unlit = true });
+        arrow.Add<HelpArrowAnim>();
+    }
 
     /// <summary>The pad is solid down to the ground, so skids rest on its face rather than sink into it.</summary>
     private static void AddPadSlab(SceneObject pad)

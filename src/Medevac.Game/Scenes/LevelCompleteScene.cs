@@ -5,6 +5,7 @@ using Medevac.Game.Progress;
 using Medevac.Game.Scenes.Models;
 using Medevac.Game.Scenes.Ui;
 using Medevac.Game.Screens;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Scenes;
 
@@ -22,6 +23,7 @@ public static class LevelCompleteScene
         ScreenKit.Text(world, canvas, "LevelLine", new(0, 290),
             last ? AllDoneLine : string.Create(CultureInfo.InvariantCulture, $"LEVEL {level} CLEARED"), TextSizes.Body, Palette.Highlight, width: 1200);
         Medal(world, canvas);
+        Result(world, canvas, level);
         string? earned = EarnedVehicle(world, level);
         ScreenKit.Text(world, canvas, "ThanksLine", new(0, -130),
             earned ?? (last ? "EVERY CALL ANSWERED. THE CITY THANKS YOU." : "THE PATIENT MADE IT TO HOSPITAL IN TIME"),
@@ -66,11 +68,30 @@ public static class LevelCompleteScene
         return $"NEW {(ambulance ? "AMBULANCE" : "HELICOPTER")} EARNED: {info.Name}";
     }
 
+    /// <summary>
+    /// How well the rescue went: one to three stars over the medal, and the time it took beside the level's
+    /// best. The best time and stars are kept here, as the screen opens.
+    /// </summary>
+    private static void Result(GameWorld world, Engine.Scenes.SceneObject canvas, int level)
+    {
+        int mode = world.Store.ReadInt(ProgressKeys.SelectedMode);
+        if (RescueRecord.Finish(world.Store, mode, level, world.Clock.Time) is not { } result) return;
+        for (int i = 0; i < 3; i++)
+        {
+            bool earned = i < result.Stars;
+            ScreenKit.Text(world, canvas, $"Star{i + 1}", new(-90 + i * 90, 218), earned ? "★" : "☆", 70f,
+                earned ? Palette.Amber : Palette.TextSoft.WithAlpha(0.5f), width: 90);
+        }
+        float best = RescueRecord.BestTime(world.Store, mode, level) ?? result.Seconds;
+        string line = $"RESCUE TIME {RescueRecord.Clock(result.Seconds)}   " + (result.NewBest ? "NEW BEST!" : $"BEST {RescueRecord.Clock(best)}");
+        ScreenKit.Text(world, canvas, "RescueTime", new(0, -205), line, TextSizes.Small, Palette.Text, width: 1200);
+    }
+
     /// <summary>A gold medal with the red cross, on two ribbon tails.</summary>
     private static void Medal(GameWorld world, Engine.Scenes.SceneObject canvas)
     {
         var medal = world.Create("Medal", canvas);
-        medal.LocalPosition = new System.Numerics.Vector3(0, 80, 0);
+        medal.LocalPosition = new System.Numerics.Vector3(0, 60, 0);
         ScreenKit.Panel(world, medal, "RibbonL", new(-50, -110), new(60, 150), Palette.Sea, corner: 6);
         ScreenKit.Panel(world, medal, "RibbonR", new(50, -110), new(60, 150), Palette.Rescue, corner: 6);
         ScreenKit.Panel(world, medal, "Rim", new(0, 0), new(230, 230), Palette.Amber, corner: 115, outline: 8, outlineColour: Palette.Darker(Palette.Amber, 0.3f));

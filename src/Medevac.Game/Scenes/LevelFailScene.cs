@@ -2,12 +2,17 @@ using Medevac.Engine;
 using Medevac.Engine.Ui;
 using Medevac.Game.Scenes.Ui;
 using Medevac.Game.Screens;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Scenes;
 
 /// <summary>The failure screen: what went wrong on a dark panel, retry, more games and rate.</summary>
 public static class LevelFailScene
 {
+    /// <summary>How far the player got: the casualty was on board, or the accident was never reached.</summary>
+    public const string HowFarOnBoard = "THE PATIENT WAS ON BOARD: SO CLOSE!";
+    public const string HowFarNotReached = "THE ACCIDENT WAS NOT REACHED YET";
+
     public static void Build(GameWorld world)
     {
         var canvas = ScreenKit.Begin(world);
@@ -20,6 +25,8 @@ public static class LevelFailScene
         ScreenKit.Panel(world, warning, "WarningDisc", new(0, 0), new(96, 96), Palette.Rescue, corner: 48);
         ScreenKit.Text(world, warning, "WarningMark", new(0, 2), "!", 72f, Colour.White, width: 96);
         var reason = ScreenKit.Text(world, canvas, "FailedReason", new(0, 40), "", 58f, Palette.Text, width: 1500);
+        if (RescueRecord.Fail() is { } reached)
+            ScreenKit.Text(world, canvas, "HowFar", new(0, -55), reached ? HowFarOnBoard : HowFarNotReached, TextSizes.Small, Palette.Highlight, width: 1400);
         var more = ScreenKit.Button(world, canvas, "MoreBtn", new(-540, -210), new(380, 116), "MORE GAMES", ButtonStyle.Link);
         var rate = ScreenKit.Button(world, canvas, "RateBtn", new(540, -210), new(380, 116), "RATE US", ButtonStyle.Rate);
         var retry = ScreenKit.Button(world, canvas, "Retrybtn", new(0, -210), new(460, 150), "RETRY", ButtonStyle.Go, TextSizes.BigButton);

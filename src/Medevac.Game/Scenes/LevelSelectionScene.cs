@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Game.Progress;
 using Medevac.Game.Scenes.Ui;
 using Medevac.Game.Screens;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Scenes;
 
@@ -36,6 +37,7 @@ public static class LevelSelectionScene
                 b.Screen = screen;
             });
             tile.Button.Wire(chooser, click: nameof(LevelButton.Choose));
+            Record(world, tile, level, ambulance ? ProgressKeys.AmbulanceMode : ProgressKeys.HelicopterMode);
             if (level > 1) locks.Add(ScreenKit.LockBadge(world, tile.Root, $"Lock{level}", TileSize));
         }
 
@@ -50,5 +52,16 @@ public static class LevelSelectionScene
         back.Button.Wire(screen, click: nameof(LevelSelection.Back));
         more.Button.Wire(screen, click: nameof(LevelSelection.More));
         rate.Button.Wire(screen, click: nameof(LevelSelection.Rate));
+    }
+
+    /// <summary>A finished level's tile shows its stars and best rescue time under its number.</summary>
+    private static void Record(GameWorld world, ButtonParts tile, int level, int mode)
+    {
+        var best = RescueRecord.BestTime(world.Store, mode, level);
+        int stars = RescueRecord.BestStars(world.Store, mode, level);
+        if (best == null && stars == 0) return;
+        tile.Label.Owner.LocalPosition = new Vector3(0, 16, 0);
+        string line = RescueRecord.StarText(stars) + (best is { } t ? "  " + RescueRecord.Clock(t) : "");
+        ScreenKit.Text(world, tile.Face.Owner, $"Level{level}Record", new(0, -38), line, 26f, Palette.Highlight, width: TileSize.X - 16);
     }
 }

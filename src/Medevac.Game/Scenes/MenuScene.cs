@@ -4,6 +4,7 @@ using Medevac.Engine.Ui;
 using Medevac.Game.Scenes.Models;
 using Medevac.Game.Scenes.Ui;
 using Medevac.Game.Screens;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Scenes;
 
@@ -49,6 +50,13 @@ public static class MenuScene
             m.MenuHeli = menuHeli;
         });
         play.Button.Wire(menu, click: nameof(Menu.Play));
+
+        // The desktop's own corners: leave the game at the top left, settings behind the gear at the top right.
+        var quit = ScreenKit.Button(world, canvas, "QuitBtn", ScreenKit.BackButtonPlace, ScreenKit.BackButtonSize, "QUIT", ButtonStyle.Quiet);
+        quit.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
+        quit.Button.Wire(menu, click: nameof(Menu.Quit));
+        var settings = SettingsPanel.Build(world);
+        ScreenKit.GearButton(world, canvas, "SettingsBtn").Button.Wire(settings, click: nameof(SettingsScreen.Open));
         more.Button.Wire(menu, click: nameof(Menu.More));
         rate.Button.Wire(menu, click: nameof(Menu.RateUs));
     }

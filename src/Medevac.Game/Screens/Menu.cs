@@ -42,6 +42,9 @@ public sealed class Menu : Script
     /// <summary>Opens the maker's games page.</summary>
     public void More() => GameConfigs.Instance?.MoreGames();
 
+    /// <summary>Leaves the game.</summary>
+    public void Quit() => World.RequestQuit();
+
     /// <summary>Opens the game's store page.</summary>
     public void RateUs() => GameConfigs.Instance?.Rate();
 }

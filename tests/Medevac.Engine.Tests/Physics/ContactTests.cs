@@ -166,7 +166,7 @@ public class ContactTests
         Assert.Equal(["entered Van"], world.Find("Pad")!.Get<ContactLog>()!.Heard);
 
         van.Position = new Vector3(0f, 0f, 0f);
-        world.RunFrame(PhysicsScene.Step);
+        world.RunSeconds(0.2f); // a contact lets go once it has been clear for a few steps
         Assert.Equal(["entered Pad", "began Wall", "ended Wall"], van.Get<ContactLog>()!.Heard);
         Assert.Equal(new Vector3(10f, 0f, 0f), wall.Position);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Medevac.Engine.Automation;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
 using Medevac.Engine.Ui;
@@ -73,6 +74,82 @@ public class PointerRouterTests
         t.World.Pointer.PointerUp(new Vector2(-800, 400));
         t.Frames(1);
         Assert.Equal(["down", "up"], panel.Calls);
+    }
+
+    /// <summary>Two hold buttons side by side, each writing down its presses and releases.</summary>
+    private static (TestWorld, List<string> Calls) TwoHoldButtons()
+    {
+        var calls = new List<string>();
+        var t = new TestWorld(("S", w =>
+        {
+            var canvas = w.Create("Canvas");
+            canvas.Add<Canvas>();
+            foreach (var (name, x) in new[] { ("Up", -300f), ("Forward", 300f) })
+            {
+                var o = w.Create(name, canvas);
+                o.LocalPosition = new Vector3(x, 0, 0);
+                var b = o.Add<ButtonWidget>(b => b.Size = new Vector2(200, 200));
+                b.Pressed += () => calls.Add(name + " down");
+                b.Released += () => calls.Add(name + " up");
+            }
+        })).Started();
+        t.Frames(1);
+        return (t, calls);
+    }
+
+    [Fact]
+    public void Each_pointer_holds_its_own_button_and_its_release_reaches_only_that_one()
+    {
+        var (t, calls) = TwoHoldButtons();
+        var pointer = t.World.Pointer;
+        pointer.PointerDown(new Vector2(-300, 0));             // the mouse on Up
+        t.Frames(1);
+        pointer.PointerDown(new Vector2(300, 0), pointer: 1);  // a finger on Forward
+        t.Frames(1);
+        Assert.Equal(["Up down", "Forward down"], calls);
+        Assert.True(t.World.Find("Up")!.Get<ButtonWidget>()!.IsHeld, "the first button stays held");
+
+        pointer.PointerUp(new Vector2(300, 0));                // the mouse lets go, wherever it is now
+        t.Frames(1);
+        Assert.Equal(["Up down", "Forward down", "Up up"], calls);
+        pointer.PointerUp(new Vector2(300, 0), pointer: 1);
+        pointer.PointerUp(new Vector2(300, 0), pointer: 2);    // a finger that holds nothing changes nothing
+        t.Frames(1);
+        Assert.Equal(["Up down", "Forward down", "Up up", "Forward up"], calls);
+    }
+
+    [Fact]
+    public void Two_pointers_on_one_button_release_it_when_the_last_lets_go()
+    {
+        var (t, calls) = TwoHoldButtons();
+        var pointer = t.World.Pointer;
+        pointer.PointerDown(new Vector2(-300, 0));
+        pointer.PointerDown(new Vector2(-290, 10), pointer: 1);
+        pointer.PointerUp(new Vector2(-300, 0));
+        t.Frames(1);
+        Assert.Equal(["Up down"], calls);
+        pointer.PointerUp(new Vector2(-290, 10), pointer: 1);
+        t.Frames(1);
+        Assert.Equal(["Up down", "Up up"], calls);
+    }
+
+    [Fact]
+    public void A_script_holds_two_buttons_together_and_lets_go_of_the_one_it_names()
+    {
+        var (t, calls) = TwoHoldButtons();
+        var runner = new AutomationRunner(t.World, AutomationScript.Parse(["press Up", "press Forward", "wait 0.5", "release Up", "wait 0.5"]));
+        while (runner.BeforeFrame())
+        {
+            t.World.RunFrame(TestWorld.Frame);
+            if (t.World.Clock.FrameCount == 20)
+            {
+                Assert.True(t.World.Find("Up")!.Get<ButtonWidget>()!.IsHeld, "Up is held while Forward is");
+                Assert.True(t.World.Find("Forward")!.Get<ButtonWidget>()!.IsHeld, "Forward is held while Up is");
+            }
+        }
+        Assert.Equal(AutomationRunner.ExitOk, runner.ExitCode);
+        Assert.Equal(["Up down", "Forward down", "Up up"], calls);
+        Assert.True(t.World.Find("Forward")!.Get<ButtonWidget>()!.IsHeld, "Forward was never released");
     }
 
     [Theory]

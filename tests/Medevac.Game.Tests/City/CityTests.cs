@@ -59,15 +59,22 @@ public class CityTests
         var visuals = new List<Visual>();
         city.CollectInSubtree(visuals);
         Assert.All(visuals, v => Assert.True(v.IsStatic, $"{v.Owner.Name} is static"));
-        Assert.InRange(visuals.Select(v => v.Material).Distinct().Count(), 5, 12);
+        Assert.InRange(visuals.Select(v => v.Material).Distinct().Count(), 5, 13);
     }
 
     [Fact]
-    public void The_river_is_a_trigger_tagged_water()
+    public void The_river_is_triggers_tagged_water_that_leave_the_bridges_dry()
     {
         var level = new HeliLevel();
-        var water = Assert.Single(level.World.Objects.FindTagged(CityBuilder.WaterTag));
-        Assert.True(water.Get<BoxShape>()!.IsTrigger);
+        var water = level.World.Objects.FindTagged(CityBuilder.WaterTag).ToList();
+        Assert.True(water.Count > 1, "the river is cut at the bridges");
+        Assert.All(water, w => Assert.True(w.Get<BoxShape>()!.IsTrigger, $"{w.Name} is a trigger"));
+        var layout = Medevac.Game.Scenes.GameLevelScene.Layout;
+        float bridge = CityLayout.StreetLine(4);
+        bool Wet(float x) => water.Exists(w =>
+            MathF.Abs(x - w.Position.X) < w.Get<BoxShape>()!.Size.X / 2f && MathF.Abs(layout.RiverZ - w.Position.Z) < w.Get<BoxShape>()!.Size.Z / 2f);
+        Assert.False(Wet(bridge), "no water under the bridge deck");
+        Assert.True(Wet(bridge + 36f), "water between the bridges");
     }
 
     private static int GameLevelLayoutCount() => Medevac.Game.Scenes.GameLevelScene.Layout.Buildings.Count;

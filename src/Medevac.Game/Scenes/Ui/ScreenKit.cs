@@ -65,8 +65,15 @@ public static class ScreenKit
     private static void Skyline(GameWorld world, SceneObject canvas)
     {
         var decor = world.Create("Skyline", canvas);
-        Panel(world, decor, "Moon", new(700, 380), new(120, 120), Colour.Hex("FFF8E1D0"), corner: 60);
-        Panel(world, decor, "MoonShade", new(730, 400), new(100, 100), Palette.Sky, corner: 50);
+        // The city stands on the window's bottom edge and runs on past the design's sides.
+        decor.Add<Anchor>(a =>
+        {
+            a.Sides = AnchorSides.Bottom;
+            a.Bleeds = true;
+        });
+        var moon = Panel(world, decor, "Moon", new(700, 380), new(120, 120), Colour.Hex("FFF8E1D0"), corner: 60);
+        Panel(world, moon, "MoonShade", new(30, 20), new(100, 100), Palette.Sky, corner: 50);
+        moon.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
         // Fixed numbers rather than the world's random source: the skyline looks the same every visit and
         // draws nothing from the game's seeded sequence.
         var rng = new Random(1947);
@@ -176,8 +183,33 @@ public static class ScreenKit
     };
 
     /// <summary>The back button in the top left corner.</summary>
-    public static ButtonParts BackButton(GameWorld world, SceneObject canvas, string name, string label = "< BACK") =>
-        Button(world, canvas, name, BackButtonPlace, BackButtonSize, label, ButtonStyle.Quiet, TextSizes.Button);
+    public static ButtonParts BackButton(GameWorld world, SceneObject canvas, string name, string label = "< BACK")
+    {
+        var parts = Button(world, canvas, name, BackButtonPlace, BackButtonSize, label, ButtonStyle.Quiet, TextSizes.Button);
+        parts.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
+        return parts;
+    }
+
+    /// <summary>Where the settings gear sits: the top right corner, level with the back buttons.</summary>
+    public static readonly Vector2 GearPlace = new(850, 455);
+
+    /// <summary>A square button in the top right corner with a cog drawn on its face.</summary>
+    public static ButtonParts GearButton(GameWorld world, SceneObject canvas, string name)
+    {
+        var parts = Button(world, canvas, name, GearPlace, new(110, 96), "", ButtonStyle.Quiet);
+        parts.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
+        var face = parts.Face.Owner;
+        var cog = Palette.Lighter(Palette.Slate, 0.75f);
+        // Eight teeth round a wheel, and the hole in its middle.
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Panel(world, face, name + "Tooth" + i, new(MathF.Cos(a) * 27f, MathF.Sin(a) * 27f), new(16, 16), cog, corner: 3);
+        }
+        Panel(world, face, name + "Wheel", Vector2.Zero, new(52, 52), cog, corner: 26);
+        Panel(world, face, name + "Hole", Vector2.Zero, new(20, 20), Palette.Darker(Palette.Slate, 0.3f), corner: 10);
+        return parts;
+    }
 
     /// <summary>
     /// A padlock over a dimmed button: a dark veil, an arched shackle and an amber body with a keyhole.

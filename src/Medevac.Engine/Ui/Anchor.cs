@@ -1,0 +1,35 @@
+using Medevac.Engine.Scenes;
+
+namespace Medevac.Engine.Ui;
+
+/// <summary>The window edges a widget keeps to. Left with Right (or Top with Bottom) stretches it across.</summary>
+[Flags]
+public enum AnchorSides
+{
+    None = 0,
+    Left = 1,
+    Right = 2,
+    Top = 4,
+    Bottom = 8,
+    TopLeft = Top | Left,
+    TopRight = Top | Right,
+    BottomLeft = Bottom | Left,
+    BottomRight = Bottom | Right,
+    All = Left | Right | Top | Bottom,
+}
+
+/// <summary>
+/// Keeps a widget and everything under it at the window's edges: its distance from the named edges of the
+/// 1920 x 1080 design is kept from the same edges of the window, whatever the window's shape. Widgets
+/// without an anchor stay centred with the design.
+/// </summary>
+public sealed class Anchor : Component
+{
+    public AnchorSides Sides { get; set; }
+
+    /// <summary>
+    /// Scenery that may run on past the design area (a skyline wider than the screen) and is drawn there;
+    /// anything else lying wholly outside the design area is taken as parked off screen and is not drawn.
+    /// </summary>
+    public bool Bleeds { get; set; }
+}

@@ -1,0 +1,200 @@
+using Medevac.Engine.Platform;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Scripting;
+using Medevac.Engine.Ui;
+using Medevac.Engine.Vehicles;
+using Medevac.Game.Progress;
+
+namespace Medevac.Game.Missions;
+
+/// <summary>
+/// The mission director of an ambulance level: puts the chosen ambulance on the level's start point and
+/// shows it with the level, walks the player through the three hints on the first level, runs the
+/// countdown that fails the level when it ends, and switches the on-screen driving controls between the
+/// steering wheel and the touch buttons. The parking checks reach it through <see cref="Instance"/> for
+/// the hints, the driving controls, the minimap and the swap from the accident site to the hospital site.
+/// </summary>
+public sealed class LevelManagerAmbulance : Script
+{
+    /// <summary>The director of the running level; the next level's director overwrites it.</summary>
+    public static LevelManagerAmbulance? Instance;
+
+    /// <summary>One group per level; element L - 1 belongs to level L.</summary>
+    public SceneObject[] Levels = [];
+
+    /// <summary>One per ambulance; element A - 1 is ambulance A.</summary>
+    public SceneObject[] Ambulances = [];
+
+    /// <summary>One accident site per level.</summary>
+    public SceneObject[] AccidentZone = [];
+
+    /// <summary>One hospital site per level.</summary>
+    public SceneObject[] HospitalZone = [];
+
+    /// <summary>One start point per level; only its position and rotation are used.</summary>
+    public SceneObject[] AmbulanceStartPoints = [];
+
+    /// <summary>The group of on-screen driving controls.</summary>
+    public SceneObject? HeliControls;
+
+    /// <summary>The on-screen minimap.</summary>
+    public SceneObject? Minimap;
+
+    /// <summary>First hint: where to drive.</summary>
+    public SceneObject? Set1;
+
+    /// <summary>Second hint: the minimap.</summary>
+    public SceneObject? Set2;
+
+    /// <summary>Third hint: the hospital.</summary>
+    public SceneObject? Set3;
+
+    /// <summary>The countdown display, "MM : SS".</summary>
+    public TextWidget? TimeText;
+
+    /// <summary>Seconds left, always whole.</summary>
+    private float TimeVal;
+
+    /// <summary>The countdown's red for the last two minutes.</summary>
+    private static readonly Colour Warning = new(1f, 0f, 0f, 1f);
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnFirstRun()
+    {
+        var store = World.Store;
+        if (!store.HasKey(ProgressKeys.CurrentLevel)) store.WriteInt(ProgressKeys.CurrentLevel, 1);
+        if (!store.HasKey(ProgressKeys.CurrentAmb)) store.WriteInt(ProgressKeys.CurrentAmb, 1);
+        int level = store.ReadInt(ProgressKeys.CurrentLevel);
+        int amb = store.ReadInt(ProgressKeys.CurrentAmb);
+        // Placed while still hidden, so it is never seen, nor touches anything, where the scene left it.
+        if (At(Ambulances, amb) is { } ambulance && At(AmbulanceStartPoints, level) is { } start)
+        {
+            ambulance.Position = start.Position;
+            ambulance.Rotation = start.Rotation;
+        }
+        Show(Ambulances, amb);
+        Show(Levels, level);
+
+        if (level == 1)
+        {
+            HideHints();
+            RunLater(nameof(StartHelp), 1f);
+            return;
+        }
+        DrawStartingTime();
+        ChangeTime();
+    }
+
+    /// <summary>Shows the start hint.</summary>
+    public void StartHelp() => SetShown(Set1, true);
+
+    /// <summary>Shows the minimap hint.</summary>
+    public void MinimapHelp() => SetShown(Set2, true);
+
+    /// <summary>Shows the hospital hint; the parking checks call it after every treatment.</summary>
+    public void HospitalHelp() => SetShown(Set3, true);
+
+    /// <summary>Dismisses the start hint; the minimap hint follows a second later.</summary>
+    public void Ok1Button()
+    {
+        HideHints();
+        RunLater(nameof(MinimapHelp), 1f);
+    }
+
+    /// <summary>Dismisses the minimap hint and starts the countdown.</summary>
+    public void Ok2Button()
+    {
+        HideHints();
+        DrawStartingTime();
+        ChangeTime();
+    }
+
+    /// <summary>Dismisses the hospital hint.</summary>
+    public void Ok3Button() => HideHints();
+
+    /// <summary>One countdown tick: show the time, count a second down, and warn in red for the last two minutes.</summary>
+    public void ChangeTime()
+    {
+        int minutes = (int)MathF.Floor(TimeVal / 60f);
+        int seconds = (int)MathF.Floor(TimeVal % 60f);
+        if (TimeText != null) TimeText.Text = NumberText.TwoDigits(minutes) + " : " + NumberText.TwoDigits(seconds);
+
+        TimeVal -= 1f;
+        RunLater(nameof(ChangeTime), 1f);
+        if (TimeVal < 0f)
+        {
+            CancelPending(nameof(ChangeTime));
+            RunLater(nameof(LevelFail), 0.5f);
+        }
+
+        if (TimeVal < 120f && TimeVal > 60f)
+        {
+            SetColour(Warning);
+        }
+        else if (TimeVal < 60f)
+        {
+            SetColour(Warning);
+            if (TimeVal == 59f) CallBlinker();
+        }
+    }
+
+    /// <summary>One blink of the countdown: hides it if shown, shows it if hidden, and again in half a second.</summary>
+    public void CallBlinker()
+    {
+        if (TimeText != null)
+        {
+            var obj = TimeText.Owner;
+            obj.Shown = !obj.ShownInHierarchy;
+        }
+        RunLater(nameof(CallBlinker), 0.5f);
+    }
+
+    /// <summary>Time is up: record why and open the failure screen.</summary>
+    public void LevelFail()
+    {
+        World.Store.WriteString(ProgressKeys.FailedReason, "TIME UP..!!");
+        World.LoadScene(SceneNames.LevelFail);
+        World.Log.Write("Level Fail");
+    }
+
+    /// <summary>Switches the on-screen driving controls: the steering wheel gives way to the touch buttons, anything else to the steering wheel.</summary>
+    public void ToggleControlsSwitch()
+    {
+        VehicleSettings.ControlScheme = VehicleSettings.ControlScheme == ControlSchemes.SteeringWheel
+            ? ControlSchemes.TouchButtons
+            : ControlSchemes.SteeringWheel;
+    }
+
+    /// <summary>The casualty is on board: the accident site gives way to the hospital site.</summary>
+    public void DestroyAccZone()
+    {
+        int level = World.Store.ReadInt(ProgressKeys.CurrentLevel);
+        SetShown(At(AccidentZone, level), false);
+        SetShown(At(HospitalZone, level), true);
+    }
+
+    private void DrawStartingTime() => TimeVal = World.Random.Range(300, 480);
+
+    private void SetColour(Colour colour)
+    {
+        if (TimeText != null) TimeText.Colour = colour;
+    }
+
+    private void HideHints()
+    {
+        SetShown(Set1, false);
+        SetShown(Set2, false);
+        SetShown(Set3, false);
+    }
+
+    private static void Show(SceneObject[] items, int number) => SetShown(At(items, number), true);
+
+    private static SceneObject? At(SceneObject[] items, int number) =>
+        number >= 1 && number <= items.Length ? items[number - 1] : null;
+
+    private static void SetShown(SceneObject? obj, bool shown)
+    {
+        if (obj != null) obj.Shown = shown;
+    }
+}

@@ -1,0 +1,138 @@
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Scripting;
+using Medevac.Engine.Tweening;
+using Medevac.Engine.Ui;
+using Medevac.Game.Progress;
+
+namespace Medevac.Game.Missions;
+
+/// <summary>
+/// The rule book of a helicopter rescue, on the helicopter's body: buildings cost health down the ladder
+/// 100, 70, 30, 10, 0 and the fourth crash fails the level; water fails it at once; the accident pad
+/// starts the six-second treatment close-up, after which the hospital site appears; the hospital pad
+/// completes the level. Everything else on screen is reached through the director.
+/// </summary>
+public sealed class ParkingCheck : Script
+{
+    public const string BuildingTag = "building";
+    public const string WaterTag = "water";
+    public const string HelipadTag = "helipad";
+    public const string HospitalHelipadTag = "hospitalhelipad";
+
+    public const string AccidentCameraName = "AccidentCamera";
+    public const string MedicalCprName = "Medical_CPR";
+    public const string AccidentMarkerName = "Item[Button](Clone)";
+
+    public const string CrashedReason = "YOU CRASHED IN TOO MANY BUILDINGS..!!";
+    public const string WaterReason = "YOU CRASHED IN WATER..!!";
+
+    /// <summary>Depth of the accident camera while the treatment shows: over the chase camera.</summary>
+    public const float TreatmentDepth = 2f;
+
+    /// <summary>Depth of the accident camera otherwise: under the chase camera.</summary>
+    public const float HiddenDepth = -2f;
+
+    /// <summary>The health bar, 0 to 100.</summary>
+    public SliderWidget? HealthSlider;
+
+    /// <summary>The heart beside the health bar; it pulses once health is down to 30.</summary>
+    public SceneObject? HeartImg;
+
+    /// <summary>Health in per cent; only ever 100, 70, 30, 10 or 0.</summary>
+    private int HealthVal = 100;
+
+    protected override void OnFirstRun() => ShowHealth();
+
+    protected override void OnCollisionBegan(SceneObject other)
+    {
+        if (other.Tag != BuildingTag) return;
+        switch (HealthVal)
+        {
+            case 100:
+                HealthVal = 70;
+                break;
+            case 70:
+                HealthVal = 30;
+                RunLater(nameof(HeartAnim), 0.5f);
+                break;
+            case 30:
+                HealthVal = 10;
+                break;
+            case 10:
+                HealthVal = 0;
+                World.Store.WriteString(ProgressKeys.FailedReason, CrashedReason);
+                RunLater(nameof(LevelFail), 1f);
+                break;
+        }
+        ShowHealth();
+    }
+
+    protected override void OnTriggerEntered(SceneObject other)
+    {
+        // Each test acts on its own and nothing guards against a second entry: every entry asks anew.
+        if (other.Tag == HelipadTag) RunLater(nameof(AfterHeliParked), 2f);
+        if (other.Tag == HospitalHelipadTag) RunLater(nameof(LevelComplete), 2f);
+        if (other.Tag == WaterTag)
+        {
+            World.Store.WriteString(ProgressKeys.FailedReason, WaterReason);
+            RunLater(nameof(LevelFail), 1f);
+        }
+    }
+
+    /// <summary>The helicopter is down at the accident: the close-up of the resuscitation takes the screen.</summary>
+    public void AfterHeliParked()
+    {
+        SetDepth(TreatmentDepth);
+        World.Find(MedicalCprName)?.Get<ClipPlayer>()?.PlayDefault();
+        var director = LevelManager.Instance;
+        if (director?.HeliControls is { } controls) controls.Shown = false;
+        if (director?.Minimap is { } minimap) Tween.ScaleTo(minimap, "x", 0, "time", 0.01);
+        World.Find(AccidentMarkerName)?.Destroy();
+        RunLater(nameof(MoveHelicopter), 6f);
+    }
+
+    /// <summary>The casualty is on board: control goes back to the player, who flies on to the hospital.</summary>
+    public void MoveHelicopter()
+    {
+        var director = LevelManager.Instance;
+        director?.HospitalHelp();
+        if (director?.HeliControls is { } controls) controls.Shown = true;
+        if (director?.Minimap is { } minimap) Tween.ScaleTo(minimap, "x", 1);
+        SetDepth(HiddenDepth);
+        DestroyAccidentZone();
+    }
+
+    /// <summary>Swaps the accident site for the hospital site.</summary>
+    public void DestroyAccidentZone() => LevelManager.Instance?.DestroyAccZone();
+
+    public void LevelComplete()
+    {
+        World.LoadScene(SceneNames.LevelComplete);
+        World.Log.Write("Level Complete");
+    }
+
+    /// <summary>Opens the failure screen; the reason was written when the crash happened.</summary>
+    public void LevelFail()
+    {
+        World.LoadScene(SceneNames.LevelFail);
+        World.Log.Write("Level Fail");
+    }
+
+    /// <summary>The heart beats: it shrinks and grows again for as long as the level lasts.</summary>
+    public void HeartAnim()
+    {
+        if (HeartImg != null)
+            Tween.ScaleTo(HeartImg, "x", 0.4, "y", 0.4, "time", 0.6, "easeType", EaseType.linear, "loopType", LoopType.pingPong);
+    }
+
+    private void ShowHealth()
+    {
+        if (HealthSlider != null) HealthSlider.Value = HealthVal;
+    }
+
+    private void SetDepth(float depth)
+    {
+        if (World.Find(AccidentCameraName)?.Get<Camera>() is { } camera) camera.Depth = depth;
+    }
+}

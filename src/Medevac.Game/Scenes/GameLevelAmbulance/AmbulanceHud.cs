@@ -1,0 +1,76 @@
+using System.Numerics;
+using Medevac.Engine;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+using Medevac.Engine.Vehicles;
+using Medevac.Game.Missions;
+using Medevac.Game.Shell;
+
+namespace Medevac.Game.Scenes;
+
+/// <summary>
+/// The driving screen of the ambulance level: the countdown at the top, the minimap in the top right, the
+/// on-screen driving controls of the scheme in force, the button that switches them, and the three hints.
+/// </summary>
+public static class AmbulanceHud
+{
+    public sealed record Hud(SceneObject Canvas, SceneObject HeliControls, DrivingControls Controls, SceneObject Minimap,
+        SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText, SceneObject ControlsSwitch);
+
+    private static readonly Colour Accent = Colour.Hex("FFCA28");
+
+    public static Hud Build(GameWorld world, AmbulanceFleet.Fleet fleet, LevelManagerAmbulance director)
+    {
+        var canvas = world.Create("HudCanvas");
+        canvas.Add<Canvas>();
+
+        // The driving controls come first, so everything else on the screen lies over them.
+        var controls = DrivingControlsBuilder.Build(world, canvas, fleet.Vehicles);
+        Bind(controls.Script, new KeyBindings(world.Settings));
+        var timeText = GameLevelHud.Countdown(world, canvas);
+        var (minimap, _) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
+        var toggle = ControlsSwitch(world, canvas, director);
+
+        var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
+            "Someone is hurt and needs you fast.\nDrive with W S A D or the arrow keys, SPACE for the handbrake,\nor with the controls on the screen: the button at the top left switches them.");
+        var set2 = GameLevelHud.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManagerAmbulance.Ok2Button), "FIND THE ACCIDENT",
+            "The minimap in the top right shows the streets around you.\nDrive to the orange pad and stop on it.\nThe clock starts when you close this hint!");
+        var set3 = GameLevelHud.Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManagerAmbulance.Ok3Button), "PATIENT ON BOARD",
+            "Drive to the hospital pad with the red cross\nbefore the time runs out.\nMind the traffic and the buildings, and keep out of the river!");
+        return new Hud(canvas, controls.Controls, controls.Script, minimap, set1, set2, set3, timeText, toggle);
+    }
+
+    /// <summary>The player's own driving keys; the arrow keys drive as well, whatever the choice.</summary>
+    private static void Bind(DrivingControls controls, KeyBindings keys)
+    {
+        controls.AccelerateKey = keys.KeyOf(PlayerAction.DriveForward);
+        controls.BrakeKey = keys.KeyOf(PlayerAction.DriveBack);
+        controls.LeftKey = keys.KeyOf(PlayerAction.SteerLeft);
+        controls.RightKey = keys.KeyOf(PlayerAction.SteerRight);
+        controls.HandbrakeKey = keys.KeyOf(PlayerAction.Handbrake);
+    }
+
+    private static SceneObject ControlsSwitch(GameWorld world, SceneObject canvas, LevelManagerAmbulance director)
+    {
+        var button = world.Create("ControlsSwitchBtn", canvas);
+        button.LocalPosition = new Vector3(-760, 368, 0);
+        button.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
+        var size = new Vector2(300, 90);
+        button.Add<PanelWidget>(p =>
+        {
+            p.Size = size;
+            p.Colour = Colour.Hex("10243AC8");
+            p.CornerRadius = 24;
+            p.OutlineWidth = 3;
+            p.OutlineColour = Accent.WithAlpha(0.8f);
+        });
+        button.Add<ButtonWidget>(b =>
+        {
+            b.Size = size;
+            b.Wire(director, click: nameof(LevelManagerAmbulance.ToggleControlsSwitch));
+        });
+        GameLevelHud.Text(world, button, "ControlsSwitchLabel", "CONTROLS", new Vector2(0, 12), 34, Colour.White);
+        GameLevelHud.Text(world, button, "ControlsSwitchHint", "WHEEL / BUTTONS", new Vector2(0, -24), 20, Accent);
+        return button;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Medevac.Desktop.Tests;
+
+/// <summary>
+/// A replay is the script and the seed and nothing else: the built game, started twice as two processes on
+/// one script, writes the same trace to the last digit. Two worlds in one process cannot show this, since
+/// whatever a process seeds afresh (hash tables among them) is shared by both.
+/// </summary>
+public sealed class ReplayAcrossProcessesTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>
+    /// The helicopter is dropped where it touches two things in one step: sunk into a pad and the ground
+    /// under it, and into the foot of buildings standing on the ground, so the world meets several new
+    /// contacts at once.
+    /// </summary>
+    private static readonly string[] Script =
+    [
+        "setint CurrentLevel 1",
+        "setint CurrentHeli 1",
+        "wait 1.2",
+        "load GameLevel",
+        "wait 0.5",
+        "warp AccidentPad -0.4",
+        "wait 2",
+        "dump Heli1",
+        .. new[] { "001", "002", "003", "010", "020" }.SelectMany(b => new[] { $"warp Building{b} -6", "wait 2", "dump Heli1" }),
+        "press HeliUpBtn",
+        "press HeliForwardBtn",
+        "wait 3",
+        "dump Heli1",
+    ];
+
+    private string[] RunGame(string name)
+    {
+        var script = Path.Combine(_dir, "replay.txt");
+        File.WriteAllLines(script, Script);
+        var trace = Path.Combine(_dir, name + ".trace");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--headless", "--seed", "5",
+                     "--store", Path.Combine(_dir, name + ".json"), "--script", script, "--trace", trace })
+            info.ArgumentList.Add(arg);
+        using var game = Process.Start(info)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the scripted run did not end within two minutes");
+        }
+        Assert.True(game.ExitCode == 0, $"the scripted run ended with {game.ExitCode}:\n{output.Result}{errors.Result}");
+        return File.ReadAllLines(trace);
+    }
+
+    [Fact]
+    public void The_same_script_and_seed_end_alike_in_two_processes()
+    {
+        var first = RunGame("first");
+        var second = RunGame("second");
+
+        var dumps = first.Where(l => l.Contains(" dump Heli1 ")).ToArray();
+        Assert.Equal(7, dumps.Length);
+        Assert.True(dumps.Distinct().Count() == dumps.Length, "each drop should leave the helicopter somewhere else");
+        for (int i = 0; i < Math.Max(first.Length, second.Length); i++)
+            Assert.True(i < first.Length && i < second.Length && first[i] == second[i],
+                $"the runs part at trace line {i + 1}:\n  {first.ElementAtOrDefault(i)}\n  {second.ElementAtOrDefault(i)}");
+    }
+}

@@ -40,6 +40,25 @@ internal static class BenchWorlds
         return world;
     }
 
+    /// <summary>
+    /// A camera high over the south-west of town looking across it, over the chase camera: the whole
+    /// city in view at once, the hardest view for culling and the far looks.
+    /// </summary>
+    public static void AddAerialView(GameWorld world)
+    {
+        var eye = world.Create("AerialCamera");
+        eye.Position = new Vector3(-420f, 260f, -480f);
+        eye.LookAt(new Vector3(0f, 0f, 40f));
+        eye.Add<Medevac.Engine.Rendering.Camera>(c =>
+        {
+            c.InitDepth(1f);
+            c.FieldOfView = 55f;
+            c.Near = 0.5f;
+            c.Far = 2000f;
+        });
+        world.RunFrame(1f / 60f);
+    }
+
     /// <summary>Spots in the streets all over town, as traffic spreads: some near, most far or out of view.</summary>
     private static List<Vector3> AcrossTown(int count)
     {

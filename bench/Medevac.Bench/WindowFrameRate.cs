@@ -17,6 +17,7 @@ namespace Medevac.Bench;
 ///                drawn by a plain raylib loop (see <see cref="BareDrawing"/>).
 ///   vehicles:    the level with 40 more vehicle models standing in streets all over town, as traffic
 ///                spreads; and the worst case, all 40 in the streets just ahead of the chase camera.
+///   high above:  a camera high over the town seeing all of it, against the bare drawing of that view.
 ///   no map:      the level with the minimap's camera switched off, for the minimap's share of a frame.
 ///   screens:     each front-end screen against the bare drawing of its own panels and texts, with the
 ///                bytes the game allocates per frame.
@@ -32,6 +33,7 @@ public static class WindowFrameRate
 
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[1] == "first-frame") return BareFirstFrame();
         if (args.Length > 2 && args[1] == "side") return Side(args[2], args.Length > 3 ? args[3] : null);
         string what = args.Length > 1 && args[1] is "level" or "screens" ? args[1] : "all";
         int pairs = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
@@ -48,6 +50,7 @@ public static class WindowFrameRate
         var vehicles = new List<double>();
         var inView = new List<double>();
         var map = new List<double>();
+        var high = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
             string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
@@ -56,13 +59,16 @@ public static class WindowFrameRate
             var more = Child("vehicles", Shot("level-vehicles"));
             var ahead = Child("vehicles-ahead", Shot("level-vehicles-ahead"));
             var noMap = Child("nomap", null);
+            var aerial = Child("aerial", Shot("aerial"));
+            var bareAerial = Child("bare-aerial", Shot("aerial-bare"));
+            high.Add(aerial.Fps / bareAerial.Fps);
             level.Add(game.Fps / bare.Fps);
             vehicles.Add(more.Fps / game.Fps);
             inView.Add(ahead.Fps / game.Fps);
             map.Add(1.0 - game.Fps / noMap.Fps);
-            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0} (all ahead {ahead.Fps:0.0}), no minimap {noMap.Fps:0.0}");
+            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0} (all ahead {ahead.Fps:0.0}), no minimap {noMap.Fps:0.0}, high above {aerial.Fps:0.0} (bare {bareAerial.Fps:0.0})");
         }
-        Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000} (all ahead: {Median(inView):0.000}); minimap share of the frame: {Median(map):0.000}");
+        Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000} (all ahead: {Median(inView):0.000}); minimap share of the frame: {Median(map):0.000}; high above/bare: {Median(high):0.000}");
     }
 
     private static void Screens(int pairs, string? shots)
@@ -112,24 +118,42 @@ public static class WindowFrameRate
         return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// A bare raylib window that shows one frame and closes: what launching the level is measured
+    /// against, from outside, as a whole process.
+    /// </summary>
+    private static int BareFirstFrame()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "bare window");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Raylib.DrawText("first frame", 20, 20, 40, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
     private static int Side(string side, string? screenshot)
     {
         double fps, bytes = 0;
         if (side.StartsWith("bare", StringComparison.Ordinal))
         {
-            var scene = side == "bare" ? SceneNames.GameLevel : side["bare:".Length..];
+            var scene = side is "bare" or "bare-aerial" ? SceneNames.GameLevel : side["bare:".Length..];
             var world = BenchWorlds.Scene(scene);
+            if (side == "bare-aerial") BenchWorlds.AddAerialView(world);
             // The scene as it stands once its entrance is over.
             for (int i = 0; i < WarmFrames; i++) world.RunFrame(1f / 60f);
             fps = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
         }
         else
         {
-            string scene = side is "level" or "vehicles" or "vehicles-ahead" or "nomap" ? SceneNames.GameLevel : side;
+            string scene = side is "level" or "vehicles" or "vehicles-ahead" or "nomap" or "aerial" ? SceneNames.GameLevel : side;
             var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead");
             if (side == "nomap") world.Find("MinimapCamera")!.Shown = false;
+            if (side == "aerial") BenchWorlds.AddAerialView(world);
             var counter = new FrameCounter(world, scene, screenshot);
-            int code = WindowHost.Run(world, counter, new WindowOptions { Uncapped = true });
+            int code = WindowHost.Run(world, counter, new WindowOptions { MaxFps = 0, Width = 1280, Height = 720 });
             if (code != 0 || counter.Problem != null)
             {
                 Console.WriteLine(counter.Problem ?? $"the window ended with {code}");

@@ -38,6 +38,9 @@ public static class Launcher
             return ExitBadCommandLine;
         }
 
+        // Pictures and sounds are made on a worker while the window opens.
+        GameAssetsAhead();
+
         if (!options.Headless && !WindowHost.CanOpenWindow(out var noDisplay))
         {
             stderr.WriteLine($"Medevac City: {noDisplay}");
@@ -76,7 +79,7 @@ public static class Launcher
             trace?.UseClock(runner != null ? () => world.Clock.FrameCount / 60.0 : () => realTime.Elapsed.TotalSeconds);
 
             world.Start();
-            int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions());
+            int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions { MaxFps = options.MaxFps });
             if (store.HasUnsavedWrites) store.Flush();
             if (settings.HasUnsavedWrites) settings.Flush();
             runner?.WriteEnd();
@@ -84,6 +87,8 @@ public static class Launcher
             return code;
         }
     }
+
+    private static void GameAssetsAhead() => _ = MadeAhead.Start();
 
     private static TraceWriter? OpenTrace(string? path, TextWriter stdout)
     {

@@ -171,14 +171,15 @@ internal sealed class MovingModels : IDisposable
                 model.Separate.Add(v);
                 continue;
             }
-            float farDistance = v.FarMesh != null ? MathF.Max(v.FarDistance, 0f) : 0f;
+            // A part without a far look of its own gets one made for it: gathered vertices.
+            float farDistance = v.FarMesh != null ? MathF.Max(v.FarDistance, 0f) : MeshSimplifier.FarDistance;
             var key = (MergedLook.Of(v.Material, v.Layers), farDistance);
             if (!_building.TryGetValue(key, out var chunkers))
-                _building[key] = chunkers = (new MeshChunker(), farDistance > 0f ? new MeshChunker() : null, v.Material);
+                _building[key] = chunkers = (new MeshChunker(), new MeshChunker(), v.Material);
             var placement = v.Owner.WorldMatrix * toModel;
             var look = MergedLook.LookOf(v.Material);
             chunkers.Near.Append(v.Mesh!, placement, look);
-            chunkers.Far?.Append(v.FarMesh ?? v.Mesh!, placement, look);
+            chunkers.Far!.Append(v.FarMesh ?? MeshSimplifier.Coarse(v.Mesh!), placement, look);
         }
         foreach (var ((look, farDistance), (near, far, material)) in _building)
         {

@@ -29,19 +29,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
-    /// <summary>Draws handed to the graphics card in the last frame, over all cameras.</summary>
-    public int DrawCalls { get; private set; }
-
-    /// <summary>Triangles handed to the graphics card in the last frame, over all cameras.</summary>
-    public int Triangles { get; private set; }
-
     public void Draw(FrameScan scan, int renderWidth, int renderHeight)
     {
         _frame++;
         _meshes.Frame = _frame;
         _textures.Frame = _frame;
-        DrawCalls = 0;
-        Triangles = 0;
         _scenery.Prepare(scan.StaticVisuals, _frame);
         _models.Prepare(scan.MovingVisuals, _frame);
         NoGlowUnlessGiven();
@@ -49,7 +41,6 @@ internal sealed class SceneRenderer : IDisposable
         var cameras = scan.Cameras;
         for (int i = FirstVisibleCamera(cameras); i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
 
-        if (_frame % 300 == 0 && Environment.GetEnvironmentVariable("TMP_STATS") != null) Console.Error.WriteLine($"draws {DrawCalls} tris {Triangles}");
         if (_frame % 300 == 0)
         {
             _meshes.Sweep(600);
@@ -154,8 +145,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             ref var item = ref list.Items[i];
             _shader.Draw(item.Gpu, item.Material, _textures.Get(item.Material.Texture), item.Placement, item.LookInVertices);
-            DrawCalls += item.Gpu.PartCount;
-            Triangles += item.Gpu.TriangleCount;
         }
     }
 
@@ -189,7 +178,7 @@ internal sealed class SceneRenderer : IDisposable
                 float distance = DistanceToBox(_eye, cell.Min, cell.Max);
                 var gpu = cell.Far != null && group.FarDistance > 0f && distance > group.FarDistance ? cell.Far : cell.Near;
                 if (gpu == null) continue;
-                _solid.Add(gpu, group.Material, Matrix4x4.Identity, cell.Flat ? FlatLast + distance : distance, lookInVertices: true);
+                _solid.Add(gpu, group.Material, Matrix4x4.Identity, cell.Flat ? FlatOrder(cell) + distance : distance, lookInVertices: true);
             }
             return;
         }
@@ -201,8 +190,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Added to the order of flat ground so it comes after everything standing on it.</summary>
-    private const float FlatLast = 1e7f;
+    /// <summary>
+    /// Flat ground comes after everything standing on it, and thin layers (lawns on pavements) after the
+    /// thicker ones they lie on: drawn later they win where the two are too close for the depth test.
+    /// </summary>
+    private static float FlatOrder(StaticScenery.Cell cell) => 1e7f + (1f - Math.Clamp(cell.Max.Y - cell.Min.Y, 0f, 1f)) * 1e6f;
 
     private void CollectModel(MovingModels.Model model)
     {

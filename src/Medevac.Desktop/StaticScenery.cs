@@ -158,6 +158,13 @@ internal sealed class StaticScenery : IDisposable
         _near.Clear();
         _far.Clear();
         var members = group.Members;
+        int triangles = 0;
+        foreach (var m in members) triangles += m.Was.Mesh.Indices.Count / 3;
+        if (triangles <= TrianglesPerPatch)
+        {
+            AddWhole(group);
+            return;
+        }
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
@@ -203,10 +210,8 @@ internal sealed class StaticScenery : IDisposable
             max = Vector3.Max(max, p.Middle);
         }
         bool alongX = max.X - min.X >= max.Z - min.Z;
-        if (alongX) near.Sort(static (a, b) => a.Middle.X.CompareTo(b.Middle.X));
-        else near.Sort(static (a, b) => a.Middle.Z.CompareTo(b.Middle.Z));
         int half = near.Length / 2;
-        float cut = alongX ? near[half].Middle.X : near[half].Middle.Z;
+        float cut = PartitionAt(near, half, alongX);
         // Far pieces before the cut go with the first half.
         int farBefore = 0;
         for (int i = 0; i < far.Length; i++)
@@ -218,11 +223,57 @@ internal sealed class StaticScenery : IDisposable
         Split(group, near[half..], far[farBefore..]);
     }
 
+    /// <summary>
+    /// Reorders the pieces so the one at <paramref name="k"/> is where a full sort along the axis would put
+    /// it, with none after it lying before it and none before it lying after: the middle, without sorting.
+    /// </summary>
+    private static float PartitionAt(Span<Piece> pieces, int k, bool alongX)
+    {
+        int low = 0, high = pieces.Length - 1;
+        while (low < high)
+        {
+            float pivot = At(pieces[(low + high) / 2], alongX);
+            int i = low, j = high;
+            while (i <= j)
+            {
+                while (At(pieces[i], alongX) < pivot) i++;
+                while (At(pieces[j], alongX) > pivot) j--;
+                if (i > j) break;
+                (pieces[i], pieces[j]) = (pieces[j], pieces[i]);
+                i++;
+                j--;
+            }
+            if (k <= j) high = j;
+            else if (k >= i) low = i;
+            else break;
+        }
+        return At(pieces[k], alongX);
+    }
+
+    private static float At(in Piece p, bool alongX) => alongX ? p.Middle.X : p.Middle.Z;
+
+    /// <summary>A group too small to be worth cutting: one patch with every member whole.</summary>
+    private void AddWhole(Group group)
+    {
+        var near = new MeshChunker();
+        MeshChunker? far = null;
+        foreach (var m in group.Members)
+        {
+            var placement = m.Visual.Owner.WorldMatrix;
+            var look = MergedLook.LookOf(m.Visual.Material);
+            near.Append(m.Was.Mesh, placement, look);
+            if (m.FarMesh != null) (far ??= new MeshChunker()).Append(m.FarMesh, placement, look);
+        }
+        AddCell(group, near.Chunks.Count > 0 ? new GpuMesh(near.Chunks) : null, far is { Chunks.Count: > 0 } ? new GpuMesh(far.Chunks) : null);
+    }
+
     private readonly Dictionary<int, List<int>> _byMember = new();
 
-    private void AddCell(Group group, ReadOnlySpan<Piece> near, ReadOnlySpan<Piece> far)
+    private void AddCell(Group group, ReadOnlySpan<Piece> near, ReadOnlySpan<Piece> far) => AddCell(group, Build(group, near), Build(group, far));
+
+    private static void AddCell(Group group, GpuMesh? nearMesh, GpuMesh? farMesh)
     {
-        var cell = new Cell { Near = Build(group, near), Far = Build(group, far) };
+        var cell = new Cell { Near = nearMesh, Far = farMesh };
         bool any = false;
         foreach (var gpu in (ReadOnlySpan<GpuMesh?>)[cell.Near, cell.Far])
         {

@@ -10,24 +10,6 @@ namespace Medevac.Desktop;
 /// Runs a started world in a real window: each frame reads the keyboard and mouse, lets the driver act,
 /// advances the world, draws its cameras and canvases, honours a screenshot request and plays its sounds.
 /// </summary>
-internal static class TmpStats
-{
-    static readonly double[] Sum = new double[5];
-    static int _n;
-    static readonly bool On = Environment.GetEnvironmentVariable("TMP_STATS") != null;
-    public static void Add(long a, long b, long c, long d, long e, long f)
-    {
-        if (!On) return;
-        Sum[0] += b - a; Sum[1] += c - b; Sum[2] += d - c; Sum[3] += e - d; Sum[4] += f - e;
-        if (++_n % 300 == 0)
-        {
-            double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / _n;
-            Console.Error.WriteLine($"world {Sum[0]*k:0.00} scan {Sum[1]*k:0.00} scene {Sum[2]*k:0.00} ui {Sum[3]*k:0.00} end {Sum[4]*k:0.00} ms");
-            Array.Clear(Sum); _n = 0;
-        }
-    }
-}
-
 public static class WindowHost
 {
     /// <summary>
@@ -53,13 +35,15 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         KeepOpenGlLoaded();
         var settings = new PlayerSettings(world.Settings);
+        // The font is drawn into its atlas on a worker while the window opens.
+        var font = Task.Run(() => GameFont.Rasterise(FontFinder.Find(FontFinder.FontFolders())));
         if (!Open(options, settings, options.Antialiasing && !SoftwareRenderer.IsCertain()))
         {
             return 1;
         }
         try
         {
-            using var session = new WindowSession(world, options, settings);
+            using var session = new WindowSession(world, options, settings, font.Result);
             int code = session.Loop(driver);
             if (options.Width == null) session.RememberPlacement();
             return code;
@@ -135,7 +119,7 @@ public static class WindowHost
         private int _frameCap = int.MinValue;
         private WindowPlacement _windowed;
 
-        public WindowSession(GameWorld world, WindowOptions options, PlayerSettings settings)
+        public WindowSession(GameWorld world, WindowOptions options, PlayerSettings settings, GameFont.Raster? font)
         {
             _world = world;
             _options = options;
@@ -147,7 +131,7 @@ public static class WindowHost
             _windowed = CurrentPlacement();
             ApplyFrameCap();
             _scene = new SceneRenderer(_textures);
-            _font = new GameFont(FontFinder.Find(FontFinder.FontFolders()));
+            _font = new GameFont(font);
             _ui = new UiRenderer(_font, _textures);
             _audio = new AudioPlayer(world.Log);
         }
@@ -165,7 +149,6 @@ public static class WindowHost
                 ToggleFullScreenOnKeys();
 
                 float seconds = driver?.FixedFrameSeconds ?? Raylib.GetFrameTime();
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _world.RunFrame(seconds);
                 ApplyFullScreen();
                 ApplyFrameCap();
@@ -175,17 +158,11 @@ public static class WindowHost
                 _world.Layout.SetView(width, height);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
-                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _scan.Run(_world);
-                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _scene.Draw(_scan, width, height);
-                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _ui.Draw(_scan);
-                long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (driver?.TakeScreenshotRequest() is { } path) ScreenshotSaver.Save(path, _world.Log);
                 Raylib.EndDrawing();
-                long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-                TmpStats.Add(t0, t1, t2, t3, t4, t5);
                 _audio.MusicVolume = _settings.MusicVolume;
                 _audio.EffectsVolume = _settings.EffectsVolume;
                 _audio.Update(_scan.Sounds);
@@ -224,7 +201,8 @@ public static class WindowHost
         /// <summary>Follows the frame-cap setting: vsync at the screen's rate, a fixed cap, or none.</summary>
         private void ApplyFrameCap()
         {
-            int cap = _options.Uncapped ? -1 : _settings.FrameCap;
+            // The command line's cap (0: none) beats the player's setting (0: vsync, -1: none).
+            int cap = _options.MaxFps is { } asked ? (asked <= 0 ? -1 : asked) : _settings.FrameCap;
             if (cap == _frameCap) return;
             _frameCap = cap;
             if (cap == 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);

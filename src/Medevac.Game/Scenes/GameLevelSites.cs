@@ -28,6 +28,9 @@ public static class GameLevelSites
     private static readonly Lazy<(TextureData Helipad, TextureData Hospital)> PadPictures = new(() =>
         (CityTextures.Pad(hospital: false), CityTextures.Pad(hospital: true)));
 
+    /// <summary>Paints the pad pictures now if nobody has yet (safe from any thread).</summary>
+    public static void PaintAhead() => _ = PadPictures.Value;
+
     public static Sites Build(GameWorld world, CityLayout layout)
     {
         var root = world.Create("Levels");

@@ -22,6 +22,7 @@ namespace Medevac.Bench;
 ///   screens:     each front-end screen against the bare drawing of its own panels and texts, with the
 ///                bytes the game allocates per frame.
 ///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens] [pairs] [--shots DIR]
+/// The treatment close-up against the normal view: see <see cref="TreatmentFrameRate"/>.
 /// </summary>
 public static class WindowFrameRate
 {
@@ -34,6 +35,8 @@ public static class WindowFrameRate
     public static int Run(string[] args)
     {
         if (args.Length > 1 && args[1] == "first-frame") return BareFirstFrame();
+        if (args.Length > 1 && args[1] == "treatment") return TreatmentFrameRate.AgainstNormal(args);
+        if (args.Length > 1 && args[1] == "treatment-run") return TreatmentFrameRate.Run(args.Length > 2 ? args[2] : null);
         if (args.Length > 2 && args[1] == "side") return Side(args[2], args.Length > 3 ? args[3] : null);
         string what = args.Length > 1 && args[1] is "level" or "screens" ? args[1] : "all";
         int pairs = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);

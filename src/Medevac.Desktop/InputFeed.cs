@@ -65,7 +65,10 @@ internal sealed class InputFeed
         if (_everFocused && _focused && !focused) world.WindowLostFocus();
         _everFocused |= focused;
         _focused = focused;
+        _keyboardTouched = false;
         FeedKeys(world.Keyboard);
+        FeedGamepad(world);
+        if (_keyboardTouched || Raylib.IsMouseButtonPressed(MouseButton.Left)) world.Gamepad.KeyboardUsed(world.Clock.FrameCount);
 
         var at = world.Layout.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight));
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
@@ -87,12 +90,69 @@ internal sealed class InputFeed
         }
     }
 
+    private static readonly (PadButton Pad, GamepadButton Window)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
+    private bool _padConnected;
+    private bool _keyboardTouched;
+
+    /// <summary>
+    /// The first gamepad's buttons, sticks and triggers. The window library gives stick y downwards and
+    /// triggers from -1 (let go) to 1; the game has y up and triggers from 0.
+    /// </summary>
+    private void FeedGamepad(GameWorld world)
+    {
+        var pad = world.Gamepad;
+        long frame = world.Clock.FrameCount;
+        bool connected = Raylib.IsGamepadAvailable(0);
+        if (!connected)
+        {
+            // Only a pad that was plugged in is let go of: a script's virtual pad is left alone.
+            if (_padConnected)
+            {
+                pad.Release();
+                pad.Connected = false;
+            }
+            _padConnected = false;
+            return;
+        }
+        _padConnected = pad.Connected = true;
+        foreach (var (button, window) in PadButtons) pad.Set(button, Raylib.IsGamepadButtonDown(0, window), frame);
+        pad.Set(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), frame);
+        pad.Set(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), frame);
+        pad.Set(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), frame);
+        pad.Set(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), frame);
+        pad.Set(PadAxis.LeftTrigger, Trigger(0, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)), frame);
+        pad.Set(PadAxis.RightTrigger, Trigger(1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)), frame);
+    }
+
+    private readonly bool[] _triggerSeenAtRest = new bool[2];
+
+    /// <summary>
+    /// A trigger from 0 to 1. Some pads read 0 (half pressed, on this scale) until the trigger first moves:
+    /// a trigger counts only once it has been seen let go, so the engine never climbs by itself.
+    /// </summary>
+    private float Trigger(int which, float raw)
+    {
+        if (raw < -0.9f) _triggerSeenAtRest[which] = true;
+        return _triggerSeenAtRest[which] ? Math.Clamp((raw + 1f) / 2f, 0f, 1f) : 0f;
+    }
+
     private void FeedKeys(Keyboard keyboard)
     {
         // The queue of keys pressed since the last frame also holds taps too short to show in the
         // key states (down and up between two frames): such a key is held for one frame.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            _keyboardTouched = true;
             int i = IndexOf(k);
             if (i >= 0) _pressedSinceLastFrame[i] = true;
         }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Medevac.Engine.Platform;
+using Medevac.Engine.Storage;
 
 namespace Medevac.Desktop;
 
@@ -31,9 +33,12 @@ public sealed class LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            if (a.StartsWith("--", StringComparison.Ordinal) && !seen.Add(a))
+                throw new ArgumentException($"option {OneLine.Quote(a)} is given twice");
             string Value()
             {
                 if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
@@ -43,13 +48,17 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--store": o.StorePath = Value(); break;
-                case "--script": o.ScriptPath = Value(); break;
-                case "--trace": o.TracePath = Value(); break;
+                case "--store": o.StorePath = CheckedStore(Value()); break;
+                // A script in a folder that is missing is told by the script reader: it cannot be read.
+                case "--script": o.ScriptPath = CheckedFile(a, Value(), needsFolder: false); break;
+                case "--trace":
+                    var trace = Value();
+                    o.TracePath = trace == "-" ? trace : CheckedFile(a, trace);
+                    break;
                 case "--seed":
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                        throw new ArgumentException($"--seed needs a whole number, not '{s}'");
+                        throw new ArgumentException($"--seed needs a whole number, not '{OneLine.Quote(s)}'");
                     o.Seed = seed;
                     break;
                 case "--max-fps":
@@ -59,9 +68,46 @@ public sealed class LaunchOptions
                     o.MaxFps = fps;
                     break;
                 case "--help" or "-h": o.ShowHelp = true; break;
-                default: throw new ArgumentException($"unknown option '{a}' (try --help)");
+                default: throw new ArgumentException($"unknown option '{OneLine.Quote(a)}' (try --help)");
             }
         }
         return o;
     }
+
+    /// <summary>A progress file path that a store can live at: a regular file, or a missing one in an existing folder.</summary>
+    private static string CheckedStore(string path)
+    {
+        var target = StoreFile.Resolve(path, out var reason)
+            ?? throw new ArgumentException($"--store {Shown(path)} cannot hold progress: {reason}");
+        CheckFolder("--store", path, target);
+        return path;
+    }
+
+    /// <summary>A file path given to an option: not empty, not a folder, in a folder that exists.</summary>
+    private static string CheckedFile(string option, string path, bool needsFolder = true)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException($"{option} needs a file path, not an empty one");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"{option} {Shown(path)} is not a usable path: {e.Message}");
+        }
+        if (Directory.Exists(full)) throw new ArgumentException($"{option} {Shown(path)} is a folder, not a file");
+        if (needsFolder) CheckFolder(option, path, full);
+        return path;
+    }
+
+    private static void CheckFolder(string option, string path, string full)
+    {
+        if (File.Exists(full)) return;
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            throw new ArgumentException($"{option} {Shown(path)}: the folder {Shown(folder)} does not exist");
+    }
+
+    private static string Shown(string path) => path.Length == 0 ? "\"\"" : OneLine.Quote(path);
 }

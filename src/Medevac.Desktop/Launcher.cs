@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Automation;
 using Medevac.Engine.Platform;
 using Medevac.Engine.Storage;
+using Medevac.Game.Progress;
 using Medevac.Game.Scenes;
 
 namespace Medevac.Desktop;
@@ -18,6 +19,7 @@ public static class Launcher
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
+        bool console = stdout == null;
         stdout ??= Console.Out;
         stderr ??= Console.Error;
         LaunchOptions options;
@@ -34,7 +36,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is ArgumentException or ScriptError)
         {
-            stderr.WriteLine($"Medevac City: {e.Message}");
+            stderr.WriteLine($"Medevac City: {OneLine.Clean(e.Message)}");
             return ExitBadCommandLine;
         }
 
@@ -51,19 +53,22 @@ public static class Launcher
         TraceWriter? trace = null;
         try
         {
-            trace = OpenTrace(options.TracePath, stdout);
+            trace = OpenTrace(options.TracePath, stdout, console);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"Medevac City: cannot write the trace to {options.TracePath}: {e.Message}");
+            stderr.WriteLine(OneLine.Clean($"Medevac City: cannot write the trace to {options.TracePath}: {e.Message}"));
             return ExitBadCommandLine;
         }
 
         using (trace)
         {
-            var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath(), log);
+            string storePath = options.StorePath ?? ProgressStore.DefaultPath();
+            var store = ProgressStore.Open(storePath, log);
             // The settings sit beside the progress file, so a run on its own progress file has its own settings too.
-            var settings = ProgressStore.Open(Path.Combine(Path.GetDirectoryName(store.FilePath!)!, SettingsFileName), log, "Settings");
+            // (A progress path that cannot hold a file has no FilePath: its folder still holds the settings.)
+            var settingsFolder = Path.GetDirectoryName(store.FilePath ?? Path.GetFullPath(storePath))!;
+            var settings = ProgressStore.Open(Path.Combine(settingsFolder, SettingsFileName), log, "Settings");
             var world = new GameWorld(GameCatalogue.Create(), new WorldServices
             {
                 Log = log,
@@ -78,10 +83,11 @@ public static class Launcher
             // Scripted runs count time in frames so a replay writes the same trace every time.
             trace?.UseClock(runner != null ? () => world.Clock.FrameCount / 60.0 : () => realTime.Elapsed.TotalSeconds);
 
+            ProgressRepair.Apply(store, world.Log);
             world.Start();
             int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions { MaxFps = options.MaxFps });
-            if (store.HasUnsavedWrites) store.Flush();
-            if (settings.HasUnsavedWrites) settings.Flush();
+            store.SaveBeforeExit();
+            settings.SaveBeforeExit();
             runner?.WriteEnd();
             if (runner == null) trace?.Write("end", code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return code;
@@ -90,10 +96,14 @@ public static class Launcher
 
     private static void GameAssetsAhead() => _ = MadeAhead.Start();
 
-    private static TraceWriter? OpenTrace(string? path, TextWriter stdout)
+    private static TraceWriter? OpenTrace(string? path, TextWriter stdout, bool console)
     {
         if (path == null) return null;
-        if (path == "-") return new TraceWriter(stdout, () => 0);
+        if (path == "-")
+        {
+            var own = console ? TraceOutput.TakeStandardOutput() : null;
+            return own != null ? new TraceWriter(own, () => 0, ownsWriter: true) : new TraceWriter(stdout, () => 0);
+        }
         var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
         return new TraceWriter(writer, () => 0, ownsWriter: true);
     }

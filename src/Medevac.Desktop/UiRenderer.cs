@@ -22,6 +22,7 @@ internal sealed class UiRenderer
     private CanvasLayout _layout = new();
     private float _pixelsPerUnit;
     private Anchor? _anchor;
+    private ButtonFocus? _focus;
     private float _anchorScale = 1f;
 
     public UiRenderer(GameFont font, TextureCache textures)
@@ -30,8 +31,9 @@ internal sealed class UiRenderer
         _textures = textures;
     }
 
-    public void Draw(FrameScan scan)
+    public void Draw(FrameScan scan, ButtonFocus? focus = null)
     {
+        _focus = focus;
         _layout = scan.Layout;
         _pixelsPerUnit = _layout.PixelsPerUnit;
         if (_pixelsPerUnit <= 0f) return;
@@ -74,6 +76,7 @@ internal sealed class UiRenderer
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], brightness);
+        if (_focus is { Visible: true, Current: { } focused } && focused.Owner == obj) DrawFocus(focused);
         _anchor = outerAnchor;
         _anchorScale = outerScale;
     }
@@ -131,6 +134,17 @@ internal sealed class UiRenderer
             }
         }
     }
+
+    /// <summary>The gamepad's focus: a bright frame just outside the focused button, over its children.</summary>
+    private void DrawFocus(ButtonWidget button)
+    {
+        if (!ScreenRect(button, out var rect, out _)) return;
+        float gap = 8f * _pixelsPerUnit, width = MathF.Max(2f, 6f * _pixelsPerUnit);
+        var frame = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+        Raylib.DrawRectangleRoundedLinesEx(frame, Roundness(30f * _pixelsPerUnit, frame), CornerSegments, width, FocusColour);
+    }
+
+    private static readonly Color FocusColour = new((byte)255, (byte)214, (byte)0, (byte)255);
 
     private void DrawSlider(SliderWidget slider, float brightness)
     {

@@ -15,9 +15,15 @@ public static class WindowHost
     /// <summary>
     /// False, with the reason (to follow "Medevac City: "), when no window can be opened on this machine.
     /// </summary>
-    public static bool CanOpenWindow(out string message)
+    public static bool CanOpenWindow(out string message) =>
+        CanOpenWindow(DisplayCheck.TryFind(out message), ref message);
+
+    /// <summary>The same for given DISPLAY and WAYLAND_DISPLAY values (null when unset).</summary>
+    internal static bool CanOpenWindow(string? x11, string? wayland, out string message) =>
+        CanOpenWindow(DisplayCheck.TryFind(x11, wayland, out message), ref message);
+
+    private static bool CanOpenWindow(bool found, ref string message)
     {
-        bool found = DisplayCheck.TryFind(out message);
         const string Lead = "Medevac City ";
         if (!found && message.StartsWith(Lead, StringComparison.Ordinal)) message = message[Lead.Length..];
         return found;
@@ -130,6 +136,7 @@ public static class WindowHost
             WindowIcon.Apply();
             _windowed = CurrentPlacement();
             ApplyFrameCap();
+            world.SceneBuilding += ShowLoadingWhileSlow;
             _scene = new SceneRenderer(_textures);
             _font = new GameFont(font);
             _ui = new UiRenderer(_font, _textures);
@@ -140,7 +147,6 @@ public static class WindowHost
         {
             while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
             {
-                _world.HasFocus = Raylib.IsWindowFocused();
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 _world.Layout.SetView(width, height);
                 _world.Layout.InterfaceScale = _settings.InterfaceScale;
@@ -160,7 +166,7 @@ public static class WindowHost
                 Raylib.ClearBackground(Color.Black);
                 _scan.Run(_world);
                 _scene.Draw(_scan, width, height);
-                _ui.Draw(_scan);
+                _ui.Draw(_scan, _world.Focus);
                 if (driver?.TakeScreenshotRequest() is { } path) ScreenshotSaver.Save(path, _world.Log);
                 Raylib.EndDrawing();
                 _audio.MusicVolume = _settings.MusicVolume;
@@ -168,6 +174,23 @@ public static class WindowHost
                 _audio.Update(_scan.Sounds);
             }
             return driver?.ExitCode ?? 0;
+        }
+
+        /// <summary>
+        /// A scene that was slow to build last time gets a frame of its own first, a plain "LOADING..." on
+        /// the screen, so the window is never frozen on a stale picture while the scene is made.
+        /// </summary>
+        private void ShowLoadingWhileSlow(string scene, bool slow)
+        {
+            if (!slow) return;
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            float size = MathF.Max(16f, 64f * _world.Layout.PixelsPerUnit);
+            const string Text = "LOADING...";
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color((byte)16, (byte)32, (byte)39, (byte)255));
+            float textWidth = _font.MeasureLine(Text, 0, size, out _);
+            _font.DrawLine(Text, 0, new System.Numerics.Vector2((width - textWidth) / 2f, (height - size) / 2f), size, new Color((byte)255, (byte)255, (byte)255, (byte)204));
+            Raylib.EndDrawing();
         }
 
         /// <summary>F11 or Alt+Enter, from the keyboard or a script, switches between the window and the whole screen.</summary>
@@ -232,6 +255,7 @@ public static class WindowHost
 
         public void Dispose()
         {
+            _world.SceneBuilding -= ShowLoadingWhileSlow;
             _audio.Dispose();
             _scene.Dispose();
             _textures.Dispose();

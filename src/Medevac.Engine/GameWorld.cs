@@ -34,8 +34,17 @@ public sealed class GameWorld
     private readonly List<ClipPlayer> _clips = new();
     private string? _pendingLoad;
 
+    /// <summary>The world that was made, started or ran a frame last on this thread: the owner of class-wide slots.</summary>
+    public static GameWorld? Running => _running;
+
+    [ThreadStatic] private static GameWorld? _running;
+
+    /// <summary>Values of the class-wide slots of this world, by slot.</summary>
+    internal readonly Dictionary<object, object?> SlotValues = new();
+
     public GameWorld(SceneCatalogue catalogue, WorldServices? services = null)
     {
+        _running = this;
         services ??= new WorldServices();
         Catalogue = catalogue;
         _log = services.Log;
@@ -51,6 +60,7 @@ public sealed class GameWorld
         Tweens = new TweenSystem();
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter(this);
+        Focus = new ButtonFocus(this);
         Log = new WorldLog(this);
         Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
         Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
@@ -67,6 +77,12 @@ public sealed class GameWorld
     public PhysicsWorld Physics { get; }
     public PointerRouter Pointer { get; }
     public Keyboard Keyboard { get; } = new();
+
+    /// <summary>The first gamepad, fed by the host or driven by a test.</summary>
+    public Gamepad Gamepad { get; } = new();
+
+    /// <summary>Moves a visible focus over the buttons with a gamepad: press, back, and the four directions.</summary>
+    public ButtonFocus Focus { get; private set; } = null!;
 
     /// <summary>Where the canvases land in the window; the host tells it the window's size every frame.</summary>
     public CanvasLayout Layout { get; } = new();
@@ -97,9 +113,6 @@ public sealed class GameWorld
     /// <summary>Asks the host to end the run at the end of this frame (the menu's quit button).</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>False while the window is in the background; headless worlds always have focus.</summary>
-    public bool HasFocus { get; set; } = true;
-
     /// <summary>Name of the scene shown now; empty before the boot scene is built.</summary>
     public string ActiveScene { get; private set; } = "";
 
@@ -113,6 +126,7 @@ public sealed class GameWorld
     public void Start()
     {
         if (ActiveScene.Length > 0) throw new InvalidOperationException("The world has started already");
+        _running = this;
         PerformLoad(Catalogue.BootScene);
     }
 
@@ -147,13 +161,17 @@ public sealed class GameWorld
 
     /// <summary>
     /// One frame: first runs, input and widgets, fixed physics steps, frame hooks, delayed calls and tweens,
-    /// late-frame hooks, then removals and a scene load asked for during the frame.
+    /// late-frame hooks, then removals, a scene load asked for during the frame and the first runs of what
+    /// came to life, before the host draws.
     /// </summary>
     public void RunFrame(float realSeconds)
     {
+        _running = this;
         Scripts.SettleAndRunFirst();
         int steps = Clock.BeginFrame(realSeconds);
+        if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));
 
+        Focus.Update();
         Pointer.Process();
         Scripts.SettleAndRunFirst();
 
@@ -189,9 +207,14 @@ public sealed class GameWorld
             Delayed.DiscardRemoved();
             Tweens.DiscardGone();
         }
+        // The host draws next: whatever came to life in this frame (a whole new scene, say) gets its first
+        // run now, so the first picture of it is its start, not its finished layout a frame before its
+        // entrance empties it.
+        Scripts.SettleAndRunFirst();
         if (Store.HasUnsavedWrites) Store.Flush();
         if (Settings.HasUnsavedWrites) Settings.Flush();
         Keyboard.EndFrame();
+        Gamepad.EndFrame();
     }
 
     private void AdvanceClips(float seconds)
@@ -201,8 +224,25 @@ public sealed class GameWorld
         _clips.RemoveAll(static c => !c.IsPlaying);
     }
 
+    /// <summary>Building a scene slower than this (seconds, real time) earns it a loading indicator next time.</summary>
+    public const double SlowBuildSeconds = 0.3;
+
+    private readonly Dictionary<string, double> _buildSeconds = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Raised just before a scene is built, with its name and whether its last build this run took longer
+    /// than <see cref="SlowBuildSeconds"/>: a window shows a loading indicator then, instead of freezing on
+    /// the last picture.
+    /// </summary>
+    public event Action<string, bool>? SceneBuilding;
+
+    /// <summary>How long the scene's last build took, seconds of real time; null before its first.</summary>
+    public double? LastBuildSeconds(string scene) => _buildSeconds.TryGetValue(scene, out var s) ? s : null;
+
     private void PerformLoad(string name)
     {
+        SceneBuilding?.Invoke(name, LastBuildSeconds(name) > SlowBuildSeconds);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Objects.UnloadScene();
         Scripts.SettleAndForget();
         Delayed.DiscardRemoved();
@@ -219,6 +259,7 @@ public sealed class GameWorld
         {
             Scripts.ReleaseCreatedHooks();
         }
+        _buildSeconds[name] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         Trace?.Write("scene", name);
     }
 

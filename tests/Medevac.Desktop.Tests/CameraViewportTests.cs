@@ -21,4 +21,23 @@ public class CameraViewportTests
         layout.SetView(width, height);
         Assert.Equal((x, y, w, h), SceneRenderer.ViewportPixels(camera, width, height, layout, null));
     }
+
+    [Theory]
+    // Depths in order; 'F' a camera filling the window with its own sky, 'C' one drawing over what is there,
+    // 'M' a map view on a widget. Drawing starts at the highest full-window camera: those below are covered.
+    [InlineData("F", 0)]
+    [InlineData("FFM", 1)]
+    [InlineData("FCM", 0)]
+    [InlineData("MF", 1)]
+    [InlineData("FFCM", 1)]
+    public void Cameras_under_one_that_fills_the_window_are_not_drawn(string cameras, int first)
+    {
+        var list = cameras.Select(c =>
+        {
+            var camera = new Camera { ClearsBackground = c != 'C' };
+            if (c == 'M') camera.PlaceOnCanvas(new Vector2(770, 355), new Vector2(300, 300));
+            return camera;
+        }).ToList();
+        Assert.Equal(first, SceneRenderer.FirstVisibleCamera(list));
+    }
 }

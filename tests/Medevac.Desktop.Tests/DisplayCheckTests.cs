@@ -1,15 +1,25 @@
 namespace Medevac.Desktop.Tests;
 
+/// <summary>A test of the Linux display check: reported as skipped, with the reason, elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the display check asks X11, which only Linux has here";
+    }
+}
+
 public class DisplayCheckTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData("", "  ", "neither DISPLAY nor WAYLAND_DISPLAY is set")]
-    [InlineData(":4242", null, "\":4242\"")]
-    public void Without_a_reachable_display_the_player_gets_one_line_naming_the_way_out(string? x11, string? wayland, string reason)
+    [InlineData(":4242", null, "cannot open X display \":4242\".")]
+    [InlineData(":4242", "wayland-0", "cannot open X display \":4242\" (on Wayland the game's window needs XWayland)")]
+    [InlineData(null, "wayland-0", "a Wayland session without an X display")]
+    [InlineData("", "wayland-0", "a Wayland session without an X display")]
+    public void Without_a_display_a_window_can_use_the_player_gets_one_line_naming_the_way_out(string? x11, string? wayland, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
-
         Assert.False(DisplayCheck.TryFind(x11, wayland, out var message));
 
         Assert.StartsWith("Medevac City needs a display: ", message);
@@ -18,18 +28,13 @@ public class DisplayCheckTests
         Assert.DoesNotContain('\n', message);
     }
 
-    [Fact]
-    public void A_wayland_session_is_trusted_even_when_its_x11_display_cannot_be_reached()
+    [LinuxTheory]
+    [InlineData(":4242", null)]
+    [InlineData(null, "wayland-0")]
+    public void The_launcher_reason_reads_after_the_game_name(string? x11, string? wayland)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(DisplayCheck.TryFind(":4242", "wayland-0", out _));
-    }
-
-    [Fact]
-    public void The_launcher_reason_reads_after_the_game_name()
-    {
-        if (DisplayCheck.TryFind(out var full)) return;
-        Assert.False(WindowHost.CanOpenWindow(out var reason));
+        Assert.False(DisplayCheck.TryFind(x11, wayland, out var full));
+        Assert.False(WindowHost.CanOpenWindow(x11, wayland, out var reason));
         Assert.Equal("Medevac City " + reason, full);
     }
 }

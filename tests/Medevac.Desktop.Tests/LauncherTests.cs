@@ -3,12 +3,9 @@ using Medevac.Game.Progress;
 namespace Medevac.Desktop.Tests;
 
 /// <summary>The executable's command line and headless scripted runs, end to end in-process.</summary>
-[Collection("game statics")]
 public sealed class LauncherTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("medevac-launch-").FullName;
-
-    public LauncherTests() => Loading.Levelname = "";
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -55,12 +52,53 @@ public sealed class LauncherTests : IDisposable
     [InlineData(new[] { "--seed", "soon" }, "--seed needs a whole number")]
     [InlineData(new[] { "--store" }, "needs a value")]
     [InlineData(new[] { "--headless", "--script", "/nonexistent/medevac.txt" }, "cannot read script")]
+    [InlineData(new[] { "--headless", "--store", "" }, "the path is empty")]
+    [InlineData(new[] { "--headless", "--store", " " }, "the path is empty")]
+    [InlineData(new[] { "--headless", "--store", "/dev/null" }, "it is a character device, not a regular file")]
+    [InlineData(new[] { "--headless", "--store", "/" }, "it is a folder")]
+    [InlineData(new[] { "--headless", "--store", "/nonexistent-medevac/progress.json" }, "does not exist")]
+    [InlineData(new[] { "--headless", "--trace", "" }, "--trace needs a file path")]
+    [InlineData(new[] { "--headless", "--trace", "/" }, "is a folder")]
+    [InlineData(new[] { "--headless", "--trace", "/nonexistent-medevac/trace.txt" }, "does not exist")]
+    [InlineData(new[] { "--headless", "--script", "" }, "--script needs a file path")]
+    [InlineData(new[] { "--headless", "--script", "/dev/zero" }, "not a regular file")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "given twice")]
+    [InlineData(new[] { "--headless\u001b[2J\nrm" }, "unknown option '--headless\\x1B[2J rm'")]
     public void A_bad_command_line_gives_one_message_and_exit_code_2(string[] args, string message)
     {
         var (code, _, err) = Launch(args);
         Assert.Equal(2, code);
         Assert.Contains(message, err);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    public static TheoryData<string, string, string> BadScripts => new()
+    {
+        { "a wait of 414 days", "wait 1e9", "at most a day" },
+        { "a wait just over a day", "wait 86401", "at most a day" },
+        { "escape sequences", "\u001b]0;owned\u0007\u001b[31mRed", "unknown command" },
+        { "a ten-megabyte line", "tapp " + new string('x', 10_000_000), "10000005 characters" },
+        { "a ten-megabyte word", "wait " + new string('9', 10_000_000), "is not a number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void A_bad_script_line_is_told_in_one_short_clean_line(string label, string line, string message)
+    {
+        var script = File("bad.txt", line);
+        var (code, _, err) = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(err.Length < 1000, $"{label}: a message of {err.Length} characters");
+        Assert.False(err.TrimEnd('\n').Any(char.IsControl), $"{label}: control characters reach the terminal");
+    }
+
+    [Fact]
+    public void A_day_long_wait_is_still_a_script()
+    {
+        var script = File("day.txt", "wait 86400", "quit");
+        Assert.Equal(86400 * 60, Engine.Automation.AutomationScript.ParseFile(script)[0].Frames);
     }
 
     [Fact]
@@ -100,6 +138,22 @@ public sealed class LauncherTests : IDisposable
         Assert.Single(aside);
         Assert.Contains("TotalLevelsUnlocked", System.IO.File.ReadAllText(aside[0]));
         Assert.Contains(TraceOf(trace), l => l.Contains("store isFirstTime 1"));
+    }
+
+    [Fact]
+    public void A_level_counter_below_one_is_mended_so_the_first_level_still_starts()
+    {
+        var store = Path.Combine(_dir, "progress.json");
+        System.IO.File.WriteAllText(store, """{"version":1,"ints":{"isFirstTime":1,"SelectedMode":2,"TotalLevelsUnlocked":0},"floats":{"MinimapCameraHeight":"NaN"}}""");
+        var script = File("play.txt", "wait 1.5", "load LevelSelection", "wait 2", "tap Level1", "wait 1");
+        var (code, stdout, _) = Launch("--headless", "--store", store, "--script", script, "--trace", "-");
+
+        Assert.Equal(0, code);
+        Assert.Contains("0.000 store TotalLevelsUnlocked 1", stdout);
+        Assert.Contains("scene HeliSelection", stdout);
+        var reopened = Engine.Storage.ProgressStore.Open(store, new Engine.Platform.MemoryLog());
+        Assert.Equal(1, reopened.ReadInt("TotalLevelsUnlocked"));
+        Assert.True(float.IsFinite(reopened.ReadFloat("MinimapCameraHeight")));
     }
 
     [Fact]

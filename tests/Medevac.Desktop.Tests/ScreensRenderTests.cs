@@ -6,7 +6,7 @@ using Medevac.Game.Scenes;
 
 namespace Medevac.Desktop.Tests;
 
-public class ScreensRenderTests
+public sealed class ScreensRenderTests : IDisposable
 {
     private static readonly string[] Screens =
     [
@@ -17,12 +17,11 @@ public class ScreensRenderTests
     /// <summary>Frames each screen is given before its picture is taken; game time runs four times fast meanwhile.</summary>
     private const int FramesPerScreen = 60;
 
-    private static string ShotPath(string name)
-    {
-        string folder = Environment.GetEnvironmentVariable("MEDEVAC_SHOTS") ?? Path.Combine(Path.GetTempPath(), "medevac-window-tests");
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, "screen-" + name + ".png");
-    }
+    private readonly ShotFolder _shots = new();
+
+    public void Dispose() => _shots.Dispose();
+
+    private string ShotPath(string name) => _shots.Shot("screen-" + name);
 
     [WindowFact]
     public void Every_front_end_screen_draws_its_title_buttons_and_panels()
@@ -34,7 +33,6 @@ public class ScreensRenderTests
         store.WriteInt(ProgressKeys.TotalLevelsUnlocked, 6);
         store.WriteInt(ProgressKeys.TotalAmbLevelsUnlocked, 3);
         store.WriteString(ProgressKeys.FailedReason, "YOU CRASHED IN TOO MANY BUILDINGS..!!");
-        Loading.Levelname = "";
         var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store });
         world.Start();
 

@@ -9,17 +9,15 @@ using Material = Medevac.Engine.Rendering.Material;
 
 namespace Medevac.Desktop.Tests;
 
-public class WindowHostTests
+public sealed class WindowHostTests : IDisposable
 {
     private static readonly WindowOptions SmallWindow = new() { Width = 640, Height = 360 };
 
-    /// <summary>Screenshots go to MEDEVAC_SHOTS when set (to look at them), else to a folder of this run's own.</summary>
-    private static readonly Lazy<string> ShotFolder = new(() =>
-        Environment.GetEnvironmentVariable("MEDEVAC_SHOTS") is { Length: > 0 } chosen
-            ? Directory.CreateDirectory(chosen).FullName
-            : Directory.CreateTempSubdirectory("medevac-window-tests-").FullName);
+    private readonly ShotFolder _shots = new();
 
-    private static string ShotPath(string name) => Path.Combine(ShotFolder.Value, name + ".png");
+    public void Dispose() => _shots.Dispose();
+
+    private string ShotPath(string name) => _shots.Shot(name);
 
     [WindowFact]
     public void Draws_a_lit_box_a_panel_and_text()

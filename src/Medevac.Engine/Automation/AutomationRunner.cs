@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Medevac.Engine.Physics;
+using Medevac.Engine.Platform;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
@@ -116,6 +117,14 @@ public sealed class AutomationRunner : IFrameDriver
             case StepKind.KeyUp:
                 _world.Keyboard.Set(step.Key, false);
                 return true;
+            case StepKind.Pad:
+                _world.Gamepad.Connected = true;
+                _world.Gamepad.Set(Enum.Parse<PadButton>(step.Name), step.Text == "down", _world.Clock.FrameCount);
+                return true;
+            case StepKind.PadAxis:
+                _world.Gamepad.Connected = true;
+                _world.Gamepad.Set(Enum.Parse<PadAxis>(step.Name), step.X, _world.Clock.FrameCount);
+                return true;
             case StepKind.SetInt:
                 _world.Store.WriteInt(step.Name, step.IntValue);
                 return true;
@@ -144,7 +153,7 @@ public sealed class AutomationRunner : IFrameDriver
 
     private bool Fail(ScriptStep step, string reason)
     {
-        _world.Trace?.Write("fail", TraceWriter.Quote($"line {step.Line}: {reason}"));
+        _world.Trace?.Write("fail", TraceWriter.Quote(OneLine.Clean($"line {step.Line}: {reason}")));
         _world.Log.Write($"Script line {step.Line}: {reason}");
         return false;
     }

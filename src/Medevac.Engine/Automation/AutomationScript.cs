@@ -6,7 +6,7 @@ namespace Medevac.Engine.Automation;
 /// <summary>What one line of an automation script asks for.</summary>
 public enum StepKind
 {
-    Wait, Tap, Press, Release, Click, KeyDown, KeyUp, SetInt, SetFloat, SetString, Load, Warp, Dump, Screenshot, Quit,
+    Wait, Tap, Press, Release, Click, KeyDown, KeyUp, SetInt, SetFloat, SetString, Load, Warp, Dump, Screenshot, Quit, Pad, PadAxis,
 }
 
 /// <summary>One parsed script line: its kind, its words and numbers, and where it stood.</summary>
@@ -23,16 +23,27 @@ public static class AutomationScript
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Longest wait a script can mean: a day of game time.</summary>
+    public const float MaxWaitSeconds = 24 * 60 * 60;
+
+    /// <summary>Largest script file read; past this it is not a script.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     public static List<ScriptStep> ParseFile(string path)
     {
         string[] lines;
         try
         {
+            var kind = Storage.StoreFile.KindOf(path);
+            if (kind is not (Storage.StoreFile.Kind.Regular or Storage.StoreFile.Kind.Missing))
+                throw new ScriptError(OneLine.Clean($"cannot read script {path}: it is not a regular file"));
+            if (kind == Storage.StoreFile.Kind.Regular && new FileInfo(path).Length > MaxFileBytes)
+                throw new ScriptError(OneLine.Clean($"cannot read script {path}: it is larger than {MaxFileBytes >> 20} MB"));
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptError($"cannot read script {path}: {e.Message}");
+            throw new ScriptError(OneLine.Clean($"cannot read script {path}: {e.Message}"));
         }
         return Parse(lines, path);
     }
@@ -53,7 +64,8 @@ public static class AutomationScript
     {
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         string command = words[0];
-        string Fail(string why) => throw new ScriptError($"{source} line {n}: {why}: {line}");
+        string Fail(string why) => throw new ScriptError(OneLine.Clean($"{source} line {n}: {why}: {OneLine.Quote(line)}"));
+        static string Q(string word) => OneLine.Quote(word);
         void Count(int min, int max)
         {
             if (words.Length - 1 < min || words.Length - 1 > max)
@@ -62,7 +74,7 @@ public static class AutomationScript
         float Number(int index)
         {
             if (!float.TryParse(words[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                Fail($"'{words[index]}' is not a number");
+                Fail($"'{Q(words[index])}' is not a number");
             return v;
         }
         string Rest(int from)
@@ -82,6 +94,7 @@ public static class AutomationScript
                 Count(1, 1);
                 float seconds = Number(1);
                 if (seconds < 0) Fail("a wait cannot be negative");
+                if (seconds > MaxWaitSeconds) Fail($"a wait is at most a day of game time ({MaxWaitSeconds:0} s)");
                 return new ScriptStep(StepKind.Wait, n, Frames: (int)MathF.Round(seconds / FrameSeconds));
             case "tap":
                 Count(1, 1);
@@ -97,11 +110,22 @@ public static class AutomationScript
                 return new ScriptStep(StepKind.Click, n, X: Number(1), Y: Number(2));
             case "keydown" or "keyup":
                 Count(1, 1);
-                if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{words[1]}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11)");
+                if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{Q(words[1])}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11)");
                 return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
+            case "pad":
+                Count(2, 2);
+                if (!Enum.TryParse<PadButton>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
+                    Fail($"'{words[1]}' is not a gamepad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
+                if (words[2] is not ("down" or "up")) Fail($"'{words[2]}' is neither down nor up");
+                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2]);
+            case "padaxis":
+                Count(2, 2);
+                if (!Enum.TryParse<PadAxis>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
+                    Fail($"'{words[1]}' is not a gamepad axis ({string.Join(", ", Enum.GetNames<PadAxis>())})");
+                return new ScriptStep(StepKind.PadAxis, n, words[1], X: Number(2));
             case "setint":
                 Count(2, 2);
-                if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Fail($"'{words[2]}' is not a whole number");
+                if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Fail($"'{Q(words[2])}' is not a whole number");
                 return new ScriptStep(StepKind.SetInt, n, words[1], IntValue: i);
             case "setfloat":
                 Count(2, 2);
@@ -125,7 +149,7 @@ public static class AutomationScript
                 Count(0, 0);
                 return new ScriptStep(StepKind.Quit, n);
             default:
-                Fail($"unknown command '{command}'");
+                Fail($"unknown command '{Q(command)}'");
                 return null!;
         }
     }

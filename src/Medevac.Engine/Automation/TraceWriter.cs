@@ -32,15 +32,28 @@ public sealed class TraceWriter : IDisposable
         _out.Flush();
     }
 
-    /// <summary>A string in double quotes with quotes and backslashes escaped.</summary>
+    /// <summary>
+    /// A string in double quotes with quotes and backslashes escaped, and control characters written as
+    /// \n, \r, \t or \u00XX, so that every event stays on its one line.
+    /// </summary>
     public static string Quote(string text)
     {
         var b = new StringBuilder(text.Length + 2);
         b.Append('"');
         foreach (char c in text)
         {
-            if (c is '"' or '\\') b.Append('\\');
-            b.Append(c);
+            switch (c)
+            {
+                case '"' or '\\': b.Append('\\').Append(c); break;
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                case '\u2028' or '\u2029': b.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"); break;
+                default:
+                    if (char.IsControl(c)) b.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                    else b.Append(c);
+                    break;
+            }
         }
         b.Append('"');
         return b.ToString();

@@ -398,13 +398,59 @@ public sealed class PhysicsWorld
                 body.PlacedAt = placement;
                 if (!kinematic || !GlideTo(body, rb, owner, seconds))
                 {
+                    var turn = JitterMath.ToJitter(owner.Rotation);
+                    bool turned = turn != rb.Orientation;
                     rb.Position = JitterMath.ToJitter(owner.Position);
-                    rb.Orientation = JitterMath.ToJitter(owner.Rotation);
+                    rb.Orientation = turn;
+                    if (turned && !kinematic) LiftOutOfOverlaps(rb, body);
                 }
             }
             if (!kinematic) ApplyForcesAndDrag(body, rb, owner.Rotation, seconds);
             body.PendingForce = Vector3.Zero;
             body.PendingTorque = Vector3.Zero;
+        }
+    }
+
+    /// <summary>How deep a body turned by code is left sitting in the scenery, units: in touch, not sunk.</summary>
+    public const float TurnOverlapAllowed = 0.005f;
+
+    /// <summary>Farthest one step lifts a body turned by code out of the scenery, units.</summary>
+    private const float LongestLift = 1f;
+
+    /// <summary>
+    /// A body turned by code (a flight model leaning its helicopter) swings its ends into whatever it rests
+    /// on, and the engine forgets a body's contacts whenever it is turned from outside, so left to itself
+    /// it would sink a little deeper every step, through a thin pad and into the ground. Before the step it
+    /// is lifted straight out of the scenery and the bodies placed by code that its new pose overlaps.
+    /// </summary>
+    private void LiftOutOfOverlaps(NativeBody rb, PhysicsBody body)
+    {
+        var tree = _native!.DynamicTree;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float deepest = TurnOverlapAllowed;
+            var push = JVector.Zero;
+            foreach (var shape in body.MemberShapes)
+            {
+                if (shape.IsTrigger || shape.Native is not { } own) continue;
+                tree.Query(_nearby, own.WorldBoundingBox);
+                foreach (var proxy in _nearby)
+                {
+                    if (proxy is not NativeShape near || near.RigidBody is not { } other || other == rb) continue;
+                    if (other.MotionType == MotionType.Dynamic) continue; // bodies that move freely are pushed by the solver
+                    if (!_byNativeId.TryGetValue(near.ShapeId, out var nearShape) || nearShape.IsTrigger) continue;
+                    if (!NarrowPhase.MprEpa(own, near, rb.Orientation, other.Orientation, rb.Position, other.Position,
+                            out _, out _, out var normal, out float depth)) continue;
+                    if (!(depth > deepest)) continue;
+                    deepest = depth;
+                    // The normal runs from the other shape's deepest point toward ours: ours leaves against it,
+                    // to just within touch, so the engine still finds the contact.
+                    push = normal * -MathF.Min(depth - TurnOverlapAllowed, LongestLift);
+                }
+                _nearby.Clear();
+            }
+            if (push == JVector.Zero) return;
+            rb.Position += push;
         }
     }
 

@@ -9,7 +9,8 @@ public interface ILog
 /// <summary>Writes log lines to standard error, so they never mix with a trace sent to standard output.</summary>
 public sealed class ConsoleLog : ILog
 {
-    public void Write(string line) => Console.Error.WriteLine(line);
+    // A line may quote a file or a script: it reaches the terminal as one line without control characters.
+    public void Write(string line) => Console.Error.WriteLine(OneLine.Clean(line));
 }
 
 /// <summary>Keeps every line; tests read them back.</summary>

@@ -1,42 +1,66 @@
-using System.Runtime.InteropServices;
-
 namespace Medevac.Engine.Storage;
+
+/// <summary>A save that failed at one step; the file it was to replace is untouched.</summary>
+public sealed class SaveFailedException(SaveStep step, Exception cause) : IOException(cause.Message, cause)
+{
+    public SaveStep Step { get; } = step;
+}
 
 /// <summary>
 /// Replaces a file so that a crash or a power cut at any moment leaves either the old or the new complete
 /// file, never a half-written one and never none: the bytes go to a temporary file beside it, which is
 /// flushed to disk and then renamed over the old file.
 /// </summary>
-internal static partial class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Temporary files are named after the file they will replace, so a later run can find its leftovers.</summary>
     public static string TempPrefix(string path) => Path.GetFileName(path) + ".tmp-";
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> durably to <paramref name="path"/>. Throws on a failed write; the old
-    /// file is then untouched. Returns null, or why the folder could not be synced after the rename (the new
-    /// file is in place, but its rename may not yet survive a power cut).
+    /// This process's temporary file for <paramref name="path"/>: another copy of the game writing beside
+    /// it never shares, nor deletes, its name.
     /// </summary>
-    public static string? Write(string path, byte[] bytes)
+    public static string TempPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? ".", TempPrefix(path) + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> durably to <paramref name="path"/>. Throws <see cref="SaveFailedException"/>
+    /// naming the step that failed; the old file is then untouched. Returns null, or why the folder could not
+    /// be synced after the rename (the new file is in place, but its rename may not yet survive a power cut).
+    /// </summary>
+    public static Exception? Write(string path, byte[] bytes, IFileSteps? steps = null)
     {
+        steps ??= DiskFileSteps.Instance;
         string folder = Path.GetDirectoryName(path) ?? ".";
-        Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, TempPrefix(path) + Guid.NewGuid().ToString("N"));
+        string temp = TempPath(path);
+        var step = SaveStep.Create;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(folder);
+            using (var stream = steps.Create(temp))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                step = SaveStep.Write;
+                steps.Write(stream, bytes);
+                step = SaveStep.Flush;
+                steps.Flush(stream);
             }
-            File.Move(temp, path, overwrite: true);
+            step = SaveStep.Rename;
+            steps.Rename(temp, path);
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            TryDelete(temp);
-            throw;
+            if (step != SaveStep.Create) TryDelete(temp, steps);
+            throw new SaveFailedException(step, e);
         }
-        return SyncFolder(folder);
+        try
+        {
+            steps.SyncFolder(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e;
+        }
     }
 
     /// <summary>Deletes temporary files that a killed run left beside <paramref name="path"/>; never throws.</summary>
@@ -48,7 +72,7 @@ internal static partial class AtomicFile
             if (!Directory.Exists(folder)) return;
             string prefix = TempPrefix(path);
             foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
-                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal)) TryDelete(file);
+                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal)) TryDelete(file, DiskFileSteps.Instance);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,46 +80,9 @@ internal static partial class AtomicFile
         }
     }
 
-    private static void TryDelete(string file)
+    private static void TryDelete(string file, IFileSteps steps)
     {
-        try { File.Delete(file); }
+        try { steps.Delete(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
-
-    /// <summary>
-    /// On Linux and macOS a rename lives in the folder's own data, which must be synced as well for the
-    /// rename to survive a power cut. Windows has no such call for folders; its rename is journalled.
-    /// </summary>
-    private static string? SyncFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return null;
-        try
-        {
-            int fd = SysOpen(folder, ReadOnly);
-            if (fd < 0) return $"open failed, errno {Marshal.GetLastPInvokeError()}";
-            try
-            {
-                return SysFsync(fd) == 0 ? null : $"fsync failed, errno {Marshal.GetLastPInvokeError()}";
-            }
-            finally
-            {
-                SysClose(fd);
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return e.Message;
-        }
-    }
-
-    private const int ReadOnly = 0; // O_RDONLY is 0 on every Unix the game runs on
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int SysOpen(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int SysFsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int SysClose(int fd);
 }

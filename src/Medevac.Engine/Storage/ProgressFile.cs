@@ -34,53 +34,49 @@ internal static class ProgressFile
     };
 
     /// <summary>
-    /// Reads the progress at <paramref name="path"/>. Never throws: a missing file gives empty progress,
-    /// a file that cannot be read or parsed is moved aside (logged) and gives empty progress, and single
-    /// values of the wrong type are left out (logged) while the rest loads.
+    /// Reads the progress at <paramref name="path"/> (a regular file or none). Never throws: a missing file
+    /// gives empty progress, a file that cannot be read or parsed for any reason is moved aside (logged) and
+    /// gives empty progress, and single values of the wrong type are left out (logged) while the rest loads.
+    /// A copy of the game that does not own the file (<paramref name="owner"/> false) leaves it as it is.
+    /// <paramref name="what"/> names the file in log lines ("Progress").
     /// </summary>
-    public static Dictionary<string, object> Load(string path, ILog log, string what = "Progress")
+    public static Dictionary<string, object> Load(string path, ILog log, string what = "Progress", bool owner = true)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            // The first save reports why the folder is unusable; loading has nothing to read anyway.
-        }
-        AtomicFile.RemoveStrayTemps(path);
+        if (owner) AtomicFile.RemoveStrayTemps(path);
 
         if (!File.Exists(path)) return values;
 
-        byte[] bytes;
+        string? problem;
+        var leftOut = new List<string>();
         try
         {
-            bytes = File.ReadAllBytes(path);
+            var bytes = StoreFile.ReadBounded(path, out long length);
+            problem = bytes == null
+                ? $"it is {length} bytes long, far more than any {what.ToLowerInvariant()} file"
+                : Parse(bytes, values, leftOut);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            MoveAside(path, $"it could not be read: {e.Message}", log, what);
-            return values;
+            // Whatever the reason (an unreadable file, text the reader refuses), the file cannot give the
+            // game its values: the same as a damaged one, never a crash that repeats at every start.
+            problem = $"it could not be read: {e.Message}";
         }
-
-        var problem = Parse(bytes, values, out var leftOut);
         if (problem != null)
         {
             values.Clear();
-            MoveAside(path, problem, log, what);
+            if (owner) MoveAside(path, problem, log, what);
+            else log.Write(OneLine.Clean($"{what} file {path} could not be loaded ({problem}); another copy of the game has it in use, so it is left as it is"));
             return values;
         }
         if (leftOut.Count > 0)
-            log.Write($"{what} file {path}: left out {leftOut.Count} value(s) of the wrong type, which read as absent: {string.Join(", ", leftOut)}");
+            log.Write(OneLine.Clean($"{what} file {path}: left out {leftOut.Count} value(s) of the wrong type, which read as absent: {string.Join(", ", leftOut)}"));
         return values;
     }
 
     /// <summary>Fills <paramref name="values"/> from the file's bytes; returns why the file is unusable, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, object> values, out List<string> leftOut)
+    private static string? Parse(byte[] bytes, Dictionary<string, object> values, List<string> leftOut)
     {
-        leftOut = new List<string>();
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
         if (json.Span.Trim(" \t\r\n"u8).IsEmpty) return "the file is empty";
@@ -123,7 +119,7 @@ internal static class ProgressFile
                     };
                     // A key listed under two types keeps the first; the file this game writes never does that.
                     if (value == null || values.ContainsKey(entry.Name))
-                        leftOut.Add($"{name}.{entry.Name} = {Shorten(entry.Value.GetRawText())}");
+                        leftOut.Add($"{name}.{Shorten(entry.Name)} = {Shorten(entry.Value.GetRawText())}");
                     else
                         values[entry.Name] = value;
                 }
@@ -202,17 +198,19 @@ internal static class ProgressFile
 
     private static void MoveAside(string path, string reason, ILog log, string what)
     {
+        string fresh = what.ToLowerInvariant();
+        reason = OneLine.Clean(reason, OneLine.ReasonLength);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
             File.Move(path, target);
-            log.Write($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {what.ToLowerInvariant()}");
+            log.Write(OneLine.Clean($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {fresh}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {what.ToLowerInvariant()}, and the next save replaces it");
+            log.Write(OneLine.Clean($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {fresh}, and the next save replaces it"));
         }
     }
 
@@ -226,5 +224,5 @@ internal static class ProgressFile
         _ => "not an object",
     };
 
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
+    private static string Shorten(string raw) => OneLine.Quote(raw);
 }

@@ -12,17 +12,31 @@ public sealed class ProgressStore
 {
     private readonly Dictionary<string, object> _values;
     private readonly string? _path;
+    private readonly bool _saves;
     private readonly ILog? _log;
     private readonly string _what;
-    private string? _lastSaveError;
+    private readonly IFileSteps _steps;
+    private readonly TimeProvider _time;
+    private readonly HashSet<string> _causesLogged = new(StringComparer.Ordinal);
+    private int _failures;
+    private long _failedAt;
     private bool _folderSyncFailureLogged;
 
-    private ProgressStore(Dictionary<string, object> values, string? path, ILog? log, string what = "Progress")
+    /// <summary>First wait before a failed save is tried again; it doubles with each failure up to <see cref="LongestRetryWait"/>.</summary>
+    public static readonly TimeSpan FirstRetryWait = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>Longest wait between tries of a save that keeps failing.</summary>
+    public static readonly TimeSpan LongestRetryWait = TimeSpan.FromSeconds(30);
+
+    private ProgressStore(Dictionary<string, object> values, string? path, bool saves, ILog? log, string what, IFileSteps steps, TimeProvider time)
     {
         _values = values;
         _path = path;
+        _saves = saves;
         _log = log;
         _what = what;
+        _steps = steps;
+        _time = time;
     }
 
     /// <summary>Raised after every write with the key and the value written (int, float or string).</summary>
@@ -31,11 +45,18 @@ public sealed class ProgressStore
     /// <summary>True when some write has not been made durable yet (also after a save that failed).</summary>
     public bool HasUnsavedWrites { get; private set; }
 
-    /// <summary>The progress file this store saves to; null for a store that lives in memory only.</summary>
+    /// <summary>
+    /// The file this store reads and saves (a link's target, not the link); null for a store that lives in
+    /// memory only.
+    /// </summary>
     public string? FilePath => _path;
 
+    /// <summary>False when writes are kept in memory only: another copy of the game owns the file, or there is no file.</summary>
+    public bool Saves => _saves;
+
     /// <summary>A store that lives in memory only (tests, benchmarks).</summary>
-    public static ProgressStore InMemory() => new(new Dictionary<string, object>(StringComparer.Ordinal), null, null);
+    public static ProgressStore InMemory() =>
+        new(new Dictionary<string, object>(StringComparer.Ordinal), null, false, null, "Progress", DiskFileSteps.Instance, TimeProvider.System);
 
     /// <summary>
     /// Opens the progress file at <paramref name="path"/>, creating its folder when needed. A missing file
@@ -45,15 +66,40 @@ public sealed class ProgressStore
     public static ProgressStore Open(string path, ILog log) => Open(path, log, "Progress");
 
     /// <summary>
-    /// Opens another file of named values kept exactly as the progress is (the player's settings);
-    /// <paramref name="what"/> names it in log lines ("Settings").
+    /// Opens a file of named values kept exactly as the progress is; <paramref name="what"/> names it in
+    /// log lines ("Progress", "Settings").
     /// </summary>
-    public static ProgressStore Open(string path, ILog log, string what)
+    public static ProgressStore Open(string path, ILog log, string what) => Open(path, log, what, DiskFileSteps.Instance, TimeProvider.System);
+
+    /// <summary>
+    /// The same, saving through <paramref name="steps"/> and timing retries by <paramref name="time"/>. A
+    /// path that is not a regular file (a folder, a FIFO, a device) is never opened: the values live in
+    /// memory only. When another copy of the game has the file, this one reads it and never saves.
+    /// </summary>
+    public static ProgressStore Open(string path, ILog log, string what, IFileSteps steps, TimeProvider time)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string full = Path.GetFullPath(path);
-        var values = ProgressFile.Load(full, log, what);
-        return new ProgressStore(values, full, log, what);
+        string lower = what.ToLowerInvariant();
+        var target = StoreFile.Resolve(path, out var reason);
+        if (target == null)
+        {
+            log.Write(OneLine.Clean($"{what} file {path} cannot be used ({reason}); {lower} is kept in memory only and not saved this run"));
+            return new ProgressStore(new Dictionary<string, object>(StringComparer.Ordinal), null, false, log, what, steps, time);
+        }
+        try
+        {
+            var folder = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The first save reports why the folder is unusable; loading has nothing to read anyway.
+        }
+        bool owner = StoreLock.TryTake(target);
+        if (!owner)
+            log.Write(OneLine.Clean($"{what} file {target} is in use by another copy of the game; this copy plays on without saving {lower}"));
+        var values = ProgressFile.Load(target, log, what, owner);
+        return new ProgressStore(values, target, owner, log, what, steps, time);
     }
 
     /// <summary>
@@ -143,41 +189,61 @@ public sealed class ProgressStore
     /// Makes every write so far durable: the whole progress goes to a temporary file that is flushed to disk
     /// and then renamed over the progress file, so the file on disk is always either the old or the new one.
     /// Does nothing when nothing was written. When the file cannot be written the values stay in memory,
-    /// <see cref="HasUnsavedWrites"/> stays true so the next frame tries again, and the failure is logged once
-    /// (again only if the reason changes).
+    /// <see cref="HasUnsavedWrites"/> stays true, and the save is tried again after a wait that grows with
+    /// each failure (so a full disk costs neither a write nor a log line per frame). Each cause of failure is
+    /// logged once, and the first save that works again says so.
     /// </summary>
     public void Flush()
     {
         if (!HasUnsavedWrites) return;
-        if (_path == null)
+        if (!_saves)
         {
             HasUnsavedWrites = false;
             return;
         }
+        if (_failures > 0 && _time.GetElapsedTime(_failedAt) < RetryWait(_failures)) return;
+        Save();
+    }
 
+    /// <summary>One last try at saving, whatever the wait: the game is about to end.</summary>
+    public void SaveBeforeExit()
+    {
+        if (HasUnsavedWrites && _saves) Save();
+    }
+
+    /// <summary>How long to wait after the given number of failed saves in a row.</summary>
+    public static TimeSpan RetryWait(int failures)
+    {
+        double seconds = FirstRetryWait.TotalSeconds * Math.Pow(2, Math.Min(Math.Max(failures - 1, 0), 16));
+        return TimeSpan.FromSeconds(Math.Min(seconds, LongestRetryWait.TotalSeconds));
+    }
+
+    private void Save()
+    {
         try
         {
             var bytes = ProgressFile.Serialize(_values);
-            var folderSync = AtomicFile.Write(_path, bytes);
+            var folderSync = AtomicFile.Write(_path!, bytes, _steps);
             HasUnsavedWrites = false;
-            if (_lastSaveError != null)
+            if (_failures > 0)
             {
-                _log!.Write($"{_what} saved again to {_path}");
-                _lastSaveError = null;
+                _log!.Write(OneLine.Clean($"{_what} saved again to {_path}"));
+                _failures = 0;
+                _causesLogged.Clear();
             }
             if (folderSync != null && !_folderSyncFailureLogged)
             {
                 _folderSyncFailureLogged = true;
-                _log!.Write($"{_what} was saved to {_path}, but its folder could not be synced to disk ({folderSync}); a power cut right after a save may lose that save");
+                _log!.Write(OneLine.Clean($"{_what} was saved to {_path}, but its folder could not be synced to disk ({folderSync.Message}); a power cut right after a save may lose that save"));
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (SaveFailedException e)
         {
-            if (e.Message != _lastSaveError)
-            {
-                _lastSaveError = e.Message;
-                _log!.Write($"Could not save {_what.ToLowerInvariant()} to {_path}: {e.Message}. {_what} is kept in memory and saving is retried every frame");
-            }
+            _failures++;
+            _failedAt = _time.GetTimestamp();
+            var (key, text) = SaveFailure.Describe(e);
+            if (_causesLogged.Add(key))
+                _log!.Write(OneLine.Clean($"Could not save {_what.ToLowerInvariant()} to {_path}: {text}. It is kept in memory, and saving is tried again every few seconds until it works"));
         }
     }
 }

@@ -9,8 +9,15 @@ public sealed class GameClock
     /// <summary>Length of one physics step, seconds of game time.</summary>
     public const float PhysicsStepSeconds = 0.02f;
 
-    /// <summary>A stalled frame runs at most this many physics steps; the rest of the backlog is dropped.</summary>
-    public const int MaxPhysicsStepsPerFrame = 5;
+    /// <summary>
+    /// Longest frame the world lives through, real seconds. A longer one (a debugger stop, a laptop waking
+    /// up) counts as this long, for game time, physics, tweens, clips and delayed calls alike; the rest is
+    /// dropped, so nothing jumps ahead of the rest.
+    /// </summary>
+    public const float MaxFrameSeconds = 0.25f;
+
+    /// <summary>A frame runs at most this many physics steps: enough for the longest frame, never a growing backlog.</summary>
+    public const int MaxPhysicsStepsPerFrame = 13;
 
     private float _timeScale = 1f;
     private float _accumulator;
@@ -52,9 +59,14 @@ public sealed class GameClock
     public bool InPhysicsStep { get; internal set; }
 
     /// <summary>Starts a frame of the given real length and says how many physics steps it owes.</summary>
+    /// <summary>Real seconds of the current frame dropped beyond <see cref="MaxFrameSeconds"/> (0 for a frame of usual length).</summary>
+    public float DroppedSeconds { get; private set; }
+
     internal int BeginFrame(float realSeconds)
     {
-        realSeconds = MathF.Max(0f, realSeconds);
+        realSeconds = float.IsFinite(realSeconds) ? MathF.Max(0f, realSeconds) : 0f;
+        DroppedSeconds = MathF.Max(0f, realSeconds - MaxFrameSeconds);
+        realSeconds -= DroppedSeconds;
         UnscaledDeltaTime = realSeconds;
         FrameDeltaTime = realSeconds * _timeScale;
         UnscaledTime += realSeconds;

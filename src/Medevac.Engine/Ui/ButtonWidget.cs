@@ -19,6 +19,12 @@ public sealed class ButtonWidget : Widget
     /// <summary>False: presses pass through to nothing.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False: the gamepad's focus passes it by (hold buttons the pad has its own sticks for, veils).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The button that leads back from its screen or panel: the gamepad's B presses it.</summary>
+    public bool IsBack { get; set; }
+
     /// <summary>True between press and release.</summary>
     public bool IsHeld { get; internal set; }
 

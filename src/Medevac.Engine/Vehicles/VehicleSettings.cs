@@ -1,3 +1,5 @@
+using Medevac.Engine.Scripting;
+
 namespace Medevac.Engine.Vehicles;
 
 /// <summary>The on-screen ways of driving; the keyboard drives with every one of them.</summary>
@@ -20,16 +22,16 @@ public static class ControlSchemes
 
 /// <summary>
 /// Settings shared by every vehicle of the run: which on-screen controls drive. They live as long as the
-/// program and are not saved; a new run starts with the touch buttons.
+/// running world and are not saved; a new run starts with the touch buttons.
 /// </summary>
 public static class VehicleSettings
 {
-    private static int _controlScheme = ControlSchemes.TouchButtons;
+    private static readonly WorldSlot<int> Scheme = new(ControlSchemes.TouchButtons);
 
     /// <summary>The on-screen control scheme in force, one of <see cref="ControlSchemes"/>; a number outside them selects the touch buttons.</summary>
     public static int ControlScheme
     {
-        get => _controlScheme;
-        set => _controlScheme = value is >= 0 and < ControlSchemes.Count ? value : ControlSchemes.TouchButtons;
+        get => Scheme.Value;
+        set => Scheme.Value = value is >= 0 and < ControlSchemes.Count ? value : ControlSchemes.TouchButtons;
     }
 }

@@ -8,8 +8,10 @@ namespace Medevac.Game.Flight;
 /// </summary>
 public sealed class HeliControlButtons : Script
 {
-    /// <summary>The panel that registered last; it outlives its scene until the next panel registers.</summary>
-    public static HeliControlButtons? mee;
+    /// <summary>The panel that registered last in this world; it outlives its scene until the next panel registers.</summary>
+    public static HeliControlButtons? mee { get => MeeSlot.Value; set => MeeSlot.Value = value; }
+
+    private static readonly WorldSlot<HeliControlButtons> MeeSlot = new();
 
     /// <summary>1 while the engine-up button is held.</summary>
     public int UpPressed;

@@ -6,6 +6,8 @@ using Medevac.Engine.Scripting;
 using static Medevac.Game.Flight.FlightMath;
 using Medevac.Engine.Timing;
 
+using Medevac.Engine.Platform;
+
 namespace Medevac.Game.Flight;
 
 /// <summary>
@@ -89,6 +91,9 @@ public sealed class HelicopterController : Script
     protected override void OnFirstRun()
     {
         if (ControlPanel != null) ControlPanel.KeyPressed += OnKeyPressed;
+        // The lean below is the only pitch and roll there is: contacts may push the body and turn its
+        // heading, never tip it, so a landing leaning helicopter is pushed up out of the pad, not spun into it.
+        if (HelicopterModel != null) HelicopterModel.LockedTurns |= TurnAxes.X | TurnAxes.Z;
     }
 
     protected override void OnPhysicsStep()
@@ -158,8 +163,30 @@ public sealed class HelicopterController : Script
             if (buttons.RightPressed == 1) { if (IsOnGround) return; Yaw(turnTorque * 8f); }
         }
 
+        GamepadSticks(ref dx, ref dy, turnTorque);
         hMove.X = Math.Clamp(hMove.X + dx, -1f, 1f);
         hMove.Y = Math.Clamp(hMove.Y + dy, -1f, 1f);
+    }
+
+    /// <summary>
+    /// The gamepad flies as the keys do, but by degrees: the left stick leans and pushes the axes toward
+    /// where it points (half a push, half the lean), the right stick turns, the right trigger lifts and the
+    /// left one sinks, each as far as it is pressed.
+    /// </summary>
+    private void GamepadSticks(ref float dx, ref float dy, float turnTorque)
+    {
+        var pad = World.Gamepad;
+        if (!pad.Connected) return;
+        if (World.Clock.TimeScale > 0f) World.Focus.ClaimSticks();
+        float s = StepSeconds;
+        float lift = pad.Axis(PadAxis.RightTrigger), sink = pad.Axis(PadAxis.LeftTrigger);
+        if (lift > 0f) EngineForce += 0.1f * lift;
+        if (sink > 0f) EngineForce = MathF.Max(0f, EngineForce - 0.12f * sink);
+        if (IsOnGround) return;
+        float x = pad.Axis(PadAxis.LeftX), y = pad.Axis(PadAxis.LeftY), turn = pad.Axis(PadAxis.RightX);
+        if (x != 0f) dx = Math.Clamp(x - hMove.X, -s, s);
+        if (y != 0f) dy = Math.Clamp(y - hMove.Y, -s, s);
+        if (turn != 0f) Yaw(turnTorque * turn);
     }
 
     private void Yaw(float torque) => HelicopterModel?.AddTorque(new Vector3(0f, torque, 0f), Space.Body);

@@ -16,7 +16,9 @@ namespace Medevac.Game.Missions;
 public sealed class LevelManager : Script
 {
     /// <summary>The director of the running level; the next level's director overwrites it.</summary>
-    public static LevelManager? Instance;
+    public static LevelManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly WorldSlot<LevelManager> InstanceSlot = new();
 
     /// <summary>One group per level; element L - 1 belongs to level L.</summary>
     public SceneObject[] Levels = [];

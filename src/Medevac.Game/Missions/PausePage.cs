@@ -2,6 +2,7 @@ using Medevac.Engine.Platform;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
 using Medevac.Game.Progress;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Missions;
 
@@ -33,7 +34,15 @@ public sealed class PausePage : Script
         if (World.FocusLosses != _focusLossesSeen)
         {
             _focusLossesSeen = World.FocusLosses;
-            if (!IsPaused) Pause();
+            if (!IsPaused && new PlayerSettings(World.Settings).PauseOnFocusLoss) Pause();
+        }
+        // A panel over the pause page (settings, help) has the keys to itself.
+        if (World.Find(SettingsScreen.PanelName) != null || World.Find(HelpScreen.PanelName) != null) return;
+        if (World.Gamepad.WentDown(PadButton.Start))
+        {
+            if (IsPaused) Resume();
+            else Pause();
+            return;
         }
         foreach (var key in ToggleKeys)
         {

@@ -12,7 +12,9 @@ public sealed class GameConfigs : Script
     public const string DefaultGamesPage = "https://medevac-city.example.org/games";
 
     /// <summary>The live boot object.</summary>
-    public static GameConfigs? Instance;
+    public static GameConfigs? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly WorldSlot<GameConfigs> InstanceSlot = new();
 
     /// <summary>The game's own page in the application store.</summary>
     public string StorePageAddress = DefaultStorePage;

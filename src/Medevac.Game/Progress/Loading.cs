@@ -8,8 +8,10 @@ namespace Medevac.Game.Progress;
 /// </summary>
 public sealed class Loading : Script
 {
-    /// <summary>The scene the relay opens next. Never cleared after use, so it always holds the last name written.</summary>
-    public static string Levelname = "";
+    /// <summary>The scene the relay opens next, in this world. Never cleared after use, so it always holds the last name written.</summary>
+    public static string Levelname { get => LevelnameSlot.Value!; set => LevelnameSlot.Value = value ?? ""; }
+
+    private static readonly WorldSlot<string> LevelnameSlot = new("");
 
     protected override void OnFirstRun() =>
         World.LoadScene(Levelname.Length > 0 ? Levelname : SceneNames.Menu);

@@ -173,6 +173,19 @@ public static class GameLevelHud
         });
     }
 
+    /// <summary>The gamepad control of a flight action, as short as a key's name.</summary>
+    private static string PadGlyph(PlayerAction action) => action switch
+    {
+        PlayerAction.EngineUp => "RT",
+        PlayerAction.EngineDown => "LT",
+        PlayerAction.FlyForward => "LS ↑",
+        PlayerAction.FlyBack => "LS ↓",
+        PlayerAction.LeanLeft => "LS ←",
+        PlayerAction.LeanRight => "LS →",
+        PlayerAction.TurnLeft => "RS ←",
+        _ => "RS →",
+    };
+
     private static SceneObject FlightButtons(GameWorld world, SceneObject canvas)
     {
         var group = world.Create("HeliControls", canvas);
@@ -197,9 +210,15 @@ public static class GameLevelHud
             {
                 b.Size = ButtonSize;
                 b.Wire(buttons, press: press, release: release);
+                // A gamepad flies with its sticks and triggers; its focus skips these hold buttons.
+                b.Focusable = false;
             });
             Text(world, obj, press + "Label", label, new Vector2(0, 14), 38, Colour.White);
-            Text(world, obj, press + "Key", key, new Vector2(0, -36), 22, Accent);
+            Text(world, obj, press + "Key", key, new Vector2(0, -36), 22, Accent).Add<ControlHint>(h =>
+            {
+                h.KeyText = key;
+                h.PadText = PadGlyph(action);
+            });
         }
         return group;
     }

@@ -13,6 +13,8 @@ using Medevac.Game.Scenes.Rescue;
 
 using Medevac.Game.Shell;
 
+using Medevac.Game.Scenes.Ui;
+
 namespace Medevac.Game.Scenes;
 
 /// <summary>
@@ -117,8 +119,10 @@ public static class GameLevelScene
         director.TimeText = hud.TimeText;
         hud.Canvas.Get<ObjectiveArrow>()!.View = chase;
 
+        WorldBoundary.Build(world, hud.Canvas, helicopters);
         var health = HealthHud.Build(world, hud.Canvas);
-        PauseOverlay.Build(world, hud.Canvas);
+        var pause = PauseOverlay.Build(world, hud.Canvas);
+        HelpPanel.AddToPausePage(world, pause.PausePageObj);
         var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);
         var dust = VehicleEffects.Cloud(world, "DustCloud", 40, Colour.Hex("C8B89AA0"), c =>
         {

@@ -145,10 +145,14 @@ public static class GameLevelSites
         arrow.Add<HelpArrowAnim>();
     }
 
-    /// <summary>The pad is solid down to the ground, so skids rest on its face rather than sink into it.</summary>
+    /// <summary>
+    /// The pad is solid from its face to well under the ground, so skids rest on its face rather than sink
+    /// into it, and a hard landing that digs a nose in is pushed back up: in a slab thinner than the dent the
+    /// nearest way out would be down through its underside.
+    /// </summary>
     private static void AddPadSlab(SceneObject pad)
     {
-        float depth = CityLayout.KerbHeight + PadThickness;
+        float depth = CityLayout.KerbHeight + PadThickness + PadFooting;
         pad.Add<BoxShape>(b =>
         {
             b.Size = new Vector3(PadSize, depth, PadSize);
@@ -169,6 +173,9 @@ public static class GameLevelSites
     };
 
     private static Mesh PadMesh() => MeshBuilder.Box(new Vector3(PadSize, PadThickness, PadSize));
+
+    /// <summary>How far a pad's solid slab reaches under the ground, units.</summary>
+    public const float PadFooting = 2f;
 
     /// <summary>Height of a pad's face above the pavement it lies on, units.</summary>
     public const float PadThickness = 0.08f;

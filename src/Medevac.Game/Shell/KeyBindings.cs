@@ -38,8 +38,8 @@ public sealed class KeyBindings
         (PlayerAction.Handbrake, "HANDBRAKE", Key.Space),
     ];
 
-    /// <summary>Keys no action may take: Escape pauses, F11 switches full screen, Enter presses in menus.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.F11, Key.Enter, Key.None];
+    /// <summary>Keys no action may take: Escape and P pause, F11 switches full screen, Enter presses in menus.</summary>
+    public static readonly Key[] Reserved = [Key.Escape, Key.P, Key.F11, Key.Enter, Key.None];
 
     private readonly ProgressStore _store;
 

@@ -16,6 +16,9 @@ public sealed class SettingsScreen : Script
 {
     private const float VolumeStep = 0.1f, SizeStep = 0.1f;
 
+    /// <summary>The name of the panel's object; shown (and found) only while the settings are open.</summary>
+    public const string PanelName = "SettingsPanel";
+
     /// <summary>The whole panel with its blocking veil; shown while the settings are open.</summary>
     public SceneObject Panel = null!;
     public TextWidget MusicValue = null!;
@@ -27,6 +30,7 @@ public sealed class SettingsScreen : Script
     public TextWidget NoShakeValue = null!;
     public TextWidget NarrowSwingValue = null!;
     public TextWidget PauseOnFocusValue = null!;
+    public TextWidget ControlsValue = null!;
     public TextWidget Message = null!;
 
     /// <summary>The label of each action's key button, by action.</summary>
@@ -40,7 +44,7 @@ public sealed class SettingsScreen : Script
 
     private PlayerSettings? _settingsStore;
     private KeyBindings? _keyStore;
-    private long _listenFrom;
+    private long _listenFrom, _keyTakenFrame = -1;
 
     public bool IsOpen => Panel.Shown;
 
@@ -79,6 +83,7 @@ public sealed class SettingsScreen : Script
     public void ToggleNoRoll() => Change(() => _settings.NoCameraRoll = !_settings.NoCameraRoll);
     public void ToggleNoShake() => Change(() => _settings.NoCameraShake = !_settings.NoCameraShake);
     public void ToggleNarrowSwing() => Change(() => _settings.NarrowViewSwing = !_settings.NarrowViewSwing);
+    public void NextAmbulanceControls() => Change(() => _settings.AmbulanceControls = (_settings.AmbulanceControls + 1) % Engine.Vehicles.ControlSchemes.Count);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
 
     public void ResetKeys()
@@ -106,6 +111,7 @@ public sealed class SettingsScreen : Script
         {
             if (key == Key.None || !keyboard.WentDown(key)) continue;
             Listening = null;
+            _keyTakenFrame = World.Clock.FrameCount;
             if (key == Key.Escape) Message.Text = "KEY UNCHANGED";
             else
             {
@@ -115,6 +121,12 @@ public sealed class SettingsScreen : Script
             Show();
             return;
         }
+    }
+
+    /// <summary>Escape closes the panel, late in the frame so that nothing under it reads the same press.</summary>
+    protected override void OnLateFrame()
+    {
+        if (Panel.ShownInHierarchy && Listening == null && _keyTakenFrame != World.Clock.FrameCount && World.Keyboard.WentDown(Key.Escape)) Close();
     }
 
     private void Change(Action change)
@@ -142,6 +154,7 @@ public sealed class SettingsScreen : Script
         NoShakeValue.Text = OnOff(_settings.NoCameraShake);
         NarrowSwingValue.Text = OnOff(_settings.NarrowViewSwing);
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
+        ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
         for (int i = 0; i < KeyLabels.Length; i++)
         {
             var action = (PlayerAction)i;

@@ -82,4 +82,54 @@ public class ScriptLifecycleTests
             World.Create("Child").Add<Diary>(d => { d.Entries = Diary; d.Label = "child"; });
         }
     }
+
+    /// <summary>A screen's entrance: in its first run it hides its finished layout, to be brought in later.</summary>
+    private sealed class Entrance : Script
+    {
+        protected override void OnFirstRun() => World.Find("Title")!.Shown = false;
+    }
+
+    [Fact]
+    public void A_scene_loaded_during_a_frame_has_had_its_first_runs_before_that_frame_is_drawn()
+    {
+        var diary = new List<string>();
+        var t = new TestWorld(
+            ("Boot", _ => { }),
+            ("Menu", w =>
+            {
+                w.Create("Title");
+                w.Create("Screen").Add<Entrance>();
+                w.Create("Late").Add<Diary>(d => { d.Entries = diary; d.Label = "menu"; });
+            })).Started();
+        t.Frames(1);
+        t.World.LoadScene("Menu");
+        t.Frames(1); // the load happens at the end of this frame; the host draws right after
+
+        Assert.Null(t.World.Find("Title"));
+        Assert.Equal(["menu:created", "menu:first"], diary);
+        t.Frames(1);
+        Assert.Equal(["menu:created", "menu:first"], diary[..2]);
+        Assert.Contains("menu:frame", diary);
+    }
+
+    [Fact]
+    public void An_object_made_late_in_a_frame_has_its_first_run_before_the_draw()
+    {
+        var diary = new List<string>();
+        var t = new TestWorld(("S", w => w.Create("Spawner").Add<LateSpawner>(s => s.Diary = diary))).Started();
+        t.Frames(1);
+        Assert.Equal(["child:created", "child:first"], diary);
+    }
+
+    private sealed class LateSpawner : Script
+    {
+        public List<string> Diary = new();
+        private bool _done;
+        protected override void OnLateFrame()
+        {
+            if (_done) return;
+            _done = true;
+            World.Create("Child").Add<Diary>(d => { d.Entries = Diary; d.Label = "child"; });
+        }
+    }
 }

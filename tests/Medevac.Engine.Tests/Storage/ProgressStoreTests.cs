@@ -24,6 +24,16 @@ public sealed class TempFolder : IDisposable
     }
 }
 
+/// <summary>A clock that moves only when the test says.</summary>
+public sealed class ManualTime : TimeProvider
+{
+    private long _ticks;
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+    public override long GetTimestamp() => _ticks;
+    public override DateTimeOffset GetUtcNow() => new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero).AddTicks(_ticks);
+    public void Advance(TimeSpan by) => _ticks += by.Ticks;
+}
+
 public sealed class ProgressStoreTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -64,7 +74,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal("now a string", second.ReadString("Changed"));
         Assert.Equal(0, second.ReadInt("Changed"));
         Assert.Empty(_log.Lines);
-        Assert.Equal(["progress.json"], _dir.Names());
+        Assert.Equal(["progress.json", "progress.json.lock"], _dir.Names());
 
         // The file keeps each value's type visible to someone reading it.
         using var doc = JsonDocument.Parse(File.ReadAllBytes(_dir.File()));
@@ -134,7 +144,7 @@ public sealed class ProgressStoreTests : IDisposable
         var line = Assert.Single(_log.Lines);
         Assert.Contains("ints.Text", line);
         Assert.Contains("strings.Number", line);
-        Assert.Equal(["progress.json"], _dir.Names());
+        Assert.Equal(["progress.json", "progress.json.lock"], _dir.Names());
     }
 
     public static TheoryData<string, byte[]> BadFiles => new()
@@ -151,6 +161,12 @@ public sealed class ProgressStoreTests : IDisposable
         { "newer version", """{"version":2,"ints":{}}"""u8.ToArray() },
         { "section not an object", """{"version":1,"ints":[3]}"""u8.ToArray() },
         { "two documents", """{"version":1}{"version":1}"""u8.ToArray() },
+        { "lone surrogate in a value", """{"version":1,"strings":{"a":"\ud800"}}"""u8.ToArray() },
+        { "lone surrogate inside a value", """{"version":1,"strings":{"a":"a\udc00b"}}"""u8.ToArray() },
+        { "lone surrogate in a key", """{"version":1,"ints":{"\ud800":1}}"""u8.ToArray() },
+        { "lone surrogate in a real's key", """{"version":1,"floats":{"x\udfff":"NaN"}}"""u8.ToArray() },
+        { "a giant that is otherwise valid", [.. "{\"version\":1,\"strings\":{\"a\":\""u8, .. Enumerable.Repeat((byte)'x', StoreFile.MaxBytes), .. "\"}}"u8] },
+        { "a version of ten lines", "{\"version\":[\n\n\n\n\n\n\n\n\n\n1]}"u8.ToArray() },
     };
 
     [Theory]
@@ -168,6 +184,8 @@ public sealed class ProgressStoreTests : IDisposable
         var line = Assert.Single(_log.Lines);
         Assert.Contains(_dir.File() + " ", line);
         Assert.Contains(aside, line);
+        Assert.DoesNotContain('\n', line);
+        Assert.True(line.Length < 1000, $"{label}: a {line.Length}-character message");
 
         store.WriteInt("CurrentLevel", 2);
         store.Flush();
@@ -190,10 +208,15 @@ public sealed class ProgressStoreTests : IDisposable
         string blocker = _dir.File("MedevacCity");
         File.WriteAllText(blocker, "in the way");
         string path = Path.Combine(blocker, "progress.json");
-        var store = ProgressStore.Open(path, _log);
+        var time = new ManualTime();
+        var store = ProgressStore.Open(path, _log, "Progress", DiskFileSteps.Instance, time);
 
         store.WriteInt("CurrentLevel", 4);
-        for (int frame = 0; frame < 5; frame++) store.Flush();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            store.Flush();
+            time.Advance(TimeSpan.FromSeconds(1 / 60.0));
+        }
 
         Assert.True(store.HasUnsavedWrites);
         Assert.Equal(4, store.ReadInt("CurrentLevel"));
@@ -202,6 +225,9 @@ public sealed class ProgressStoreTests : IDisposable
 
         File.Delete(blocker);
         store.WriteInt("TotalLevelsUnlocked", 5);
+        store.Flush();
+        Assert.True(store.HasUnsavedWrites, "a save that keeps failing waits before its next try");
+        time.Advance(ProgressStore.LongestRetryWait);
         store.Flush();
 
         Assert.False(store.HasUnsavedWrites);
@@ -225,7 +251,7 @@ public sealed class ProgressStoreTests : IDisposable
 
         Assert.Equal(3, after.ReadInt("CurrentLevel"));
         Assert.Empty(_log.Lines);
-        Assert.Equal(["notes.txt", "progress.json"], _dir.Names());
+        Assert.Equal(["notes.txt", "progress.json", "progress.json.lock"], _dir.Names());
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class AmbulanceDriveTests
 {
     /// <summary>

@@ -10,11 +10,12 @@ namespace Medevac.Game.Tests.Ambulance;
 
 /// <summary>
 /// The ambulance level, headless, opened the way the game opens it: boot, menu, then the level with the
-/// chosen level and ambulance in the store. The class-wide director slot and the control scheme setting
-/// make every test that opens this level share one collection, so no two run at once.
+/// chosen level and ambulance in the store. Its class-wide director slot and control scheme setting are its
+/// world's own, so tests that open the level run side by side.
 /// </summary>
 internal sealed class AmbulanceLevel
 {
+    /// <summary>A test collection some tests still name; none is needed any more, the level's slots being its world's own.</summary>
     public const string Collection = "ambulance level";
 
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
@@ -22,7 +23,6 @@ internal sealed class AmbulanceLevel
 
     public AmbulanceLevel(int level = 2, int amb = 1, int seed = 1, bool store = true)
     {
-        VehicleSettings.ControlScheme = ControlSchemes.TouchButtons;
         Run = new GameRun(seed: seed);
         Run.Seconds(1.1f);
         Run.Store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.AmbulanceMode);

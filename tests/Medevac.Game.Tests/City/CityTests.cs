@@ -6,7 +6,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.City;
 
-[Collection(HeliLevel.Collection)]
 public class CityTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Medevac.Game.Flight;
 
 namespace Medevac.Game.Tests.Flight;
 
-[Collection(HeliLevel.Collection)]
 public class FlightInputTests
 {
     private const float S = HeliLevel.Step;

@@ -5,7 +5,6 @@ using Medevac.Game.Flight;
 
 namespace Medevac.Game.Tests.Flight;
 
-[Collection(HeliLevel.Collection)]
 public class FlightModelTests
 {
     /// <summary>Reads the body's angles in each physics step after the flight model, before the physics moves it.</summary>

@@ -10,11 +10,12 @@ namespace Medevac.Game.Tests.Flight;
 
 /// <summary>
 /// The helicopter level, headless, opened the way the game opens it: boot, menu, then the level with the
-/// chosen level and helicopter in the store. The class-wide slots (the director, the button panel) make
-/// every test that opens this level share one collection, so no two run at once.
+/// chosen level and helicopter in the store. Its class-wide slots (the director, the button panel) are its
+/// world's own, so tests that open the level run side by side.
 /// </summary>
 internal sealed class HeliLevel
 {
+    /// <summary>A test collection some tests still name; none is needed any more, the level's slots being its world's own.</summary>
     public const string Collection = "helicopter level";
 
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>

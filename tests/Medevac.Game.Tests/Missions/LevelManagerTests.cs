@@ -6,7 +6,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.Missions;
 
-[Collection(HeliLevel.Collection)]
 public class LevelManagerTests
 {
     private static readonly Regex Clock = new(@"^(\d\d) : (\d\d)$");

@@ -3,11 +3,8 @@ using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Progress;
 
-[Collection("relay slot")]
 public class BootAndRelayTests
 {
-    public BootAndRelayTests() => Loading.Levelname = "";
-
     [Fact]
     public void First_start_marks_the_first_run_and_opens_the_menu_after_one_second()
     {

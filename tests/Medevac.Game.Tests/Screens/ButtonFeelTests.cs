@@ -3,7 +3,6 @@ using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Screens;
 
-[Collection("relay slot")]
 public class ButtonFeelTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Screens;
 
-[Collection("relay slot")]
 public class EntranceTests
 {
     private enum Motion { RiseIn, GrowIn, PopIn, SlideIn }

@@ -3,7 +3,6 @@ using Medevac.Game.Screens;
 
 namespace Medevac.Game.Tests.Screens;
 
-[Collection("relay slot")]
 public class LevelSelectionTests
 {
     /// <summary>Badges still shown after opening the level list, by level number.</summary>

@@ -2,7 +2,6 @@ using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Screens;
 
-[Collection("relay slot")]
 public class LinkButtonTests
 {
     [Theory]

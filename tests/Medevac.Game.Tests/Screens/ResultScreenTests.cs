@@ -3,7 +3,6 @@ using Medevac.Game.Screens;
 
 namespace Medevac.Game.Tests.Screens;
 
-[Collection("relay slot")]
 public class ResultScreenTests
 {
     [Theory]

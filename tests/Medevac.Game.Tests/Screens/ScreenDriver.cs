@@ -10,7 +10,6 @@ internal static class ScreenDriver
     /// <summary>A fresh game (or one over <paramref name="store"/>) that has handed over from the boot scene to the menu.</summary>
     public static GameRun Booted(ProgressStore? store = null, ProgressStore? settings = null)
     {
-        Loading.Levelname = "";
         var run = new GameRun(store, settings: settings);
         run.Seconds(1.1f);
         Assert.Equal(SceneNames.Menu, run.World.ActiveScene);

@@ -34,13 +34,15 @@ public static class PauseOverlay
         pauseBtn.Add<Anchor>(a => a.Sides = AnchorSides.Top);
 
         var overlay = world.Create("PausePageObj", top);
-        // The veil takes every tap outside the panel, so the level below stays still.
-        overlay.Add<PanelWidget>(p =>
+        // The veil takes every tap outside the panel, so the level below stays still; it stretches to the
+        // window's edges, however tall or wide the window.
+        var veil = ScreenKit.Panel(world, overlay, "PauseVeil", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("040B16B0"));
+        veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
+        veil.Add<ButtonWidget>(b =>
         {
-            p.Size = new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f);
-            p.Colour = Colour.Hex("040B16B0");
+            b.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            b.Focusable = false;
         });
-        overlay.Add<ButtonWidget>(b => b.Size = new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f));
         ScreenKit.BackingPanel(world, overlay, "PausePanel", Vector2.Zero, new Vector2(640, 640));
         ScreenKit.Text(world, overlay, "PauseTitle", new Vector2(0, 230), "PAUSED", TextSizes.Heading, Palette.Title, width: 600);
         (string Name, string Label, ButtonStyle Style, string Operation, float Y)[] buttons =
@@ -50,8 +52,18 @@ public static class PauseOverlay
             ("HomeBtn", "HOME", ButtonStyle.Link, nameof(PausePage.Home), -190),
         ];
         foreach (var (name, label, style, operation, y) in buttons)
-            ScreenKit.Button(world, overlay, name, new Vector2(0, y), new Vector2(420, 110), label, style).Button.Wire(page, click: operation);
-        ScreenKit.Text(world, overlay, "PauseKeys", new Vector2(0, -275), "ESC or P to resume", TextSizes.Small, Palette.TextSoft, width: 600);
+        {
+            var button = ScreenKit.Button(world, overlay, name, new Vector2(0, y), new Vector2(420, 110), label, style).Button;
+            button.Wire(page, click: operation);
+            // The gamepad's B resumes, as Escape does.
+            button.IsBack = operation == nameof(PausePage.Resume);
+        }
+        ScreenKit.Text(world, overlay, "PauseKeys", new Vector2(0, -275), "ESC or P to resume", TextSizes.Small, Palette.TextSoft, width: 600)
+            .Owner.Add<Medevac.Game.Shell.ControlHint>(h =>
+            {
+                h.KeyText = "ESC or P to resume";
+                h.PadText = "START or B to resume";
+            });
 
         page.PausePageObj = overlay;
         return new Parts(page, pauseBtn, overlay);

@@ -187,6 +187,7 @@ public static class ScreenKit
     {
         var parts = Button(world, canvas, name, BackButtonPlace, BackButtonSize, label, ButtonStyle.Quiet, TextSizes.Button);
         parts.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
+        parts.Button.IsBack = true;
         return parts;
     }
 
@@ -198,6 +199,14 @@ public static class ScreenKit
     {
         var parts = Button(world, canvas, name, GearPlace, new(110, 96), "", ButtonStyle.Quiet);
         parts.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
+        Cog(world, parts);
+        return parts;
+    }
+
+    /// <summary>A cog drawn on a button's face.</summary>
+    public static void Cog(GameWorld world, ButtonParts parts)
+    {
+        string name = parts.Root.Name;
         var face = parts.Face.Owner;
         var cog = Palette.Lighter(Palette.Slate, 0.75f);
         // Eight teeth round a wheel, and the hole in its middle.
@@ -208,7 +217,6 @@ public static class ScreenKit
         }
         Panel(world, face, name + "Wheel", Vector2.Zero, new(52, 52), cog, corner: 26);
         Panel(world, face, name + "Hole", Vector2.Zero, new(20, 20), Palette.Darker(Palette.Slate, 0.3f), corner: 10);
-        return parts;
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace Medevac.Game.Scenes.Ui;
 public static class SettingsPanel
 {
     /// <summary>Canvas order of the panel: over the HUD, the pause overlay and the screens.</summary>
-    public const int CanvasOrder = 40;
+    public const int CanvasOrder = 60;
 
     private const float RowHeight = 68f, TopRow = 290f;
     private static readonly Vector2 SmallButton = new(84, 58), WideButton = new(250, 58), KeyButtonSize = new(170, 52);
@@ -24,14 +24,18 @@ public static class SettingsPanel
         var canvas = world.Create("SettingsCanvas");
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
         canvas.Add<ButtonFeel>();
-        var root = world.Create("SettingsPanel", canvas);
+        var root = world.Create(SettingsScreen.PanelName, canvas);
         root.Shown = false;
         var screen = root.Add<SettingsScreen>(s => s.Panel = root);
 
         var veil = ScreenKit.Panel(world, root, "SettingsVeil", Vector2.Zero, new(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("000000B0"));
         veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
         // The veil takes every press that misses the panel's own buttons.
-        veil.Add<ButtonWidget>(b => b.Size = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        veil.Add<ButtonWidget>(b =>
+        {
+            b.Size = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            b.Focusable = false;
+        });
 
         ScreenKit.BackingPanel(world, root, "SettingsBack", new(0, -10), new(1800, 1010)).Get<PanelWidget>()!.Colour = Colour.Hex("06122CF4");
         ScreenKit.Text(world, root, "SettingsTitle", new(0, 440), "SETTINGS", TextSizes.Heading, Palette.Title, width: 900);
@@ -49,6 +53,7 @@ public static class SettingsPanel
         screen.NoShakeValue = Toggle(world, root, screen, row++, "NO CAMERA SHAKE", "NoShakeBtn", nameof(SettingsScreen.ToggleNoShake));
         screen.NarrowSwingValue = Toggle(world, root, screen, row++, "CALM VIEW SWING", "NarrowSwingBtn", nameof(SettingsScreen.ToggleNarrowSwing));
         screen.PauseOnFocusValue = Toggle(world, root, screen, row++, "PAUSE IN BACKGROUND", "PauseOnFocusBtn", nameof(SettingsScreen.TogglePauseOnFocus));
+        screen.ControlsValue = Toggle(world, root, screen, row++, "AMBULANCE CONTROLS", "AmbulanceControlsBtn", nameof(SettingsScreen.NextAmbulanceControls));
 
         var labels = new TextWidget[KeyBindings.Table.Length];
         int flyRow = 0, driveRow = 0;
@@ -74,6 +79,7 @@ public static class SettingsPanel
         reset.Button.Wire(screen, click: nameof(SettingsScreen.ResetKeys));
         var done = ScreenKit.Button(world, root, "SettingsDoneBtn", new(-520, -420), new(380, 96), "DONE", ButtonStyle.Go, TextSizes.Button);
         done.Button.Wire(screen, click: nameof(SettingsScreen.Close));
+        done.Button.IsBack = true;
         return screen;
     }
 

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Medevac.Engine;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+using Medevac.Game.Shell;
+
+namespace Medevac.Game.Scenes.Ui;
+
+/// <summary>
+/// The controls page and the two buttons that lead to it and to the settings from a level's pause page:
+/// a question mark at the page's top left and the gear at its top right.
+/// </summary>
+public static class HelpPanel
+{
+    private const float RowHeight = 52f, TopRow = 300f;
+
+    /// <summary>Puts the settings and help buttons on the pause page and builds the two panels they open.</summary>
+    public static void AddToPausePage(GameWorld world, SceneObject pausePage)
+    {
+        var settings = SettingsPanel.Build(world);
+        var help = Build(world);
+        var gear = ScreenKit.Button(world, pausePage, "PauseSettingsBtn", new(250, 250), new(96, 86), "", ButtonStyle.Quiet);
+        ScreenKit.Cog(world, gear);
+        gear.Button.Wire(settings, click: nameof(SettingsScreen.Open));
+        ScreenKit.Button(world, pausePage, "HelpBtn", new(-250, 250), new(96, 86), "?", ButtonStyle.Quiet, 54f)
+            .Button.Wire(help, click: nameof(HelpScreen.Open));
+    }
+
+    public static HelpScreen Build(GameWorld world)
+    {
+        var canvas = world.Create("HelpCanvas");
+        canvas.Add<Canvas>(c => c.Order = SettingsPanel.CanvasOrder);
+        canvas.Add<ButtonFeel>();
+        var root = world.Create(HelpScreen.PanelName, canvas);
+        root.Shown = false;
+        var screen = root.Add<HelpScreen>(s => s.Panel = root);
+
+        var veil = ScreenKit.Panel(world, root, "HelpVeil", Vector2.Zero, new(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("000000B0"));
+        veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
+        veil.Add<ButtonWidget>(b =>
+        {
+            b.Size = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            b.Focusable = false;
+        });
+        ScreenKit.BackingPanel(world, root, "HelpBack", new(0, -10), new(1700, 1010)).Get<PanelWidget>()!.Colour = Colour.Hex("06122CF4");
+        ScreenKit.Text(world, root, "HelpTitle", new(0, 440), "CONTROLS", TextSizes.Heading, Palette.Title, width: 900);
+        ScreenKit.Text(world, root, "HelpColumns", new(0, TopRow + 58), "FLYING                                   KEY  ·  GAMEPAD          DRIVING                                   KEY  ·  GAMEPAD",
+            24f, Palette.Highlight, width: 1600);
+
+        var lines = new TextWidget[KeyBindings.Table.Length];
+        int fly = 0, drive = 0;
+        foreach (var (action, label, _) in KeyBindings.Table)
+        {
+            bool flight = KeyBindings.IsFlight(action);
+            float x = flight ? -420f : 420f, y = TopRow - (flight ? fly++ : drive++) * RowHeight;
+            ScreenKit.Text(world, root, "HelpName" + action, new(x - 200, y), label, 28f, Palette.TextSoft, width: 300, align: TextAlign.Left);
+            lines[(int)action] = ScreenKit.Text(world, root, "Help" + action, new(x + 170, y), "", 28f, Palette.Text, width: 420, align: TextAlign.Right);
+        }
+        screen.Lines = lines;
+        ScreenKit.Text(world, root, "HelpGame", new(0, -230),
+            "PAUSE: ESCAPE, P OR START      FULL SCREEN: F11 OR ALT+ENTER\nMENUS: MOUSE, OR D-PAD / LEFT STICK TO MOVE, A TO PRESS, B TO GO BACK",
+            28f, Palette.TextSoft, width: 1600);
+        var done = ScreenKit.Button(world, root, "HelpDoneBtn", new(0, -410), new(380, 96), "BACK", ButtonStyle.Go, TextSizes.Button);
+        done.Button.Wire(screen, click: nameof(HelpScreen.Close));
+        done.Button.IsBack = true;
+        return screen;
+    }
+}

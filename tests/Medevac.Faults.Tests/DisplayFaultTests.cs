@@ -1,0 +1,142 @@
+using System.Diagnostics;
+
+namespace Medevac.Faults.Tests;
+
+/// <summary>A virtual X server of its own on a free display number, with or without OpenGL.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    /// <summary>Tests that start X servers run one at a time: servers started side by side raced for one display number.</summary>
+    public const string Collection = "virtual displays";
+
+    private readonly Process _server;
+    public string Name { get; }
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    public static VirtualDisplay? Start(bool withGlx)
+    {
+        // A display number far above the ones people and other test runs take, chosen at random; the
+        // server says on its standard output once it is ready, and a number already in use makes it quit.
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            int n = Random.Shared.Next(600, 5000);
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            if (!withGlx) { info.ArgumentList.Add("-extension"); info.ArgumentList.Add("GLX"); }
+            Process server;
+            try { server = Process.Start(info)!; }
+            catch (System.ComponentModel.Win32Exception) { return null; }
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var ready = server.StandardOutput.ReadLineAsync();
+            if (ready.Wait(TimeSpan.FromSeconds(15)) && ready.Result?.Trim() == n.ToString(System.Globalization.CultureInfo.InvariantCulture) && !server.HasExited)
+                return new VirtualDisplay(server, $":{n}");
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+}
+
+/// <summary>Machines where no window can open: the game says so in one line and ends, never a crash.</summary>
+[Collection(VirtualDisplay.Collection)]
+public sealed class DisplayFaultTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-display-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Play(Dictionary<string, string?> environment)
+    {
+        var script = Path.Combine(_dir, "wait.txt");
+        File.WriteAllText(script, "wait 0.5\n");
+        return GameProcess.RunWindowed(TimeSpan.FromMinutes(2), environment, "--script", script, "--store", Path.Combine(_dir, "progress.json"));
+    }
+
+    private static void AssertRefused((int Code, string Out, string Err) run, string reason)
+    {
+        Assert.True(run.Code == 1, $"exit {run.Code} (139 is a crash in window set-up): {run.Out} {run.Err}");
+        var line = Assert.Single(GameProcess.GameLines(run.Err));
+        Assert.StartsWith("Medevac City", line);
+        Assert.Contains(reason, line);
+        Assert.Empty(GameProcess.GameLines(run.Out));
+    }
+
+    public static TheoryData<string, string?, string?, string> NoDisplay => new()
+    {
+        { "no display at all", null, null, "neither DISPLAY nor WAYLAND_DISPLAY" },
+        { "Wayland only", null, "wayland-0", "Wayland session without an X display" },
+        { "Wayland with an X display that is gone", ":4242", "wayland-0", "cannot open X display" },
+        { "an X display that is gone", ":4242", null, "cannot open X display" },
+    };
+
+    [LinuxTheory]
+    [MemberData(nameof(NoDisplay))]
+    public void Without_a_display_the_game_ends_with_one_line(string label, string? display, string? wayland, string reason)
+    {
+        var run = Play(new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        AssertRefused(run, reason);
+        Figures.Record($"display: {label}: exit {run.Code}, one line");
+    }
+
+    [LinuxTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_x_server_without_opengl_is_refused_and_one_with_it_opens_the_window(bool withGlx)
+    {
+        using var display = VirtualDisplay.Start(withGlx);
+        Assert.True(display != null, "Xvfb could not be started (CI installs it: see .ci/run)");
+        var run = Play(new() { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null });
+        if (withGlx)
+        {
+            Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}");
+        }
+        else
+        {
+            AssertRefused(run, "GLX");
+        }
+        Figures.Record($"display: Xvfb {(withGlx ? "with" : "without")} GLX: exit {run.Code}");
+    }
+}
+
+/// <summary>What reaches standard output when the trace goes there.</summary>
+[Collection(VirtualDisplay.Collection)]
+public sealed class TraceStreamTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-trace-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [LinuxFact]
+    public void A_trace_on_standard_output_holds_trace_lines_only_even_with_a_window_open()
+    {
+        using var display = VirtualDisplay.Start(withGlx: true);
+        Assert.True(display != null, "Xvfb could not be started (CI installs it: see .ci/run)");
+        var script = Path.Combine(_dir, "look.txt");
+        File.WriteAllText(script, "wait 1.5\ndump GameTitle\n");
+        var run = GameProcess.RunWindowed(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null },
+            "--script", script, "--store", Path.Combine(_dir, "progress.json"), "--trace", "-");
+
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}");
+        var lines = run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.EndsWith(" scene Boot", StringComparison.Ordinal));
+        Assert.Equal("1.500 end 0", lines[^1]);
+        var strangers = lines.Where(l => !System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d+\.\d{3} [a-z]+( |$)")).ToArray();
+        Assert.True(strangers.Length == 0, "not trace lines: " + string.Join(" | ", strangers));
+    }
+}

@@ -134,6 +134,7 @@ public static class WindowHost
             WindowIcon.Apply();
             _windowed = CurrentPlacement();
             ApplyFrameCap();
+            world.SceneBuilding += ShowLoadingWhileSlow;
             _scene = new SceneRenderer(_textures);
             _font = new GameFont(FontFinder.Find(FontFinder.FontFolders()));
             _ui = new UiRenderer(_font, _textures);
@@ -171,6 +172,23 @@ public static class WindowHost
                 _audio.Update(_scan.Sounds);
             }
             return driver?.ExitCode ?? 0;
+        }
+
+        /// <summary>
+        /// A scene that was slow to build last time gets a frame of its own first, a plain "LOADING..." on
+        /// the screen, so the window is never frozen on a stale picture while the scene is made.
+        /// </summary>
+        private void ShowLoadingWhileSlow(string scene, bool slow)
+        {
+            if (!slow) return;
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            float size = MathF.Max(16f, 64f * _world.Layout.PixelsPerUnit);
+            const string Text = "LOADING...";
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color((byte)16, (byte)32, (byte)39, (byte)255));
+            float textWidth = _font.MeasureLine(Text, 0, size, out _);
+            _font.DrawLine(Text, 0, new System.Numerics.Vector2((width - textWidth) / 2f, (height - size) / 2f), size, new Color((byte)255, (byte)255, (byte)255, (byte)204));
+            Raylib.EndDrawing();
         }
 
         /// <summary>F11 or Alt+Enter, from the keyboard or a script, switches between the window and the whole screen.</summary>
@@ -234,6 +252,7 @@ public static class WindowHost
 
         public void Dispose()
         {
+            _world.SceneBuilding -= ShowLoadingWhileSlow;
             _audio.Dispose();
             _scene.Dispose();
             _textures.Dispose();

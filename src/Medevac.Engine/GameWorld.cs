@@ -224,8 +224,25 @@ public sealed class GameWorld
         _clips.RemoveAll(static c => !c.IsPlaying);
     }
 
+    /// <summary>Building a scene slower than this (seconds, real time) earns it a loading indicator next time.</summary>
+    public const double SlowBuildSeconds = 0.3;
+
+    private readonly Dictionary<string, double> _buildSeconds = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Raised just before a scene is built, with its name and whether its last build this run took longer
+    /// than <see cref="SlowBuildSeconds"/>: a window shows a loading indicator then, instead of freezing on
+    /// the last picture.
+    /// </summary>
+    public event Action<string, bool>? SceneBuilding;
+
+    /// <summary>How long the scene's last build took, seconds of real time; null before its first.</summary>
+    public double? LastBuildSeconds(string scene) => _buildSeconds.TryGetValue(scene, out var s) ? s : null;
+
     private void PerformLoad(string name)
     {
+        SceneBuilding?.Invoke(name, LastBuildSeconds(name) > SlowBuildSeconds);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Objects.UnloadScene();
         Scripts.SettleAndForget();
         Delayed.DiscardRemoved();
@@ -242,6 +259,7 @@ public sealed class GameWorld
         {
             Scripts.ReleaseCreatedHooks();
         }
+        _buildSeconds[name] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         Trace?.Write("scene", name);
     }
 

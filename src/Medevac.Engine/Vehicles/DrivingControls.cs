@@ -102,6 +102,7 @@ public sealed class DrivingControls : Script
         float f = World.Clock.FrameDeltaTime;
 
         var input = KeyboardInput(World.Keyboard);
+        AddGamepad(ref input);
         bool onScreen = Controls == null || Controls.ShownInHierarchy;
         if (!onScreen) LetGo();
         else AddOnScreen(ref input, scheme, f);
@@ -122,6 +123,23 @@ public sealed class DrivingControls : Script
             Steer = steer,
             Handbrake = keys.IsHeld(HandbrakeKey),
         };
+    }
+
+    /// <summary>
+    /// The gamepad drives by degrees: the right trigger is the accelerator, the left one the brake, the
+    /// left stick steers, X pulls the handbrake. While the level runs the stick is the vehicle's, not the
+    /// menu focus's.
+    /// </summary>
+    private void AddGamepad(ref DriveInput input)
+    {
+        var pad = World.Gamepad;
+        if (!pad.Connected) return;
+        if (World.Clock.TimeScale > 0f) World.Focus.ClaimSticks();
+        input.Throttle = MathF.Max(input.Throttle, pad.Axis(PadAxis.RightTrigger));
+        input.Brake = MathF.Max(input.Brake, pad.Axis(PadAxis.LeftTrigger));
+        float steer = pad.Axis(PadAxis.LeftX);
+        if (steer != 0f) input.Steer = Math.Clamp(input.Steer + steer, -1f, 1f);
+        input.Handbrake |= pad.IsHeld(PadButton.X);
     }
 
     private void AddOnScreen(ref DriveInput input, int scheme, float seconds)

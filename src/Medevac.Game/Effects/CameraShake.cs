@@ -22,7 +22,12 @@ public sealed class CameraShake : Script
 
     public bool IsShaking => _left > 0f;
 
-    public void Kick() => _left = Seconds;
+    /// <summary>Starts a jolt, unless the player has asked for a steady camera.</summary>
+    public void Kick()
+    {
+        if (new Shell.PlayerSettings(World.Settings).NoCameraShake) return;
+        _left = Seconds;
+    }
 
     protected override void OnLateFrame()
     {
@@ -32,9 +37,10 @@ public sealed class CameraShake : Script
             if (Camera.ShakeOffset != Vector3.Zero) Camera.ShakeOffset = Vector3.Zero;
             return;
         }
-        _left = MathF.Max(0f, _left - World.Clock.FrameDeltaTime);
+        // Real time, like the red flash: a jolt caught by the pause dies away rather than freezing the picture askew.
+        _left = MathF.Max(0f, _left - World.Clock.UnscaledDeltaTime);
         float fall = _left / Seconds;
-        float t = (float)World.Clock.Time * 60f;
+        float t = (float)World.Clock.UnscaledTime * 60f;
         Camera.ShakeOffset = Reach * fall * new Vector3(MathF.Sin(t * 1.7f), MathF.Sin(t * 2.3f + 1f), MathF.Sin(t * 1.3f + 2f));
     }
 }

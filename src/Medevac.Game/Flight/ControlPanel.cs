@@ -49,7 +49,7 @@ public sealed class ControlPanel : Script
         KeyPressed?.Invoke(_held.ToArray());
 
         // The music key only ever turns the music up; without a music source there is nothing to turn.
-        if (keyboard.IsHeld(MusicOffOn) && MusicSound != null && MusicSound.Volume != 1f)
+        if ((keyboard.IsHeld(MusicOffOn) || World.Gamepad.IsHeld(PadButton.Y)) && MusicSound != null && MusicSound.Volume != 1f)
         {
             MusicSound.Volume = 1f;
             MusicSound.Play();

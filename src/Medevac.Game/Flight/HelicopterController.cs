@@ -177,7 +177,7 @@ public sealed class HelicopterController : Script
     {
         var pad = World.Gamepad;
         if (!pad.Connected) return;
-        World.Focus.ClaimSticks();
+        if (World.Clock.TimeScale > 0f) World.Focus.ClaimSticks();
         float s = StepSeconds;
         float lift = pad.Axis(PadAxis.RightTrigger), sink = pad.Axis(PadAxis.LeftTrigger);
         if (lift > 0f) EngineForce += 0.1f * lift;

@@ -4,6 +4,7 @@ using Medevac.Engine.Scripting;
 using Medevac.Engine.Ui;
 using Medevac.Engine.Vehicles;
 using Medevac.Game.Progress;
+using Medevac.Game.Shell;
 
 namespace Medevac.Game.Missions;
 
@@ -64,6 +65,8 @@ public sealed class LevelManagerAmbulance : Script
 
     protected override void OnFirstRun()
     {
+        // A level left half-played (home from the pause page) leaves nothing behind for this one.
+        RescueRecord.Current = null;
         var store = World.Store;
         if (!store.HasKey(ProgressKeys.CurrentLevel)) store.WriteInt(ProgressKeys.CurrentLevel, 1);
         if (!store.HasKey(ProgressKeys.CurrentAmb)) store.WriteInt(ProgressKeys.CurrentAmb, 1);
@@ -172,11 +175,16 @@ public sealed class LevelManagerAmbulance : Script
     public void DestroyAccZone()
     {
         int level = World.Store.ReadInt(ProgressKeys.CurrentLevel);
+        RescueRecord.AccidentReached();
         SetShown(At(AccidentZone, level), false);
         SetShown(At(HospitalZone, level), true);
     }
 
-    private void DrawStartingTime() => TimeVal = World.Random.Range(300, 480);
+    private void DrawStartingTime()
+    {
+        TimeVal = World.Random.Range(300, 480);
+        RescueRecord.Begin(World.Store.ReadInt(ProgressKeys.SelectedMode), World.Store.ReadInt(ProgressKeys.CurrentLevel), TimeVal, World.Clock.Time);
+    }
 
     private void SetColour(Colour colour)
     {

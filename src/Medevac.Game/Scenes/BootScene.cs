@@ -31,5 +31,6 @@ public static class BootScene
             t.FontSize = 56;
         });
         world.Create("GameConfigs").Add<GameConfigs>();
+        new Medevac.Game.Shell.PlayerSettings(world.Settings).RestoreAmbulanceControls();
     }
 }

@@ -24,7 +24,7 @@ public sealed class HelpScreen : Script
         (PlayerAction.Music, "Y"),
         (PlayerAction.DriveForward, "RT"), (PlayerAction.DriveBack, "LT"),
         (PlayerAction.SteerLeft, "LEFT STICK LEFT"), (PlayerAction.SteerRight, "LEFT STICK RIGHT"),
-        (PlayerAction.Handbrake, "A"),
+        (PlayerAction.Handbrake, "X"),
     ];
 
     public SceneObject Panel = null!;

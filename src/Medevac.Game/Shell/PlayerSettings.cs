@@ -1,6 +1,7 @@
 using System.Globalization;
 using Medevac.Engine.Storage;
 using Medevac.Engine.Ui;
+using Medevac.Engine.Vehicles;
 
 namespace Medevac.Game.Shell;
 
@@ -20,6 +21,7 @@ public sealed class PlayerSettings
     public const string NoCameraShakeKey = "NoCameraShake";
     public const string NarrowViewSwingKey = "NarrowViewSwing";
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
+    public const string ControlSchemeKey = "AmbulanceControls";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
     public const string WindowXKey = "WindowX";
@@ -103,6 +105,34 @@ public sealed class PlayerSettings
         get => Flag(PauseOnFocusLossKey, true);
         set => _store.WriteInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
+
+    /// <summary>
+    /// The ambulance's on-screen controls: the vehicle package's own setting, which this one follows and
+    /// sets, and kept here so that the choice outlives the run.
+    /// </summary>
+    public int AmbulanceControls
+    {
+        get => VehicleSettings.ControlScheme;
+        set
+        {
+            VehicleSettings.ControlScheme = value;
+            _store.WriteInt(ControlSchemeKey, VehicleSettings.ControlScheme);
+        }
+    }
+
+    /// <summary>Hands the kept control scheme to the vehicle package at the start of a run.</summary>
+    public void RestoreAmbulanceControls()
+    {
+        if (_store.HasKey(ControlSchemeKey)) VehicleSettings.ControlScheme = _store.ReadInt(ControlSchemeKey);
+    }
+
+    public static string ControlSchemeLabel(int scheme) => scheme switch
+    {
+        ControlSchemes.Tilt => "TILT",
+        ControlSchemes.SteeringWheel => "WHEEL",
+        ControlSchemes.Joystick => "JOYSTICK",
+        _ => "BUTTONS",
+    };
 
     /// <summary>A label for a frame cap as the settings screen shows it.</summary>
     public static string FrameCapLabel(int cap) => cap switch

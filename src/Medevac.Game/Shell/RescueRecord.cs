@@ -1,4 +1,5 @@
 using System.Globalization;
+using Medevac.Engine.Scripting;
 using Medevac.Engine.Storage;
 using Medevac.Game.Progress;
 
@@ -23,8 +24,14 @@ public static class RescueRecord
         public bool AccidentReached { get; set; }
     }
 
-    /// <summary>The run under way, written when its countdown starts; the next level's overwrites it.</summary>
-    public static Run? Current;
+    private static readonly WorldSlot<Run> CurrentSlot = new();
+
+    /// <summary>The run under way in the running world, written when its countdown starts; the next level's overwrites it.</summary>
+    public static Run? Current
+    {
+        get => CurrentSlot.Value;
+        set => CurrentSlot.Value = value;
+    }
 
     /// <summary>The countdown has started (game time <paramref name="now"/>, seconds).</summary>
     public static void Begin(int mode, int level, float countdownSeconds, double now) =>

@@ -30,6 +30,7 @@ public sealed class SettingsScreen : Script
     public TextWidget NoShakeValue = null!;
     public TextWidget NarrowSwingValue = null!;
     public TextWidget PauseOnFocusValue = null!;
+    public TextWidget ControlsValue = null!;
     public TextWidget Message = null!;
 
     /// <summary>The label of each action's key button, by action.</summary>
@@ -82,6 +83,7 @@ public sealed class SettingsScreen : Script
     public void ToggleNoRoll() => Change(() => _settings.NoCameraRoll = !_settings.NoCameraRoll);
     public void ToggleNoShake() => Change(() => _settings.NoCameraShake = !_settings.NoCameraShake);
     public void ToggleNarrowSwing() => Change(() => _settings.NarrowViewSwing = !_settings.NarrowViewSwing);
+    public void NextAmbulanceControls() => Change(() => _settings.AmbulanceControls = (_settings.AmbulanceControls + 1) % Engine.Vehicles.ControlSchemes.Count);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
 
     public void ResetKeys()
@@ -152,6 +154,7 @@ public sealed class SettingsScreen : Script
         NoShakeValue.Text = OnOff(_settings.NoCameraShake);
         NarrowSwingValue.Text = OnOff(_settings.NarrowViewSwing);
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
+        ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
         for (int i = 0; i < KeyLabels.Length; i++)
         {
             var action = (PlayerAction)i;

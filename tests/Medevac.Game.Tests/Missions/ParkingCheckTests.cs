@@ -13,13 +13,6 @@ public class ParkingCheckTests
 {
     private static SliderWidget Health(HeliLevel run) => run.World.Find("HealthSlider")!.Get<SliderWidget>()!;
 
-    /// <summary>A roof of the level's city, low enough for the lift-free fall to stay short.</summary>
-    private static Vector3 Roof()
-    {
-        var b = GameLevelScene.Layout.Buildings.First(b => b.Size.Y < 20f && b.Size.X > 10f && b.Size.Z > 10f);
-        return b.Base + new Vector3(0, b.Size.Y, 0);
-    }
-
     /// <summary>Drops the helicopter from a little above a point and lets it settle there.</summary>
     private static void DropOnto(HeliLevel run, Vector3 at, float seconds = 1.2f)
     {
@@ -39,7 +32,7 @@ public class ParkingCheckTests
         DropOnto(run, run.World.Find("AccidentPad")!.Position + new Vector3(0, 0, 30f));
         Assert.Equal(100f, Health(run).Value);
 
-        var roof = Roof();
+        var roof = RescueSpots.LowRoof;
         float[] ladder = [70f, 30f, 10f, 0f];
         for (int k = 0; k < ladder.Length; k++)
         {
@@ -67,8 +60,7 @@ public class ParkingCheckTests
     public void Water_fails_the_level_at_once_and_its_reason_is_written_on_entry()
     {
         var run = new HeliLevel(level: 2);
-        var river = new Vector3(CityLayout.BlockCentre(5, CityLayout.RiverRow).X, 0.5f, GameLevelScene.Layout.RiverZ);
-        run.Body.Teleport(river + new Vector3(0, 3f, 0));
+        run.Body.Teleport(RescueSpots.River(3.5f));
         while (run.World.Store.ReadString(ProgressKeys.FailedReason).Length == 0 && run.World.Clock.Time < 30) run.Steps(1);
         Assert.Equal(ParkingCheck.WaterReason, run.World.Store.ReadString(ProgressKeys.FailedReason));
         run.Seconds(0.95f);

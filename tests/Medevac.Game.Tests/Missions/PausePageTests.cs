@@ -33,10 +33,9 @@ public class PausePageTests
         var camera = world.Find("AccidentCamera")!.Get<Camera>()!;
 
         // Two crashes set the heart beating; then down onto the accident pad.
-        var roof = GameLevelScene.Layout.Buildings.First(b => b.Size.Y < 20f && b.Size.X > 10f);
         for (int k = 0; k < 2; k++)
         {
-            run.Body.Teleport(roof.Base + Up(roof.Size.Y + 4f));
+            run.Body.Teleport(RescueSpots.LowRoof + Up(4f));
             run.Seconds(1.5f);
         }
         Assert.Equal(30f, Health(run).Value);

@@ -104,3 +104,26 @@ public class GamepadTests
         Assert.Equal("SPACE", Hint().Text);
     }
 }
+
+public class GamepadDrivingTests
+{
+    [Fact]
+    public void The_triggers_drive_and_brake_the_ambulance_by_degrees_and_the_stick_steers()
+    {
+        var level = new Ambulance.AmbulanceLevel();
+        var pad = level.World.Gamepad;
+        pad.Connected = true;
+        pad.Set(PadAxis.RightTrigger, 0.5f, 0);
+        pad.Set(PadAxis.LeftX, -1f, 0);
+        level.Steps(2);
+        var controls = level.World.Objects.All.Select(o => o.Get<Medevac.Engine.Vehicles.DrivingControls>()).First(c => c != null)!;
+        Assert.Equal((0.5f, 0f, -1f), (controls.Input.Throttle, controls.Input.Brake, controls.Input.Steer));
+        level.Seconds(2f);
+        Assert.True(level.Body.Velocity.Length() > 1f, $"moving at {level.Body.Velocity.Length()}");
+        pad.Set(PadAxis.RightTrigger, 0f, 0);
+        pad.Set(PadAxis.LeftTrigger, 1f, 0);
+        pad.Set(PadButton.X, true, 0);
+        level.Steps(2);
+        Assert.Equal((0f, 1f, true), (controls.Input.Throttle, controls.Input.Brake, controls.Input.Handbrake));
+    }
+}

@@ -147,11 +147,51 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_ambulance_controls_row_sets_the_vehicle_packages_scheme_and_the_choice_outlives_the_run()
+    {
+        var settings = ProgressStore.InMemory();
+        var run = ScreenDriver.Booted(settings: settings);
+        run.Tap("SettingsBtn");
+        Assert.Equal("BUTTONS", Text(run, "AmbulanceControlsBtnLabel"));
+        run.Tap("AmbulanceControlsBtn");
+        run.Tap("AmbulanceControlsBtn");
+        Assert.Equal("WHEEL", Text(run, "AmbulanceControlsBtnLabel"));
+        Assert.Equal(Engine.Vehicles.ControlSchemes.SteeringWheel, Engine.Vehicles.VehicleSettings.ControlScheme);
+
+        var next = ScreenDriver.Booted(settings: settings);
+        next.Frames(1);
+        Assert.Equal(Engine.Vehicles.ControlSchemes.SteeringWheel, Engine.Vehicles.VehicleSettings.ControlScheme);
+    }
+
+    [Fact]
     public void The_quit_button_asks_the_host_to_end_the_run()
     {
         var run = ScreenDriver.Booted();
         Assert.False(run.World.QuitRequested);
         run.Tap("QuitBtn");
         Assert.True(run.World.QuitRequested);
+    }
+}
+
+public class CameraComfortTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Camera_comfort_levels_the_horizon_calms_the_view_swing_and_stills_the_crash_jolt(bool comfort)
+    {
+        var run = new GameRun();
+        _ = new PlayerSettings(run.Settings) { NoCameraRoll = comfort, NarrowViewSwing = comfort, NoCameraShake = comfort };
+        run.Seconds(1.1f);
+        run.Store.WriteInt(ProgressKeys.CurrentLevel, 2);
+        run.Store.WriteInt(ProgressKeys.CurrentHeli, 1);
+        run.Open(SceneNames.GameLevel);
+
+        var chase = run.World.Objects.All.Select(o => o.Get<HeliCamFollowScript>()).First(c => c != null)!;
+        Assert.Equal(comfort ? 0f : 10f, chase.maxRoll);
+        Assert.Equal(chase.minimumFOV + (comfort ? PlayerSettings.NarrowViewSwingDegrees : 20f), chase.maximumFOV);
+        var shake = run.World.Objects.All.Select(o => o.Get<Effects.CameraShake>()).First(s => s != null)!;
+        shake.Kick();
+        Assert.Equal(!comfort, shake.IsShaking);
     }
 }

@@ -53,6 +53,7 @@ public static class SettingsPanel
         screen.NoShakeValue = Toggle(world, root, screen, row++, "NO CAMERA SHAKE", "NoShakeBtn", nameof(SettingsScreen.ToggleNoShake));
         screen.NarrowSwingValue = Toggle(world, root, screen, row++, "CALM VIEW SWING", "NarrowSwingBtn", nameof(SettingsScreen.ToggleNarrowSwing));
         screen.PauseOnFocusValue = Toggle(world, root, screen, row++, "PAUSE IN BACKGROUND", "PauseOnFocusBtn", nameof(SettingsScreen.TogglePauseOnFocus));
+        screen.ControlsValue = Toggle(world, root, screen, row++, "AMBULANCE CONTROLS", "AmbulanceControlsBtn", nameof(SettingsScreen.NextAmbulanceControls));
 
         var labels = new TextWidget[KeyBindings.Table.Length];
         int flyRow = 0, driveRow = 0;

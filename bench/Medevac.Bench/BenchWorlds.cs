@@ -105,7 +105,7 @@ internal static class BenchWorlds
         {
             var stand = world.Create($"StandingVehicle{i + 1}");
             stand.Position = spots[i];
-            stand.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f);
+            stand.Rotation = Quaternion.CreateFromAxisAngle(Axis.Up, i * 0.7f);
             if (i % 2 == 0)
             {
                 var model = VehicleModels.Helicopter(world, i / 2 % VehicleModels.HelicopterCount + 1, stand);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 
 namespace Medevac.Desktop;
@@ -43,7 +44,7 @@ internal static class MeshSimplifier
         for (int i = 0; i < count; i++)
         {
             var p = mesh.Positions[i];
-            var n = i < mesh.Normals.Count ? mesh.Normals[i] : Vector3.UnitY;
+            var n = i < mesh.Normals.Count ? mesh.Normals[i] : Axis.Up;
             var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell), Facing(n));
             if (!index.TryGetValue(key, out int k))
             {
@@ -59,7 +60,7 @@ internal static class MeshSimplifier
         }
         foreach (var s in sums)
         {
-            var n = s.Normal.LengthSquared() > 1e-12f ? Vector3.Normalize(s.Normal) : Vector3.UnitY;
+            var n = s.Normal.LengthSquared() > 1e-12f ? Vector3.Normalize(s.Normal) : Axis.Up;
             var c = s.Colour / s.Count;
             result.AddVertex(s.Position / s.Count, n, s.Uv / s.Count, new Colour(c.X, c.Y, c.Z, c.W));
         }

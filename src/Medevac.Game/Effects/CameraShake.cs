@@ -22,7 +22,12 @@ public sealed class CameraShake : Script
 
     public bool IsShaking => _left > 0f;
 
-    public void Kick() => _left = Seconds;
+    /// <summary>Starts a jolt, unless the player has asked for a steady camera.</summary>
+    public void Kick()
+    {
+        if (new Shell.PlayerSettings(World.Settings).NoCameraShake) return;
+        _left = Seconds;
+    }
 
     protected override void OnLateFrame()
     {

@@ -172,3 +172,26 @@ public sealed class SettingsTests : IDisposable
         Assert.True(run.World.QuitRequested);
     }
 }
+
+public class CameraComfortTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Camera_comfort_levels_the_horizon_calms_the_view_swing_and_stills_the_crash_jolt(bool comfort)
+    {
+        var run = new GameRun();
+        _ = new PlayerSettings(run.Settings) { NoCameraRoll = comfort, NarrowViewSwing = comfort, NoCameraShake = comfort };
+        run.Seconds(1.1f);
+        run.Store.WriteInt(ProgressKeys.CurrentLevel, 2);
+        run.Store.WriteInt(ProgressKeys.CurrentHeli, 1);
+        run.Open(SceneNames.GameLevel);
+
+        var chase = run.World.Objects.All.Select(o => o.Get<HeliCamFollowScript>()).First(c => c != null)!;
+        Assert.Equal(comfort ? 0f : 10f, chase.maxRoll);
+        Assert.Equal(chase.minimumFOV + (comfort ? PlayerSettings.NarrowViewSwingDegrees : 20f), chase.maximumFOV);
+        var shake = run.World.Objects.All.Select(o => o.Get<Effects.CameraShake>()).First(s => s != null)!;
+        shake.Kick();
+        Assert.Equal(!comfort, shake.IsShaking);
+    }
+}

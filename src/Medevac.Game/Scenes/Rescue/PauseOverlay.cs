@@ -34,15 +34,13 @@ public static class PauseOverlay
         pauseBtn.Add<Anchor>(a => a.Sides = AnchorSides.Top);
 
         var overlay = world.Create("PausePageObj", top);
-        // The veil takes every tap outside the panel, so the level below stays still.
-        overlay.Add<PanelWidget>(p =>
+        // The veil takes every tap outside the panel, so the level below stays still; it stretches to the
+        // window's edges, however tall or wide the window.
+        var veil = ScreenKit.Panel(world, overlay, "PauseVeil", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("040B16B0"));
+        veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
+        veil.Add<ButtonWidget>(b =>
         {
-            p.Size = new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f);
-            p.Colour = Colour.Hex("040B16B0");
-        });
-        overlay.Add<ButtonWidget>(b =>
-        {
-            b.Size = new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f);
+            b.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
             b.Focusable = false;
         });
         ScreenKit.BackingPanel(world, overlay, "PausePanel", Vector2.Zero, new Vector2(640, 640));

@@ -37,19 +37,25 @@ internal sealed class VirtualDisplay : IDisposable
             if (ready.Wait(TimeSpan.FromSeconds(15)) && ready.Result?.Trim() == n.ToString(System.Globalization.CultureInfo.InvariantCulture) && !server.HasExited)
                 return new VirtualDisplay(server, $":{n}");
             if (!server.HasExited) server.Kill();
+            server.WaitForExit();
             server.Dispose();
         }
         return null;
     }
 
+    /// <summary>Ends the server politely, so that it removes its lock file and socket; forcibly if it will not go.</summary>
     public void Dispose()
     {
         if (!_server.HasExited)
         {
-            _server.Kill();
+            using (var term = Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
+            if (!_server.WaitForExit(TimeSpan.FromSeconds(5))) _server.Kill();
             _server.WaitForExit();
         }
         _server.Dispose();
+        // The server may leave its socket behind; with no lock file beside it, nobody serves it.
+        string number = Name.TrimStart(':');
+        if (!File.Exists($"/tmp/.X{number}-lock")) File.Delete($"/tmp/.X11-unix/X{number}");
     }
 }
 

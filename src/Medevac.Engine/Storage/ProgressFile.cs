@@ -54,12 +54,10 @@ internal static class ProgressFile
             var bytes = StoreFile.ReadBounded(path, out long length);
             problem = bytes == null
                 ? $"it is {length} bytes long, far more than any {what.ToLowerInvariant()} file"
-                : Parse(bytes, values, leftOut);
+                : FromBytes(bytes, values, leftOut);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Whatever the reason (an unreadable file, text the reader refuses), the file cannot give the
-            // game its values: the same as a damaged one, never a crash that repeats at every start.
             problem = $"it could not be read: {e.Message}";
         }
         if (problem != null)
@@ -72,6 +70,24 @@ internal static class ProgressFile
         if (leftOut.Count > 0)
             log.Write(OneLine.Clean($"{what} file {path}: left out {leftOut.Count} value(s) of the wrong type, which read as absent: {string.Join(", ", leftOut)}"));
         return values;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="values"/> from a file's bytes; returns why the file is unusable, or null. Never
+    /// throws: whatever the reason (text the reader refuses, say), the file cannot give the game its values,
+    /// the same as a damaged one, never a crash that repeats at every start.
+    /// </summary>
+    internal static string? FromBytes(byte[] bytes, Dictionary<string, object> values, List<string> leftOut)
+    {
+        try
+        {
+            return Parse(bytes, values, leftOut);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            values.Clear();
+            return $"it could not be read: {e.Message}";
+        }
     }
 
     /// <summary>Fills <paramref name="values"/> from the file's bytes; returns why the file is unusable, or null.</summary>

@@ -111,6 +111,9 @@ public sealed class AutomationRunner : IFrameDriver
                 _world.Pointer.PointerDown(new Vector2(step.X, step.Y));
                 _world.Pointer.PointerUp(new Vector2(step.X, step.Y));
                 return true;
+            case StepKind.Move:
+                _world.Pointer.PointerMoved(new Vector2(step.X, step.Y));
+                return true;
             case StepKind.KeyDown:
                 _world.Keyboard.Set(step.Key, true);
                 return true;
@@ -175,11 +178,21 @@ public sealed class AutomationRunner : IFrameDriver
         return button;
     }
 
+    /// <summary>
+    /// The button a release means: of the buttons with that name, the one held (several screens may share a
+    /// name, one shown at a time), else the shown one, else any.
+    /// </summary>
     private ButtonWidget? AnyButton(string name)
     {
+        ButtonWidget? shown = null, any = null;
         foreach (var o in _world.Objects.All)
-            if (!o.IsDestroyed && o.Name == name && o.Get<ButtonWidget>() is { } b) return b;
-        return null;
+        {
+            if (o.IsDestroyed || o.Name != name || o.Get<ButtonWidget>() is not { } b) continue;
+            if (b.IsHeld) return b;
+            if (o.ShownInHierarchy) shown ??= b;
+            any ??= b;
+        }
+        return shown ?? any;
     }
 
     private bool Warp(ScriptStep step)

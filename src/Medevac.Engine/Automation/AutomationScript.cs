@@ -6,7 +6,7 @@ namespace Medevac.Engine.Automation;
 /// <summary>What one line of an automation script asks for.</summary>
 public enum StepKind
 {
-    Wait, Tap, Press, Release, Click, KeyDown, KeyUp, SetInt, SetFloat, SetString, Load, Warp, Dump, Screenshot, Quit, Pad, PadAxis,
+    Wait, Tap, Press, Release, Click, Move, KeyDown, KeyUp, SetInt, SetFloat, SetString, Load, Warp, Dump, Screenshot, Quit, Pad, PadAxis,
 }
 
 /// <summary>One parsed script line: its kind, its words and numbers, and where it stood.</summary>
@@ -108,6 +108,9 @@ public static class AutomationScript
             case "click":
                 Count(2, 2);
                 return new ScriptStep(StepKind.Click, n, X: Number(1), Y: Number(2));
+            case "move":
+                Count(2, 2);
+                return new ScriptStep(StepKind.Move, n, X: Number(1), Y: Number(2));
             case "keydown" or "keyup":
                 Count(1, 1);
                 if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{Q(words[1])}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11)");

@@ -47,14 +47,18 @@ public sealed class DelayedCalls
     }
 
     /// <summary>Runs every call that is due, earliest first; a call scheduled now for zero seconds runs next frame.</summary>
+    private const double DueTolerance = 1e-6;
+
     internal void RunDue()
     {
         if (_pending.Count == 0) return;
-        double now = _now();
+        // Frame lengths arrive as single-precision seconds, so a clock that has run exactly a call's delay
+        // in whole frames may read a few hundred-millionths short of it: within a microsecond counts as due.
+        double now = _now() + DueTolerance;
         _due.Clear();
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
-            if (_pending[i].Due <= now + 1e-9)
+            if (_pending[i].Due <= now)
             {
                 _due.Add(_pending[i]);
                 _pending.RemoveAt(i);

@@ -10,7 +10,7 @@ namespace Medevac.Engine.Vehicles;
 /// Turns the keyboard and the on-screen controls of the scheme in force into the drive input of the shown
 /// vehicle. Only the group of the scheme in force is shown. The keyboard always drives: W or Up
 /// accelerates, S or Down brakes (and reverses from a standstill), A/D or Left/Right steer, Space pulls
-/// the handbrake. The on-screen controls add to it.
+/// the handbrake, and the keys 1 to 4 pick the scheme. A gamepad drives as well, and the on-screen controls add to it.
 /// </summary>
 public sealed class DrivingControls : Script
 {
@@ -97,6 +97,9 @@ public sealed class DrivingControls : Script
 
     protected override void OnFrame()
     {
+        // The number keys 1 to 4 pick a scheme straight away: buttons, tilt, wheel, joystick.
+        for (int k = 0; k < ControlSchemes.Count; k++)
+            if (World.Keyboard.WentDown(Key.D1 + k)) VehicleSettings.ControlScheme = k;
         int scheme = VehicleSettings.ControlScheme;
         if (scheme != _shownScheme) ShowScheme(scheme);
         float f = World.Clock.FrameDeltaTime;
@@ -153,7 +156,8 @@ public sealed class DrivingControls : Script
                 steer = (_right ? 1f : 0f) - (_left ? 1f : 0f);
                 break;
             case ControlSchemes.Tilt:
-                steer = TiltSteer(World.Pointer.Pointer.X);
+                // Tilting is the mouse's place across the screen, or the gamepad's stick while the pad is in use.
+                steer = World.Gamepad.InUse ? World.Gamepad.Axis(PadAxis.LeftX) : TiltSteer(World.Pointer.Pointer.X);
                 if (TiltNeedle != null) TiltNeedle.LocalPosition = new Vector3(steer * GaugeHalfLength, 0f, 0f);
                 break;
             case ControlSchemes.SteeringWheel:

@@ -76,7 +76,7 @@ public static class DrivingControlsBuilder
 
         var wheelGroup = world.Create("SteeringWheel", controls);
         wheelGroup.Shown = false;
-        var wheel = Ring(world, wheelGroup, "Wheel", WheelAt, 320, s);
+        var wheel = Ring(world, wheelGroup, "DrivingWheel", WheelAt, 320, s);
         wheel.Add<ButtonWidget>(b =>
         {
             b.Size = new Vector2(320, 320);

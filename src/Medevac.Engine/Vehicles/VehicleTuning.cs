@@ -24,7 +24,7 @@ public sealed class VehicleTuning
     /// <summary>Stiffness of the bar tying the two wheels of an axle, newtons per unit of compression difference.</summary>
     public float AntiRollStiffness = 30000f;
 
-    /// <summary>Driving force at standstill, newtons, shared by the driven wheels; it falls to zero at <see cref="TopSpeed"/>.</summary>
+    /// <summary>Driving force at standstill, newtons, shared by the driven wheels; it falls away ever faster towards <see cref="TopSpeed"/>, where it is zero.</summary>
     public float EngineForce = 16000f;
 
     /// <summary>Top speed forward, units per second.</summary>
@@ -46,7 +46,7 @@ public sealed class VehicleTuning
     public float HandbrakeGrip = 0.35f;
 
     /// <summary>Slowing with no pedal pressed, newtons per unit/s of speed.</summary>
-    public float RollingResistance = 260f;
+    public float RollingResistance = 60f;
 
     /// <summary>Tyre friction: the largest tyre force as a multiple of the load on the wheel (no unit).</summary>
     public float GripCoefficient = 1.25f;
@@ -85,7 +85,14 @@ public sealed class VehicleTuning
         return MaxSteerAngle + (SteerAngleAtTopSpeed - MaxSteerAngle) * t;
     }
 
-    /// <summary>Driving force at a forward speed with the pedal fully down, newtons.</summary>
-    public float DriveForceAt(float forwardSpeed) =>
-        TopSpeed > 0f ? EngineForce * Math.Clamp(1f - forwardSpeed / TopSpeed, 0f, 1f) : 0f;
+    /// <summary>
+    /// Driving force at a forward speed with the pedal fully down, newtons: the full force from a standstill,
+    /// three quarters at half the top speed, none at the top speed, so the last few units per second come slowly.
+    /// </summary>
+    public float DriveForceAt(float forwardSpeed)
+    {
+        if (!(TopSpeed > 0f)) return 0f;
+        float share = Math.Clamp(forwardSpeed / TopSpeed, 0f, 1f);
+        return EngineForce * (1f - share * share);
+    }
 }

@@ -40,7 +40,7 @@ public static class AmbulanceTunings
             ReverseForce = engine * 0.5f,
             BrakeForce = mass * 11f,
             HandbrakeForce = mass * 4f,
-            RollingResistance = mass * 0.12f,
+            RollingResistance = mass * 0.03f,
             MaxSteerAngle = steer,
             SteerAngleAtTopSpeed = steerFast,
             GripCoefficient = grip,

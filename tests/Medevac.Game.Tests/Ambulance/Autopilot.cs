@@ -141,19 +141,37 @@ internal sealed class Autopilot
         }
         if (_next >= _waypoints.Count - 3) wanted = MathF.Min(wanted, 6f);
         if (MathF.Abs(error) > 50f) wanted = MathF.Min(wanted, 4f);
-        if (TrafficAhead(at, forward)) wanted = 0f;
+        // Waits for the car ahead, but not for ever: a car that waits for us in turn is passed slowly.
+        if (TrafficAhead(at, forward) && _blockedFrames < 180) { wanted = 0f; _blockedFrames++; }
+        else if (_blockedFrames >= 180 && ++_blockedFrames > 300) _blockedFrames = 0;
 
         int steer = error > 3f ? 1 : error < -3f ? -1 : 0;
+        // Up against a wall: back off with the wheels turned the other way, then try again.
+        if (_reversing > 0)
+        {
+            _reversing--;
+            return new Pedals(false, true, -steer);
+        }
+        _stuck = wanted > 1f && MathF.Abs(speed) < 0.4f ? _stuck + 1 : 0;
+        if (_stuck > 120)
+        {
+            _stuck = 0;
+            _reversing = 90;
+        }
         bool throttle = speed < wanted - 0.5f;
         bool brake = speed > wanted + 1.5f || (wanted == 0f && speed > 0.3f);
         return new Pedals(throttle, brake, steer);
     }
+
+    private int _blockedFrames, _stuck, _reversing;
 
     private bool TrafficAhead(Vector3 at, Vector3 forward)
     {
         foreach (var car in _world.Objects.FindTagged(TrafficBuilder.ObstacleTag))
         {
             var offset = Flat(car.Position - at);
+            // Oncoming cars keep to their own lane.
+            if (Vector3.Dot(Flat(car.Forward), forward) < -0.7f && offset.Length() > 7f) continue;
             float ahead = Vector3.Dot(offset, forward);
             if (ahead <= 0f || ahead > 15f) continue;
             float aside = MathF.Abs(offset.X * forward.Z - offset.Z * forward.X);

@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Medevac.Engine.Ui;
+using Medevac.Engine.Vehicles;
+using Medevac.Game.City;
+using Medevac.Game.Progress;
+using Xunit;
+
+namespace Medevac.Game.Tests.Ambulance;
+
+[Collection(AmbulanceLevel.Collection)]
+public sealed class LevelManagerAmbulanceTests
+{
+    private static readonly Regex Clock = new(@"^(\d\d) : (\d\d)$");
+
+    private static int SecondsShown(TextWidget text)
+    {
+        var m = Clock.Match(text.Text);
+        Assert.True(m.Success, $"the countdown reads \"{text.Text}\"");
+        return int.Parse(m.Groups[1].Value) * 60 + int.Parse(m.Groups[2].Value);
+    }
+
+    [Fact]
+    public void With_nothing_stored_level_one_opens_with_ambulance_one_and_its_hints()
+    {
+        var a = new AmbulanceLevel(store: false);
+        Assert.Equal(1, a.Run.Store.ReadInt(ProgressKeys.CurrentLevel));
+        Assert.Equal(1, a.Run.Store.ReadInt(ProgressKeys.CurrentAmb));
+        Assert.True(a.Director.Ambulances[0].Shown, "ambulance 1 is shown");
+        Assert.True(a.Director.Levels[0].Shown, "level 1 is shown");
+        Assert.Equal("-- : --", a.Director.TimeText!.Text);
+        a.Seconds(1.02f);
+        Assert.True(a.Director.Set1!.ShownInHierarchy, "the start hint a second in");
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(9, 3)]
+    [InlineData(20, 4)]
+    public void The_chosen_ambulance_starts_on_its_level_start_point_facing_along_the_lane(int level, int amb)
+    {
+        var a = new AmbulanceLevel(level, amb);
+        var d = a.Director;
+        for (int k = 1; k <= d.Ambulances.Length; k++)
+            Assert.True(d.Ambulances[k - 1].Shown == (k == amb), $"Ambulance{k} shown only when it is ambulance {amb}");
+        var start = d.AmbulanceStartPoints[level - 1];
+        Assert.Equal($"StartPoint{level}", start.Name);
+        var placed = a.Amb.Position;
+        Assert.True(Vector2.Distance(new(placed.X, placed.Z), new(start.Position.X, start.Position.Z)) < 0.05f, $"at {placed}, on {start.Position}");
+        Assert.True(Quaternion.Dot(a.Amb.Rotation, start.Rotation) > 0.9999f, "facing the start point's way");
+
+        // On a lane: right of a street's middle by the lane offset, facing along that street.
+        var forward = start.Forward;
+        float street = MathF.Abs(forward.X) > 0.99f ? start.Position.Z : start.Position.X;
+        float nearestLine = MathF.Round(street / CityLayout.Pitch) * CityLayout.Pitch;
+        Assert.True(MathF.Abs(forward.X) > 0.999f || MathF.Abs(forward.Z) > 0.999f, $"faces along a street: {forward}");
+        Assert.Equal(RoadNetwork.LaneOffset, MathF.Abs(street - nearestLine), 2);
+        var side = RoadNetwork.RightOf(forward);
+        float onRight = Vector3.Dot(start.Position - (start.Position - side * RoadNetwork.LaneOffset), side);
+        Assert.True(onRight > 0f, "on the right-hand lane");
+    }
+
+    [Fact]
+    public void Start_points_stand_on_twenty_different_lanes_clear_of_buildings()
+    {
+        var a = new AmbulanceLevel();
+        var points = a.Director.AmbulanceStartPoints;
+        Assert.Equal(20, points.Length);
+        foreach (var p in points)
+        {
+            bool blocked = a.World.Physics.Raycast(p.Position + Vector3.UnitY * 3f, -Vector3.UnitY, 10f, out var hit) && hit.Object.Tag == CityBuilder.BuildingTag;
+            Assert.False(blocked, $"{p.Name} at {p.Position} is on open road");
+        }
+        Assert.Equal(20, points.Select(p => (MathF.Round(p.Position.X), MathF.Round(p.Position.Z))).Distinct().Count());
+    }
+
+    /// <summary>From each scheme, two presses of the switch: the wheel gives way to the buttons and everything else to the wheel.</summary>
+    [Theory]
+    [InlineData(0, 2, 0)]
+    [InlineData(1, 2, 0)]
+    [InlineData(2, 0, 2)]
+    [InlineData(3, 2, 0)]
+    public void The_controls_switch_alternates_the_steering_wheel_and_the_touch_buttons(int from, int first, int second)
+    {
+        var a = new AmbulanceLevel();
+        VehicleSettings.ControlScheme = from;
+        a.Steps(1);
+        int writes = a.Run.Trace.Count(l => l.Contains(" store "));
+        var button = a.World.Find("ControlsSwitchBtn")!.Get<ButtonWidget>()!;
+
+        foreach (int expected in new[] { first, second })
+        {
+            a.World.Pointer.PressButton(button);
+            a.Steps(1);
+            a.World.Pointer.ReleaseButton(button);
+            a.Steps(2);
+            Assert.Equal(expected, VehicleSettings.ControlScheme);
+            string[] groups = ["TouchButtons", "TiltControl", "SteeringWheel", "Joystick"];
+            for (int g = 0; g < groups.Length; g++)
+                Assert.True((a.World.Find(groups[g]) != null) == (g == expected), $"{groups[g]} shown only under scheme {expected}");
+        }
+        Assert.Equal(writes, a.Run.Trace.Count(l => l.Contains(" store ")));
+    }
+
+    [Fact]
+    public void The_countdown_starts_between_five_and_eight_minutes_turns_red_at_two_blinks_at_one_and_fails_half_a_second_after_zero()
+    {
+        var a = new AmbulanceLevel(level: 3, seed: 5);
+        var d = a.Director;
+        var text = d.TimeText!;
+        int start = SecondsShown(text);
+        Assert.InRange(start, 300, 479);
+        Assert.False(d.Set1!.Shown || d.Set2!.Shown || d.Set3!.Shown, "no hints after level 1");
+
+        // Up to the tick that shows 02 : 00, then one more second: red.
+        a.Run.Seconds(start - 120 - 0.5f);
+        Assert.Equal("02 : 01", text.Text);
+        Assert.Equal(1f, text.Colour.G);
+        a.Run.Seconds(1f);
+        Assert.Equal("02 : 00", text.Text);
+        Assert.Equal(0f, text.Colour.G);
+        a.Run.Seconds(59.75f);
+        Assert.Equal("01 : 00", text.Text);
+        Assert.False(text.Owner.ShownInHierarchy, "the first blink hides the time");
+        a.Run.Seconds(0.5f);
+        Assert.True(text.Owner.ShownInHierarchy, "and the next shows it");
+
+        a.Run.Seconds(59.5f);
+        Assert.Equal("00 : 00", text.Text);
+        Assert.Equal(SceneNames.GameLevel_Ambulance, a.World.ActiveScene);
+        a.Run.Seconds(0.35f);
+        Assert.Equal(SceneNames.LevelFail, a.World.ActiveScene);
+        Assert.Equal("TIME UP..!!", a.Run.Store.ReadString(ProgressKeys.FailedReason));
+        Assert.Contains("Level Fail", a.Run.Log.Lines);
+    }
+}

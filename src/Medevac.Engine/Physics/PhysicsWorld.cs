@@ -425,7 +425,6 @@ public sealed class PhysicsWorld
     /// </summary>
     private void LiftOutOfOverlaps(NativeBody rb, PhysicsBody body)
     {
-        var tree = _native!.DynamicTree;
         for (int pass = 0; pass < 3; pass++)
         {
             float deepest = TurnOverlapAllowed;
@@ -433,8 +432,7 @@ public sealed class PhysicsWorld
             foreach (var shape in body.MemberShapes)
             {
                 if (shape.IsTrigger || shape.Native is not { } own) continue;
-                tree.Query(_nearby, own.WorldBoundingBox);
-                foreach (var proxy in _nearby)
+                foreach (var proxy in Near(own.WorldBoundingBox))
                 {
                     if (proxy is not NativeShape near || near.RigidBody is not { } other || other == rb) continue;
                     if (other.MotionType == MotionType.Dynamic) continue; // bodies that move freely are pushed by the solver
@@ -447,7 +445,6 @@ public sealed class PhysicsWorld
                     // to just within touch, so the engine still finds the contact.
                     push = normal * -MathF.Min(depth - TurnOverlapAllowed, LongestLift);
                 }
-                _nearby.Clear();
             }
             if (push == JVector.Zero) return;
             rb.Position += push;
@@ -541,7 +538,6 @@ public sealed class PhysicsWorld
     /// </summary>
     private void OpenNewContactsInOrder(World native)
     {
-        var tree = native.DynamicTree;
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -551,9 +547,7 @@ public sealed class PhysicsWorld
             {
                 if (shape.IsTrigger || shape.Native is not { } own) continue;
                 var box = own.WorldBoundingBox;
-                tree.Query(_nearby, box);
-                if (_nearby.Count > 1) _nearby.Sort(ByShapeId);
-                foreach (var proxy in _nearby)
+                foreach (var proxy in Near(box))
                 {
                     if (proxy is not NativeShape near || near.RigidBody is not { } nearBody || nearBody == rb) continue;
                     if (!_byNativeId.TryGetValue(near.ShapeId, out var other) || other.IsTrigger) continue;
@@ -565,12 +559,22 @@ public sealed class PhysicsWorld
                     if (!NarrowPhase.Overlap(first, second, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) continue;
                     native.GetOrCreateArbiter(first.ShapeId, second.ShapeId, bodyA, bodyB, out _);
                 }
-                _nearby.Clear();
             }
         }
     }
 
-    /// <summary>Nearby shapes in the order they were made, not in the order the engine's tree happens to hold them.</summary>
+    /// <summary>
+    /// The shapes whose boxes meet a box, in the order they were made: the engine's tree holds them in an
+    /// order that differs from run to run. The list is reused, so one loop over it at a time.
+    /// </summary>
+    private List<IDynamicTreeProxy> Near(in JBoundingBox box)
+    {
+        _nearby.Clear();
+        _native!.DynamicTree.Query(_nearby, box);
+        if (_nearby.Count > 1) _nearby.Sort(ByShapeId);
+        return _nearby;
+    }
+
     private static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (a, b) => IdOf(a).CompareTo(IdOf(b));
 
     private static ulong IdOf(IDynamicTreeProxy proxy) => proxy is NativeShape shape ? shape.ShapeId : 0;
@@ -598,7 +602,6 @@ public sealed class PhysicsWorld
     /// </summary>
     private void SenseKinematicTouches()
     {
-        var tree = _native!.DynamicTree;
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -610,10 +613,7 @@ public sealed class PhysicsWorld
             foreach (var shape in body.MemberShapes)
             {
                 var own = shape.Native!;
-                var box = own.WorldBoundingBox;
-                tree.Query(_nearby, box);
-                if (_nearby.Count > 1) _nearby.Sort(ByShapeId);
-                foreach (var proxy in _nearby)
+                foreach (var proxy in Near(own.WorldBoundingBox))
                 {
                     if (proxy is not NativeShape near || !_byNativeId.TryGetValue(near.ShapeId, out var other)) continue;
                     if (other.SceneryNative is not { } scenery) continue;
@@ -625,7 +625,6 @@ public sealed class PhysicsWorld
                     else if (other.IsTrigger) _contacts.Overlap(other, shape);
                     else _contacts.Sensed(shape, other);
                 }
-                _nearby.Clear();
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Medevac.Engine.Physics;
+using Medevac.Engine.Scenes;
 
 namespace Medevac.Game.Tests.Flight;
 
@@ -13,7 +14,7 @@ public class StayingOnTopTests
     private static float Clearance(HeliLevel level)
     {
         var corner = LowestCorner(level);
-        Assert.True(level.World.Physics.Raycast(corner + new Vector3(0, 5f, 0), -Vector3.UnitY, 20f, out var hit, ignore: level.Body),
+        Assert.True(level.World.Physics.Raycast(corner + new Vector3(0, 5f, 0), -Axis.Up, 20f, out var hit, ignore: level.Body),
             "there should be something under the helicopter");
         return corner.Y - hit.Point.Y;
     }
@@ -112,7 +113,7 @@ public class BuildingContactTests
     {
         var (level, log, centre, size) = AtBuilding("Building002");
         // Hovering beside the street-side wall at half its height, nose to it, flying forward into it.
-        level.Body.Teleport(centre + new Vector3(-size.X / 2f - 6f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        level.Body.Teleport(centre + new Vector3(-size.X / 2f - 6f, 0, 0), Angles.ToRotation(0f, 90f, 0f));
         level.Controller.IsOnGround = false;
         level.Body.UsesGravity = false;
         level.Buttons.HeliForwardBtn();

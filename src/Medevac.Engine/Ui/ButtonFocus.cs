@@ -79,8 +79,8 @@ public sealed class ButtonFocus
     /// <summary>A d-pad press, or the stick pushed (again, or held past the repeat delay).</summary>
     private Vector2 Direction(Gamepad pad)
     {
-        if (pad.WentDown(PadButton.DpadUp)) return Vector2.UnitY;
-        if (pad.WentDown(PadButton.DpadDown)) return -Vector2.UnitY;
+        if (pad.WentDown(PadButton.DpadUp)) return new Vector2(0, 1);
+        if (pad.WentDown(PadButton.DpadDown)) return new Vector2(0, -1);
         if (pad.WentDown(PadButton.DpadLeft)) return -Vector2.UnitX;
         if (pad.WentDown(PadButton.DpadRight)) return Vector2.UnitX;
 

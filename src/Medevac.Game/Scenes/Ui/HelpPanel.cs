@@ -28,20 +28,8 @@ public static class HelpPanel
 
     public static HelpScreen Build(GameWorld world)
     {
-        var canvas = world.Create("HelpCanvas");
-        canvas.Add<Canvas>(c => c.Order = SettingsPanel.CanvasOrder);
-        canvas.Add<ButtonFeel>();
-        var root = world.Create(HelpScreen.PanelName, canvas);
-        root.Shown = false;
+        var root = ScreenKit.Overlay(world, "Help", HelpScreen.PanelName, SettingsPanel.CanvasOrder);
         var screen = root.Add<HelpScreen>(s => s.Panel = root);
-
-        var veil = ScreenKit.Panel(world, root, "HelpVeil", Vector2.Zero, new(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("000000B0"));
-        veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
-        veil.Add<ButtonWidget>(b =>
-        {
-            b.Size = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-            b.Focusable = false;
-        });
         ScreenKit.BackingPanel(world, root, "HelpBack", new(0, -10), new(1700, 1010)).Get<PanelWidget>()!.Colour = Colour.Hex("06122CF4");
         ScreenKit.Text(world, root, "HelpTitle", new(0, 440), "CONTROLS", TextSizes.Heading, Palette.Title, width: 900);
         ScreenKit.Text(world, root, "HelpColumns", new(0, TopRow + 58), "FLYING                                   KEY  ·  GAMEPAD          DRIVING                                   KEY  ·  GAMEPAD",

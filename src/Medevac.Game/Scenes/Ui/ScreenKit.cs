@@ -105,6 +105,28 @@ public static class ScreenKit
         }
     }
 
+    /// <summary>
+    /// A panel over everything else on a canvas of its own (named <paramref name="name"/> + "Canvas"), hidden
+    /// until shown: a dark veil to the window's edges that keeps every press from the screen below.
+    /// Returns the object to build the panel under; showing it opens the panel.
+    /// </summary>
+    public static SceneObject Overlay(GameWorld world, string name, string panelName, int order)
+    {
+        var canvas = world.Create(name + "Canvas");
+        canvas.Add<Canvas>(c => c.Order = order);
+        canvas.Add<ButtonFeel>();
+        var root = world.Create(panelName, canvas);
+        root.Shown = false;
+        var veil = Panel(world, root, name + "Veil", Vector2.Zero, new(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("000000B0"));
+        veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
+        veil.Add<ButtonWidget>(b =>
+        {
+            b.Size = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            b.Focusable = false;
+        });
+        return root;
+    }
+
     /// <summary>A filled rectangle.</summary>
     public static SceneObject Panel(GameWorld world, SceneObject parent, string name, Vector2 centre, Vector2 size, Colour colour,
         float corner = 0f, float outline = 0f, Colour? outlineColour = null)

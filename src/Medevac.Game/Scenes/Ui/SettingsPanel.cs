@@ -21,21 +21,8 @@ public static class SettingsPanel
 
     public static SettingsScreen Build(GameWorld world)
     {
-        var canvas = world.Create("SettingsCanvas");
-        canvas.Add<Canvas>(c => c.Order = CanvasOrder);
-        canvas.Add<ButtonFeel>();
-        var root = world.Create(SettingsScreen.PanelName, canvas);
-        root.Shown = false;
+        var root = ScreenKit.Overlay(world, "Settings", SettingsScreen.PanelName, CanvasOrder);
         var screen = root.Add<SettingsScreen>(s => s.Panel = root);
-
-        var veil = ScreenKit.Panel(world, root, "SettingsVeil", Vector2.Zero, new(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("000000B0"));
-        veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
-        // The veil takes every press that misses the panel's own buttons.
-        veil.Add<ButtonWidget>(b =>
-        {
-            b.Size = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-            b.Focusable = false;
-        });
 
         ScreenKit.BackingPanel(world, root, "SettingsBack", new(0, -10), new(1800, 1010)).Get<PanelWidget>()!.Colour = Colour.Hex("06122CF4");
         ScreenKit.Text(world, root, "SettingsTitle", new(0, 440), "SETTINGS", TextSizes.Heading, Palette.Title, width: 900);

@@ -1,310 +1,222 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Medevac.Desktop;
 using Medevac.Engine;
 using Medevac.Engine.Automation;
-using Medevac.Engine.Platform;
-using Medevac.Engine.Rendering;
-using Medevac.Engine.Storage;
 using Medevac.Game.Progress;
-using Medevac.Game.Scenes;
-using Raylib_cs;
 
 namespace Medevac.Bench;
 
 /// <summary>
-/// Frames per second of the helicopter level in a real window with no frame cap, against a bare drawing
-/// of the same merged city meshes with the same shader and camera. Each side runs in its own process
-/// (the drawing library keeps one window per process), in turns, and the ratio is taken pair by pair.
-///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [pairs]
-/// The treatment close-up against the level's normal view, both in one window of one run, beside the
-/// accident pad:
-///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps treatment [runs] [screenshot folder]
+/// Frames per second in a real window with no frame cap. Each side runs in a process of its own (the
+/// drawing library keeps one window per process), the sides in turns, and every ratio is taken pair by
+/// pair, its median printed.
+///   level side:  the helicopter level as the game runs it (scripts, physics, renderer, HUD, minimap);
+///                every timed frame checks that the level is the scene on screen.
+///   bare side:   the same cameras drawing the same visuals and the same panels and texts, taken once and
+///                drawn by a plain raylib loop (see <see cref="BareDrawing"/>).
+///   vehicles:    the level with 40 more vehicle models standing in streets all over town, as traffic
+///                spreads; and the worst case, all 40 in the streets just ahead of the chase camera.
+///   high above:  a camera high over the town seeing all of it, against the bare drawing of that view.
+///   no map:      the level with the minimap's camera switched off, for the minimap's share of a frame.
+///   screens:     each front-end screen against the bare drawing of its own panels and texts, with the
+///                bytes the game allocates per frame.
+///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens] [pairs] [--shots DIR]
+/// The treatment close-up against the normal view: see <see cref="TreatmentFrameRate"/>.
 /// </summary>
 public static class WindowFrameRate
 {
-    private const int WarmFrames = 120;
-    private const int MeasuredFrames = 900;
+    private const int WarmFrames = 150;
+    private const int MeasuredFrames = 600;
+
+    /// <summary>How many vehicle models the vehicles case adds.</summary>
+    public const int ExtraVehicles = 40;
 
     public static int Run(string[] args)
     {
-        if (args.Length > 1 && args[1] == "game") return Report(GameFramesPerSecond());
-        if (args.Length > 1 && args[1] == "bare") return Report(BareFramesPerSecond());
-        if (args.Length > 1 && args[1] == "treatment") return TreatmentAgainstNormal(args);
-        if (args.Length > 1 && args[1] == "treatment-run") return TreatmentRun(args.Length > 2 ? args[2] : null);
-        int pairs = args.Length > 1 && int.TryParse(args[1], out var p) ? p : 3;
-        var ratios = new List<double>();
+        if (args.Length > 1 && args[1] == "first-frame") return BareFirstFrame();
+        if (args.Length > 1 && args[1] == "treatment") return TreatmentFrameRate.AgainstNormal(args);
+        if (args.Length > 1 && args[1] == "treatment-run") return TreatmentFrameRate.Run(args.Length > 2 ? args[2] : null);
+        if (args.Length > 2 && args[1] == "side") return Side(args[2], args.Length > 3 ? args[3] : null);
+        string what = args.Length > 1 && args[1] is "level" or "screens" ? args[1] : "all";
+        int pairs = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
+        int shots = Array.IndexOf(args, "--shots");
+        string? shotFolder = shots > 0 && shots + 1 < args.Length ? Directory.CreateDirectory(args[shots + 1]).FullName : null;
+        if (what is "all" or "level") Level(pairs, shotFolder);
+        if (what is "all" or "screens") Screens(pairs, shotFolder);
+        return 0;
+    }
+
+    private static void Level(int pairs, string? shots)
+    {
+        var level = new List<double>();
+        var vehicles = new List<double>();
+        var inView = new List<double>();
+        var map = new List<double>();
+        var high = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
-            double game = Child("game"), bare = Child("bare");
-            ratios.Add(game / bare);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pair {i + 1}: game {game:0.0} fps, bare {bare:0.0} fps, ratio {game / bare:0.000}"));
+            string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
+            var game = Child("level", Shot("level"));
+            var bare = Child("bare", Shot("level-bare"));
+            var more = Child("vehicles", Shot("level-vehicles"));
+            var ahead = Child("vehicles-ahead", Shot("level-vehicles-ahead"));
+            var noMap = Child("nomap", null);
+            var aerial = Child("aerial", Shot("aerial"));
+            var bareAerial = Child("bare-aerial", Shot("aerial-bare"));
+            high.Add(aerial.Fps / bareAerial.Fps);
+            level.Add(game.Fps / bare.Fps);
+            vehicles.Add(more.Fps / game.Fps);
+            inView.Add(ahead.Fps / game.Fps);
+            map.Add(1.0 - game.Fps / noMap.Fps);
+            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0} (all ahead {ahead.Fps:0.0}), no minimap {noMap.Fps:0.0}, high above {aerial.Fps:0.0} (bare {bareAerial.Fps:0.0})");
         }
-        ratios.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio game/bare: {ratios[ratios.Count / 2]:0.000}"));
-        return 0;
+        Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000} (all ahead: {Median(inView):0.000}); minimap share of the frame: {Median(map):0.000}; high above/bare: {Median(high):0.000}");
     }
 
-    private static int TreatmentAgainstNormal(string[] args)
+    private static void Screens(int pairs, string? shots)
     {
-        int runs = args.Length > 2 && int.TryParse(args[2], out var n) ? n : 3;
-        string? shots = args.Length > 3 ? args[3] : null;
-        var ratios = new List<double>();
-        for (int i = 0; i < runs; i++)
+        foreach (var screen in BenchWorlds.Screens)
         {
-            var line = ChildLine(shots == null ? ["treatment-run"] : ["treatment-run", shots]);
-            var parts = line.Split(' ');
-            double normal = double.Parse(parts[0], CultureInfo.InvariantCulture), treatment = double.Parse(parts[1], CultureInfo.InvariantCulture);
-            ratios.Add(treatment / normal);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: normal view {normal:0.0} fps, treatment view {treatment:0.0} fps, ratio {treatment / normal:0.000}"));
-        }
-        ratios.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio treatment/normal: {ratios[ratios.Count / 2]:0.000}"));
-        return 0;
-    }
-
-    /// <summary>One window: the normal view beside the accident pad, then the close-up once the landing on it has started the treatment.</summary>
-    private static int TreatmentRun(string? shots)
-    {
-        var world = LevelWorld();
-        var driver = new TreatmentDriver(world, shots);
-        WindowHost.Run(world, driver, new WindowOptions { Uncapped = true });
-        if (driver.Failure != null)
-        {
-            Console.Error.WriteLine(driver.Failure);
-            return 1;
-        }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{driver.NormalFps:0.000} {driver.TreatmentFps:0.000}"));
-        return 0;
-    }
-
-    /// <summary>
-    /// Times the normal view with the helicopter resting on the street beside the accident pad, then puts it
-    /// on the pad and times the close-up. Every timed frame checks which view is on screen: the accident
-    /// camera under the chase camera, then over it.
-    /// </summary>
-    private sealed class TreatmentDriver(GameWorld world, string? shots) : IFrameDriver
-    {
-        private const int Warm = 120, NormalFrames = 360, TreatmentFrames = 240;
-        private readonly Stopwatch _clock = new();
-        private int _frame;
-        private int _phase;
-        private string? _shot;
-
-        public double NormalFps { get; private set; }
-        public double TreatmentFps { get; private set; }
-        public string? Failure { get; private set; }
-        public int ExitCode => Failure == null ? 0 : 1;
-        public float FixedFrameSeconds => 1f / 60f;
-
-        private Medevac.Engine.Rendering.Camera? Accident => world.Find("AccidentCamera")?.Get<Medevac.Engine.Rendering.Camera>();
-
-        public bool BeforeFrame()
-        {
-            _frame++;
-            var heli = world.Physics.FindVehicle();
-            var pad = world.Find("AccidentPad");
-            // The level shows its helicopter and accident site when its scripts first run.
-            if (heli == null || pad == null) return _frame < 10 ? true : Fail($"no helicopter or accident pad shown (step {_phase}, frame {_frame}, scene {world.ActiveScene})");
-            switch (_phase)
+            var ratios = new List<double>();
+            double bytes = 0;
+            for (int i = 0; i < pairs; i++)
             {
-                case 0:
-                    heli.Teleport(pad.Position + new Vector3(-21f, 1.5f, 0));
-                    _phase = 1;
-                    _frame = 0;
-                    return true;
-                case 1:
-                    if (_frame == Warm)
-                    {
-                        if (shots != null) _shot = Path.Combine(shots, "bench-normal.png");
-                        _clock.Restart();
-                    }
-                    if (_frame > Warm && !(Accident is { Depth: < 0f })) return Fail("the close-up showed in the normal view");
-                    if (_frame < Warm + NormalFrames) return true;
-                    NormalFps = NormalFrames / _clock.Elapsed.TotalSeconds;
-                    heli.Teleport(pad.Position + new Vector3(0, 2.2f, 0));
-                    _phase = 2;
-                    _frame = 0;
-                    return true;
-                case 2:
-                    // The treatment starts two seconds after the landing; the first frames of it warm up.
-                    if (_frame > 200) return Fail("no treatment after landing on the accident pad");
-                    if (Accident is not { Depth: 2f }) return true;
-                    _phase = 3;
-                    _frame = 0;
-                    return true;
-                default:
-                    if (_frame == 30)
-                    {
-                        if (shots != null) _shot = Path.Combine(shots, "bench-treatment.png");
-                        _clock.Restart();
-                    }
-                    if (_frame > 30 && Accident is not { Depth: 2f }) return Fail("the close-up left the screen while timed");
-                    if (_frame < 30 + TreatmentFrames) return true;
-                    TreatmentFps = TreatmentFrames / _clock.Elapsed.TotalSeconds;
-                    return false;
+                string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
+                var game = Child(screen, Shot(screen));
+                var bare = Child("bare:" + screen, Shot(screen + "-bare"));
+                ratios.Add(game.Fps / bare.Fps);
+                bytes = Math.Max(bytes, game.Bytes);
+                Print($"{screen} pair {i + 1}: screen {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}");
             }
+            Print($"median {screen}/bare: {Median(ratios):0.000}, most allocated {bytes:0} B/frame");
         }
-
-        private bool Fail(string why)
-        {
-            Failure = why;
-            return false;
-        }
-
-        public string? TakeScreenshotRequest()
-        {
-            var s = _shot;
-            _shot = null;
-            return s;
-        }
-
-        public void ScreenshotSkipped(string path) { }
     }
 
-    private static int Report(double fps)
+    private static double Median(List<double> values)
     {
-        Console.WriteLine(fps.ToString("0.000", CultureInfo.InvariantCulture));
-        return 0;
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static double Child(string side) => double.Parse(ChildLine([side]), CultureInfo.InvariantCulture);
+    private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Runs this program again with "window-fps" and the given words; its last line of output.</summary>
-    private static string ChildLine(string[] words)
+    private static (double Fps, double Bytes) Child(string side, string? screenshot)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as "dotnet Medevac.Bench.dll": the child needs the assembly named too.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(WindowFrameRate).Assembly.Location);
         info.ArgumentList.Add("window-fps");
-        foreach (var w in words) info.ArgumentList.Add(w);
+        info.ArgumentList.Add("side");
+        info.ArgumentList.Add(side);
+        if (screenshot != null) info.ArgumentList.Add(screenshot);
         using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
-        var errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"window-fps {string.Join(" ", words)} failed: {errors.Trim()}");
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "0";
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+        var parts = last.Split(' ');
+        if (process.ExitCode != 0 || parts.Length != 2)
+            throw new InvalidOperationException($"side {side} failed ({process.ExitCode}): {last} {errors.Result}");
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A helicopter level on its second level (no hints), helicopter 1 on its pad.</summary>
-    private static GameWorld LevelWorld()
+    /// <summary>
+    /// A bare raylib window that shows one frame and closes: what launching the level is measured
+    /// against, from outside, as a whole process.
+    /// </summary>
+    private static int BareFirstFrame()
     {
-        var store = ProgressStore.InMemory();
-        store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.HelicopterMode);
-        store.WriteInt(ProgressKeys.CurrentLevel, 2);
-        store.WriteInt(ProgressKeys.CurrentHeli, 1);
-        var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store, Seed = 1 });
-        world.Start();
-        // The boot object opens the menu a second after the start: the level is loaded after that, or
-        // the menu would replace it in the middle of the timed frames.
-        for (int i = 0; i < 300 && world.ActiveScene != SceneNames.Menu; i++) world.RunFrame(1f / 60f);
-        world.LoadScene(SceneNames.GameLevel);
-        world.RunFrame(1f / 60f);
-        if (world.ActiveScene != SceneNames.GameLevel) throw new InvalidOperationException($"the level did not open: {world.ActiveScene}");
-        return world;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "bare window");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Raylib.DrawText("first frame", 20, 20, 40, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
     }
 
-    private static double GameFramesPerSecond()
+    private static int Side(string side, string? screenshot)
     {
-        var world = LevelWorld();
-        var counter = new FrameCounter();
-        WindowHost.Run(world, counter, new WindowOptions { Uncapped = true });
-        return counter.FramesPerSecond;
+        double fps, bytes = 0;
+        if (side.StartsWith("bare", StringComparison.Ordinal))
+        {
+            var scene = side is "bare" or "bare-aerial" ? SceneNames.GameLevel : side["bare:".Length..];
+            var world = BenchWorlds.Scene(scene);
+            if (side == "bare-aerial") BenchWorlds.AddAerialView(world);
+            // The scene as it stands once its entrance is over.
+            for (int i = 0; i < WarmFrames; i++) world.RunFrame(1f / 60f);
+            fps = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
+        }
+        else
+        {
+            string scene = side is "level" or "vehicles" or "vehicles-ahead" or "nomap" or "aerial" ? SceneNames.GameLevel : side;
+            var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead");
+            if (side == "nomap") world.Find("MinimapCamera")!.Shown = false;
+            if (side == "aerial") BenchWorlds.AddAerialView(world);
+            var counter = new FrameCounter(world, scene, screenshot);
+            int code = WindowHost.Run(world, counter, new WindowOptions { MaxFps = 0, Width = 1280, Height = 720 });
+            if (code != 0 || counter.Problem != null)
+            {
+                Console.WriteLine(counter.Problem ?? $"the window ended with {code}");
+                return 1;
+            }
+            fps = counter.FramesPerSecond;
+            bytes = counter.BytesPerFrame;
+        }
+        Print($"{fps:0.000} {bytes:0.0}");
+        return 0;
     }
 
-    /// <summary>Counts frames after a warm-up and ends the run after the measured ones.</summary>
-    private sealed class FrameCounter : IFrameDriver
+    /// <summary>
+    /// Counts frames after a warm-up, checks at every timed frame that the scene asked for is the one on
+    /// screen, counts the bytes the frames allocate, and ends the run after the timed frames.
+    /// </summary>
+    private sealed class FrameCounter(GameWorld world, string scene, string? screenshot) : IFrameDriver
     {
         private readonly Stopwatch _clock = new();
         private int _frames;
+        private long _allocatedAtStart;
+        private bool _shotAsked;
 
         public double FramesPerSecond { get; private set; }
+        public double BytesPerFrame { get; private set; }
+        public string? Problem { get; private set; }
         public int ExitCode => 0;
         public float FixedFrameSeconds => 1f / 60f;
 
         public bool BeforeFrame()
         {
             _frames++;
-            if (_frames == WarmFrames) _clock.Start();
+            if (_frames > WarmFrames && world.ActiveScene != scene)
+            {
+                Problem = $"{world.ActiveScene} was on screen at timed frame {_frames - WarmFrames}, not {scene}";
+                return false;
+            }
+            if (_frames == WarmFrames)
+            {
+                _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                _clock.Start();
+            }
             if (_frames < WarmFrames + MeasuredFrames) return true;
-            FramesPerSecond = MeasuredFrames / _clock.Elapsed.TotalSeconds;
+            if (_frames == WarmFrames + MeasuredFrames)
+            {
+                FramesPerSecond = (MeasuredFrames - 1) / _clock.Elapsed.TotalSeconds;
+                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)(MeasuredFrames - 1);
+                // One more frame for the picture, after the timing.
+                return screenshot != null;
+            }
             return false;
         }
 
-        public string? TakeScreenshotRequest() => null;
+        public string? TakeScreenshotRequest()
+        {
+            if (screenshot == null || _shotAsked || _frames < WarmFrames + MeasuredFrames) return null;
+            _shotAsked = true;
+            return screenshot;
+        }
+
         public void ScreenshotSkipped(string path) { }
-    }
-
-    /// <summary>Vertical extent of a merged mesh, units.</summary>
-    private static float Height(MeshChunker chunker)
-    {
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var chunk in chunker.Chunks)
-            foreach (var p in chunk.Positions)
-            {
-                low = MathF.Min(low, p.Y);
-                high = MathF.Max(high, p.Y);
-            }
-        return high > low ? high - low : 0f;
-    }
-
-    private static double BareFramesPerSecond()
-    {
-        var world = LevelWorld();
-        for (int i = 0; i < 5; i++) world.RunFrame(1f / 60f);
-        var cameraObject = world.Find("ChaseCamera") ?? throw new InvalidOperationException("no chase camera");
-        var camera = cameraObject.Get<Medevac.Engine.Rendering.Camera>()!;
-        Lighting? lighting = null;
-        var byMaterial = new Dictionary<Medevac.Engine.Rendering.Material, MeshChunker>();
-        foreach (var o in world.Objects.All)
-        {
-            if (!o.ShownInHierarchy) continue;
-            if (o.Get<Lighting>() is { } l) lighting = l;
-            foreach (var c in o.Components)
-            {
-                if (c is not Visual { IsStatic: true, Mesh: not null } v) continue;
-                if (!byMaterial.TryGetValue(v.Material, out var chunker)) byMaterial[v.Material] = chunker = new MeshChunker();
-                chunker.Append(v.Mesh!, o.WorldMatrix);
-            }
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "bare city");
-        var shader = new LitShader();
-        var textures = new TextureCache();
-        // Tall scenery before flat ground, as any sensible drawing of a city does, so the ground is shaded
-        // only where it shows between the buildings.
-        var groups = byMaterial
-            .OrderByDescending(kv => Height(kv.Value))
-            .Select(kv => (Material: kv.Key, Gpu: new GpuMesh(kv.Value.Chunks))).ToArray();
-        var eye = cameraObject.Position;
-        var view = Matrix4x4.Transpose(SceneRenderer.View(eye, cameraObject.Right, cameraObject.Up, cameraObject.Forward));
-        var sky = lighting?.SkyHorizon ?? camera.Background;
-        var clock = new Stopwatch();
-        for (int frame = 0; frame < WarmFrames + MeasuredFrames && !Raylib.WindowShouldClose(); frame++)
-        {
-            if (frame == WarmFrames) clock.Start();
-            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color((byte)(sky.R * 255), (byte)(sky.G * 255), (byte)(sky.B * 255), (byte)255));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(SceneRenderer.Projection(camera.FieldOfView * MathF.PI / 180f, (float)w / h, camera.Near, camera.Far)));
-            Rlgl.SetMatrixModelView(view);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            shader.SetScene(lighting, eye);
-            foreach (var (material, gpu) in groups) shader.Draw(gpu, material, textures.Get(material.Texture), Matrix4x4.Identity);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            Raylib.EndDrawing();
-        }
-        double fps = MeasuredFrames / clock.Elapsed.TotalSeconds;
-        foreach (var (_, gpu) in groups) gpu.Dispose();
-        textures.Dispose();
-        shader.Dispose();
-        Raylib.CloseWindow();
-        return fps;
     }
 }

@@ -16,24 +16,97 @@ internal sealed unsafe class GameFont : IDisposable
     private readonly bool _own;
     private Font _font;
 
-    public GameFont(string? path)
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Glyphs drawn into their atlas picture, in the drawing library's memory, not yet on the graphics card:
+    /// made on a worker thread while the window opens (the rasterising is most of a font's loading time).
+    /// </summary>
+    internal sealed class Raster
     {
-        if (path != null)
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required Image Atlas;
+        public required int Count;
+    }
+
+    /// <summary>Draws the font at <paramref name="path"/> into its atlas; null when there is none or it cannot be read.</summary>
+    internal static Raster? Rasterise(string? path)
+    {
+        if (path == null) return null;
+        byte[] data;
+        try
         {
-            var codepoints = Codepoints();
-            _font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            _own = _font.Texture.Id != 0 && _font.GlyphCount > 0 && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            data = File.ReadAllBytes(path);
         }
-        if (_own)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            return null;
         }
+        var codepoints = Codepoints();
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, LoadSize, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+            // The smaller sizes are made here too: a software renderer makes them slowly on the drawing thread.
+            Raylib.ImageMipmaps(&atlas);
+            return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        }
+    }
+
+    public GameFont(string? path) : this(Rasterise(path))
+    {
+    }
+
+    public GameFont(Raster? raster)
+    {
+        if (raster != null && raster.Atlas.Data != null && raster.Recs != null)
+        {
+            var texture = Raylib.LoadTextureFromImage(raster.Atlas);
+            _font = new Font
+            {
+                BaseSize = LoadSize,
+                GlyphCount = raster.Count,
+                GlyphPadding = Padding,
+                Glyphs = raster.Glyphs,
+                Recs = raster.Recs,
+                Texture = texture,
+            };
+            _own = texture.Id != 0;
+            if (_own) ShapesFromAtlas(raster.Atlas, texture);
+            Raylib.UnloadImage(raster.Atlas);
+        }
+        if (_own) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         else
         {
             _font = Raylib.GetFontDefault();
         }
         for (int cp = 0; cp < LookupSize; cp++) _lookup[cp] = -1;
+    }
+
+    private bool _shapesHere;
+
+    /// <summary>
+    /// Panels and text from one picture: the atlas keeps a small white square in its bottom-right corner,
+    /// and shapes drawn with it need no change of picture between a panel and its label, so the whole
+    /// interface goes to the graphics card in a few batches instead of one per switch.
+    /// </summary>
+    private void ShapesFromAtlas(Image atlas, Texture2D texture)
+    {
+        // The first (full size) picture of the atlas is what the corner is looked for in.
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 3 || atlas.Height < 3) return;
+        var pixels = (byte*)atlas.Data;
+        for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            for (int x = atlas.Width - 3; x < atlas.Width; x++)
+            {
+                int at = (y * atlas.Width + x) * 2;
+                if (pixels[at] != 255 || pixels[at + 1] != 255) return;
+            }
+        Raylib.SetShapesTexture(texture, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+        _shapesHere = true;
     }
 
     /// <summary>Line advance as a factor of the glyph height.</summary>
@@ -133,6 +206,13 @@ internal sealed unsafe class GameFont : IDisposable
 
     public void Dispose()
     {
+        if (_shapesHere)
+        {
+            // Shapes go back to the drawing library's own white picture before ours goes away.
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                new Rectangle(0, 0, 1, 1));
+            _shapesHere = false;
+        }
         if (_own) Raylib.UnloadFont(_font);
     }
 }

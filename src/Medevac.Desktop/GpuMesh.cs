@@ -24,13 +24,22 @@ internal sealed class GpuMesh : IDisposable
         (Centre, Radius) = BoundingSphere(chunks);
     }
 
+    /// <summary>Smallest corner of the box around every vertex, in the mesh's own coordinates.</summary>
+    public Vector3 Min { get; private set; }
+
+    /// <summary>Largest corner of that box.</summary>
+    public Vector3 Max { get; private set; }
+
+    /// <summary>Triangles over all chunks.</summary>
+    public int TriangleCount { get; private set; }
+
     /// <summary>Centre of a sphere around every vertex, in the mesh's own coordinates.</summary>
     public Vector3 Centre { get; }
 
     /// <summary>Radius of that sphere, units.</summary>
     public float Radius { get; }
 
-    private static (Vector3, float) BoundingSphere(IReadOnlyList<MeshChunk> chunks)
+    private (Vector3, float) BoundingSphere(IReadOnlyList<MeshChunk> chunks)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -41,6 +50,9 @@ internal sealed class GpuMesh : IDisposable
                 max = Vector3.Max(max, p);
             }
         if (min.X > max.X) return (Vector3.Zero, 0f);
+        Min = min;
+        Max = max;
+        foreach (var chunk in chunks) TriangleCount += chunk.TriangleCount;
         var centre = (min + max) / 2f;
         float radius = 0f;
         foreach (var chunk in chunks)
@@ -65,10 +77,13 @@ internal sealed class GpuMesh : IDisposable
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
+        // The drawing library's tangent slot carries each vertex's own glow, where parts are merged.
+        if (chunk.Glows != null) mesh.AllocTangents();
         CollectionsMarshal.AsSpan(chunk.Positions).CopyTo(new Span<Vector3>(mesh.Vertices, chunk.VertexCount));
         CollectionsMarshal.AsSpan(chunk.Normals).CopyTo(new Span<Vector3>(mesh.Normals, chunk.VertexCount));
         CollectionsMarshal.AsSpan(chunk.Uvs).CopyTo(new Span<Vector2>(mesh.TexCoords, chunk.VertexCount));
         CollectionsMarshal.AsSpan(chunk.Colours).CopyTo(new Span<uint>(mesh.Colors, chunk.VertexCount));
+        if (chunk.Glows != null) CollectionsMarshal.AsSpan(chunk.Glows).CopyTo(new Span<Vector4>(mesh.Tangents, chunk.VertexCount));
         CollectionsMarshal.AsSpan(chunk.Indices).CopyTo(new Span<ushort>(mesh.Indices, chunk.Indices.Count));
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

@@ -12,6 +12,9 @@ public sealed class LaunchOptions
     public string? ScriptPath { get; private set; }
     public string? TracePath { get; private set; }
     public int? Seed { get; private set; }
+
+    /// <summary>Frame-rate cap of the window, frames per second (0: none); null keeps the player's setting.</summary>
+    public int? MaxFps { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -22,6 +25,7 @@ public sealed class LaunchOptions
           --script PATH    play an automation script from the first frame, then exit
           --trace PATH     write a trace of what happens to PATH (- for standard output)
           --seed N         seed for the game's random numbers (otherwise time-based)
+          --max-fps N      cap the window at N frames a second (0: no cap; default: your setting)
           --help           show this text
         """;
 
@@ -56,6 +60,12 @@ public sealed class LaunchOptions
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                         throw new ArgumentException($"--seed needs a whole number, not '{OneLine.Quote(s)}'");
                     o.Seed = seed;
+                    break;
+                case "--max-fps":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > 1000)
+                        throw new ArgumentException($"--max-fps needs a whole number of frames a second from 0 (no cap) to 1000, not '{f}'");
+                    o.MaxFps = fps;
                     break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{OneLine.Quote(a)}' (try --help)");

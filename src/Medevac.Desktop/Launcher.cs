@@ -40,6 +40,9 @@ public static class Launcher
             return ExitBadCommandLine;
         }
 
+        // Pictures and sounds are made on a worker while the window opens.
+        GameAssetsAhead();
+
         if (!options.Headless && !WindowHost.CanOpenWindow(out var noDisplay))
         {
             stderr.WriteLine($"Medevac City: {noDisplay}");
@@ -82,7 +85,7 @@ public static class Launcher
 
             ProgressRepair.Apply(store, world.Log);
             world.Start();
-            int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions());
+            int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions { MaxFps = options.MaxFps });
             store.SaveBeforeExit();
             settings.SaveBeforeExit();
             runner?.WriteEnd();
@@ -90,6 +93,8 @@ public static class Launcher
             return code;
         }
     }
+
+    private static void GameAssetsAhead() => _ = MadeAhead.Start();
 
     private static TraceWriter? OpenTrace(string? path, TextWriter stdout, bool console)
     {

@@ -13,73 +13,77 @@ namespace Medevac.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The sun is a direction, so a face's light is the same all over it: lighting is worked out per
+    // vertex, and each pixel only looks up its picture and its fog. That keeps the per-pixel work, which
+    // is what a software renderer spends most of its frame on, to a texture read and a mix.
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec2 uv;
-        out vec4 tint;
-        void main()
-        {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            tint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentCode = """
-        #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec2 uv;
-        in vec4 tint;
-        uniform sampler2D texture0;
         uniform vec4 baseColour;
         uniform vec3 emission;
         uniform vec2 surfaceFlags;
         uniform vec3 sunDirection;
         uniform vec3 sunColour;
         uniform vec3 ambientColour;
-        uniform vec3 fogColour;
-        uniform vec2 fogRange;
         uniform vec3 eyePosition;
-        out vec4 finalColor;
+        out vec3 fromEye;
+        out vec2 uv;
+        out vec4 shade;
+        out vec3 glow;
         void main()
         {
-            vec4 surface = texture(texture0, uv) * tint * baseColour;
-            vec3 colour = surface.rgb;
+            vec3 worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fromEye = worldPosition - eyePosition;
+            uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            vec3 light = vec3(1.0);
             if (surfaceFlags.x < 0.5)
             {
-                vec3 n = normalize(worldNormal);
-                vec3 toSun = -sunDirection;
-                float facing = dot(n, toSun);
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                float facing = dot(n, -sunDirection);
                 // A soft terminator: faces turned a little away from the sun still catch some of it.
                 float sun = mix(max(facing, 0.0), clamp((facing + 0.3) / 1.3, 0.0, 1.0), 0.4);
                 // Faces looking up see the sky, faces looking down the darker ground.
-                float skyward = 0.5 + 0.5 * n.y;
-                vec3 ambient = ambientColour * mix(0.7, 1.15, skyward);
+                vec3 ambient = ambientColour * mix(0.7, 1.15, 0.5 + 0.5 * n.y);
                 // Light bounced off the sunlit ground and walls keeps the shaded sides from going flat.
                 float bounce = 0.12 * max(-facing, 0.0);
-                colour = surface.rgb * (ambient + sunColour * (sun + bounce));
+                light = ambient + sunColour * (sun + bounce);
             }
-            colour += emission;
+            vec4 surface = vertexColor * baseColour;
+            shade = vec4(surface.rgb * light, surface.a);
+            glow = emission + vertexTangent.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec3 fromEye;
+        in vec2 uv;
+        in vec4 shade;
+        in vec3 glow;
+        uniform sampler2D texture0;
+        uniform vec2 surfaceFlags;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 picture = texture(texture0, uv);
+            vec3 colour = picture.rgb * shade.rgb + glow;
             if (surfaceFlags.y < 0.5)
             {
-                float distanceToEye = length(worldPosition - eyePosition);
-                float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float fog = clamp((length(fromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 colour = mix(colour, fogColour, fog);
             }
-            finalColor = vec4(colour, surface.a);
+            finalColor = vec4(colour, picture.a * shade.a);
         }
         """;
 
@@ -134,16 +138,20 @@ internal sealed class LitShader : IDisposable
         Set(_eye, eye);
     }
 
-    /// <summary>Draws a mesh with a game material at a placement (row-vector matrix, world = local * placement).</summary>
-    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement)
+    /// <summary>
+    /// Draws a mesh with a game material at a placement (row-vector matrix, world = local * placement).
+    /// A merged mesh whose parts carry their colours and glows in their vertices is drawn with the
+    /// material's picture and flags only (<paramref name="lookInVertices"/>).
+    /// </summary>
+    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement, bool lookInVertices = false)
     {
         var offset = material.TextureOffset;
         var scale = material.TextureScale;
-        var c = material.Colour;
+        var c = lookInVertices ? Colour.White : material.Colour;
         // Uniforms keep their values between draws: send only what differs from the last surface.
         SetIfChanged(_uvTransform, ref _lastUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
         SetIfChanged(_baseColour, ref _lastColour, new Vector4(c.R, c.G, c.B, c.A));
-        var e = material.Emission;
+        var e = lookInVertices ? Colour.Black : material.Emission;
         SetIfChanged(_emission, ref _lastEmission, new Vector3(e.R, e.G, e.B));
         SetIfChanged(_surfaceFlags, ref _lastFlags, new Vector2(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f));
         _material.Maps[0].Texture = texture;

@@ -19,6 +19,12 @@ internal sealed class MeshChunk
 
     public List<ushort> Indices { get; } = new();
 
+    /// <summary>
+    /// Light each vertex gives off by itself (R, G, B, 0), for merged parts whose materials glow
+    /// differently; null when nothing in the chunk glows on its own.
+    /// </summary>
+    public List<Vector4>? Glows { get; set; }
+
     public int VertexCount => Positions.Count;
 
     public int TriangleCount => Indices.Count / 3;

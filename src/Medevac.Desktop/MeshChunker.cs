@@ -22,72 +22,123 @@ internal sealed class MeshChunker
     /// <summary>The chunks built so far.</summary>
     public IReadOnlyList<MeshChunk> Chunks => _chunks;
 
+    /// <summary>How a merged part's surface is carried into the vertices: colour multiplied in, glow set.</summary>
+    public readonly record struct Look(Colour Tint, Colour Glow)
+    {
+        public static readonly Look Plain = new(Colour.White, Colour.Black);
+    }
+
     /// <summary>Adds a mesh in its own coordinates.</summary>
-    public void Append(Mesh mesh) => Append(mesh, Matrix4x4.Identity, identity: true);
+    public void Append(Mesh mesh) => Append(mesh, Matrix4x4.Identity, Look.Plain);
 
     /// <summary>Adds a mesh placed by a local-to-world matrix (row vectors), for merged static scenery.</summary>
-    public void Append(Mesh mesh, Matrix4x4 placement) => Append(mesh, placement, placement.IsIdentity);
+    public void Append(Mesh mesh, Matrix4x4 placement) => Append(mesh, placement, Look.Plain);
 
-    private void Append(Mesh mesh, Matrix4x4 placement, bool identity)
+    /// <summary>Adds a mesh placed by a matrix, its vertex colours tinted and its vertices glowing as the look says.</summary>
+    public void Append(Mesh mesh, Matrix4x4 placement, Look look)
     {
         int vertexCount = mesh.Positions.Count;
         if (vertexCount == 0 || mesh.Indices.Count < 3) return;
-        var normalMatrix = Matrix4x4.Identity;
-        if (!identity)
-        {
-            Matrix4x4.Invert(placement, out var inverse);
-            normalMatrix = Matrix4x4.Transpose(inverse);
-        }
-        // A mirroring placement (a negative scale) turns the faces inside out: wind them back.
-        bool mirrored = !identity && placement.GetDeterminant() < 0f;
+        var placing = new Placing(placement, look);
 
         if (vertexCount <= MeshChunk.MaxVertices)
         {
             var chunk = _current;
             if (chunk == null || chunk.VertexCount + vertexCount > MeshChunk.MaxVertices) chunk = NewChunk();
             int start = chunk.VertexCount;
-            for (int i = 0; i < vertexCount; i++) AddVertex(chunk, mesh, i, placement, normalMatrix, identity);
+            for (int i = 0; i < vertexCount; i++) AddVertex(chunk, mesh, i, placing);
             var indices = mesh.Indices;
             for (int t = 0; t + 2 < indices.Count; t += 3)
             {
                 int a = indices[t], b = indices[t + 1], c = indices[t + 2];
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
-                AddTriangle(chunk, start + a, start + b, start + c, mirrored);
+                AddTriangle(chunk, start + a, start + b, start + c, placing.Mirrored);
             }
             return;
         }
 
         // Too big for one chunk: copy triangle by triangle, each chunk with its own vertex numbering.
-        if (_remap.Length < vertexCount)
-        {
-            _remap = new int[vertexCount];
-            _remapStamp = new int[vertexCount];
-        }
-        var current = NewChunk();
+        _current = null;
+        for (int t = 0; t + 2 < mesh.Indices.Count; t += 3) AppendTriangle(mesh, t, placing);
+    }
+
+    /// <summary>
+    /// Adds only some triangles of a mesh (each given by the position of its first index), placed and
+    /// tinted as the look says: the piece of a big mesh that falls into one patch of the city.
+    /// </summary>
+    public void AppendTriangles(Mesh mesh, Matrix4x4 placement, Look look, List<int> triangleStarts)
+    {
+        if (triangleStarts.Count == 0) return;
+        var placing = new Placing(placement, look);
+        EnsureRemap(mesh.Positions.Count);
         _stamp++;
+        foreach (int t in triangleStarts) AppendTriangle(mesh, t, placing);
+    }
+
+    private void AppendTriangle(Mesh mesh, int t, in Placing placing)
+    {
+        int vertexCount = mesh.Positions.Count;
+        EnsureRemap(vertexCount);
         var idx = mesh.Indices;
-        for (int t = 0; t + 2 < idx.Count; t += 3)
+        int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+        if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) return;
+        var current = _current;
+        if (current == null || current.VertexCount + 3 > MeshChunk.MaxVertices)
         {
-            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
-            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
-            if (current.VertexCount + 3 > MeshChunk.MaxVertices)
+            current = NewChunk();
+            _stamp++;
+        }
+        int ra = Remap(current, mesh, a, placing);
+        int rb = Remap(current, mesh, b, placing);
+        int rc = Remap(current, mesh, c, placing);
+        AddTriangle(current, ra, rb, rc, placing.Mirrored);
+    }
+
+    private void EnsureRemap(int vertexCount)
+    {
+        if (_remap.Length >= vertexCount) return;
+        _remap = new int[vertexCount];
+        _remapStamp = new int[vertexCount];
+        _stamp++;
+    }
+
+    /// <summary>Everything about one placed part that every vertex of it needs.</summary>
+    private readonly struct Placing
+    {
+        public readonly Matrix4x4 Placement;
+        public readonly Matrix4x4 NormalMatrix;
+        public readonly bool Identity;
+        public readonly bool Mirrored;
+        public readonly Colour Tint;
+        public readonly bool Tinted;
+        public readonly Vector4 Glow;
+        public readonly bool Glows;
+
+        public Placing(Matrix4x4 placement, Look look)
+        {
+            Placement = placement;
+            Identity = placement.IsIdentity;
+            NormalMatrix = Matrix4x4.Identity;
+            if (!Identity)
             {
-                current = NewChunk();
-                _stamp++;
+                Matrix4x4.Invert(placement, out var inverse);
+                NormalMatrix = Matrix4x4.Transpose(inverse);
             }
-            int ra = Remap(current, mesh, a, placement, normalMatrix, identity);
-            int rb = Remap(current, mesh, b, placement, normalMatrix, identity);
-            int rc = Remap(current, mesh, c, placement, normalMatrix, identity);
-            AddTriangle(current, ra, rb, rc, mirrored);
+            // A mirroring placement (a negative scale) turns the faces inside out: wind them back.
+            Mirrored = !Identity && placement.GetDeterminant() < 0f;
+            Tint = look.Tint;
+            Tinted = look.Tint != Colour.White;
+            Glow = new Vector4(look.Glow.R, look.Glow.G, look.Glow.B, 0f);
+            Glows = look.Glow.R > 0f || look.Glow.G > 0f || look.Glow.B > 0f;
         }
     }
 
-    private int Remap(MeshChunk chunk, Mesh mesh, int source, Matrix4x4 placement, Matrix4x4 normalMatrix, bool identity)
+    private int Remap(MeshChunk chunk, Mesh mesh, int source, in Placing placing)
     {
         if (_remapStamp[source] == _stamp) return _remap[source];
         _remapStamp[source] = _stamp;
         _remap[source] = chunk.VertexCount;
-        AddVertex(chunk, mesh, source, placement, normalMatrix, identity);
+        AddVertex(chunk, mesh, source, placing);
         return _remap[source];
     }
 
@@ -98,21 +149,29 @@ internal sealed class MeshChunker
         return _current;
     }
 
-    private static void AddVertex(MeshChunk chunk, Mesh mesh, int i, Matrix4x4 placement, Matrix4x4 normalMatrix, bool identity)
+    private static void AddVertex(MeshChunk chunk, Mesh mesh, int i, in Placing placing)
     {
         var p = mesh.Positions[i];
         var n = i < mesh.Normals.Count ? mesh.Normals[i] : Axis.Up;
-        if (!identity)
+        if (!placing.Identity)
         {
-            p = Vector3.Transform(p, placement);
-            n = Vector3.TransformNormal(n, normalMatrix);
+            p = Vector3.Transform(p, placing.Placement);
+            n = Vector3.TransformNormal(n, placing.NormalMatrix);
         }
         float length = n.Length();
         n = length > 1e-8f ? n / length : Axis.Up;
+        var colour = i < mesh.Colours.Count ? mesh.Colours[i] : Colour.White;
+        if (placing.Tinted) colour = new Colour(colour.R * placing.Tint.R, colour.G * placing.Tint.G, colour.B * placing.Tint.B, colour.A * placing.Tint.A);
+        if (placing.Glows && chunk.Glows == null)
+        {
+            chunk.Glows = new List<Vector4>(chunk.VertexCount + 64);
+            for (int k = 0; k < chunk.VertexCount; k++) chunk.Glows.Add(Vector4.Zero);
+        }
         chunk.Positions.Add(p);
         chunk.Normals.Add(n);
         chunk.Uvs.Add(i < mesh.Uvs.Count ? mesh.Uvs[i] : Vector2.Zero);
-        chunk.Colours.Add(i < mesh.Colours.Count ? Pack(mesh.Colours[i]) : 0xFFFFFFFFu);
+        chunk.Colours.Add(Pack(colour));
+        chunk.Glows?.Add(placing.Glows ? placing.Glow : Vector4.Zero);
     }
 
     private static void AddTriangle(MeshChunk chunk, int a, int b, int c, bool mirrored)

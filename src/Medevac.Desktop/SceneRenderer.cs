@@ -8,7 +8,9 @@ namespace Medevac.Desktop;
 
 /// <summary>
 /// Draws every shown camera in depth order, each into its part of the window: sky first, then the lit,
-/// fogged world (merged static scenery, then moving objects, see-through surfaces last).
+/// fogged world of the layers the camera draws. Each camera draws only what lies in its view: patches of
+/// merged static scenery and merged moving models whose boxes and spheres it sees, near to far, and far
+/// patches in their cheaper look; flat ground after what stands on it, see-through surfaces last.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -16,9 +18,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly StaticScenery _scenery = new();
+    private readonly MovingModels _models = new();
     private readonly List<Visual> _subtree = new(64);
-    private readonly List<Visual> _seeThrough = new(64);
     private readonly Vector4[] _frustum = new Vector4[6];
+    private readonly Draws _solid = new();
+    private readonly Draws _seeThrough = new();
+    private Vector3 _eye;
+    private RenderLayers _layers;
     private int _frame;
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
@@ -29,6 +35,8 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Frame = _frame;
         _textures.Frame = _frame;
         _scenery.Prepare(scan.StaticVisuals, _frame);
+        _models.Prepare(scan.MovingVisuals, _frame);
+        NoGlowUnlessGiven();
 
         var cameras = scan.Cameras;
         for (int i = FirstVisibleCamera(cameras); i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
@@ -38,6 +46,13 @@ internal sealed class SceneRenderer : IDisposable
             _meshes.Sweep(600);
             _textures.Sweep(600);
         }
+    }
+
+    /// <summary>A mesh without glows of its own reads zero glow from the drawing library's default, not stale state.</summary>
+    private static unsafe void NoGlowUnlessGiven()
+    {
+        var zero = stackalloc float[4];
+        Rlgl.SetVertexAttributeDefault(4, zero, (int)ShaderAttributeDataType.Vec4, 4);
     }
 
     /// <summary>
@@ -73,7 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         if (camera.ClearsBackground)
         {
             Raylib.ClearBackground(Colours.ToRaylib(scan.Lighting?.SkyHorizon ?? camera.Background));
-            if (scan.Lighting is { } light) DrawSky(light, forward, fov, x, y, w, h);
+            if (scan.Lighting is { } light && (camera.Layers & RenderLayers.World) != 0) DrawSky(light, forward, fov, x, y, w, h);
             Rlgl.DrawRenderBatchActive();
         }
         else
@@ -96,21 +111,25 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _shader.SetScene(scan.Lighting, eye.Position);
+        _eye = eye.Position;
+        _layers = camera.Layers;
 
+        _solid.Clear();
         _seeThrough.Clear();
-        if (camera.OnlyUnder is { } root)
-        {
-            _subtree.Clear();
-            if (root.ShownInHierarchy) CollectShownVisuals(root, _subtree);
-            DrawEach(_subtree);
-        }
+        if (camera.OnlyUnder is { } root) CollectUnder(root);
         else
         {
             var groups = _scenery.Groups;
-            for (int i = 0; i < groups.Count; i++) DrawGroup(groups[i]);
-            DrawEach(scan.MovingVisuals);
+            for (int i = 0; i < groups.Count; i++) CollectGroup(groups[i]);
+            var models = _models.Live;
+            for (int i = 0; i < models.Count; i++) CollectModel(models[i]);
         }
-        for (int i = 0; i < _seeThrough.Count; i++) DrawOne(_seeThrough[i]);
+        // Solid surfaces near to far, so nearer ones hide what lies behind before it is shaded;
+        // see-through surfaces far to near over them.
+        _solid.Sort();
+        _seeThrough.Sort();
+        DrawAll(_solid);
+        DrawAll(_seeThrough);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -120,55 +139,155 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private void DrawGroup(StaticScenery.Group group)
+    private void DrawAll(Draws list)
     {
-        if (group.SeenCount == 0 || group.Gpu == null) return;
-        // See-through scenery is rare: it goes one by one with the other see-through surfaces.
-        if (group.SeenCount == group.Members.Count && group.Material.Colour.A >= 1f)
+        for (int i = 0; i < list.Count; i++)
         {
-            _shader.Draw(group.Gpu, group.Material, _textures.Get(group.Material.Texture), Matrix4x4.Identity);
+            ref var item = ref list.Items[i];
+            _shader.Draw(item.Gpu, item.Material, _textures.Get(item.Material.Texture), item.Placement, item.LookInVertices);
+        }
+    }
+
+    /// <summary>A turntable view: only what lies under its object, static or moving.</summary>
+    private void CollectUnder(SceneObject root)
+    {
+        _subtree.Clear();
+        if (root.ShownInHierarchy) CollectStaticUnder(root, _subtree);
+        for (int i = 0; i < _subtree.Count; i++) CollectVisual(_subtree[i]);
+        var models = _models.Live;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            if (FrameScan.IsUnder(model.Root, root)) CollectModel(model);
+            else if (FrameScan.IsUnder(root, model.Root))
+                foreach (var v in model.Seen)
+                    if (FrameScan.IsUnder(v.Owner, root)) CollectVisual(v);
+        }
+    }
+
+    private void CollectGroup(StaticScenery.Group group)
+    {
+        if (group.SeenCount == 0 || (group.Layers & _layers) == 0) return;
+        if (group.SeenCount == group.Members.Count && !group.SeeThrough)
+        {
+            var cells = group.Cells;
+            for (int i = 0; i < cells.Count; i++)
+            {
+                var cell = cells[i];
+                if (!BoxInFrustum(_frustum, cell.Min, cell.Max)) continue;
+                float distance = DistanceToBox(_eye, cell.Min, cell.Max);
+                var gpu = cell.Far != null && group.FarDistance > 0f && distance > group.FarDistance ? cell.Far : cell.Near;
+                if (gpu == null) continue;
+                _solid.Add(gpu, group.Material, Matrix4x4.Identity, cell.Flat ? FlatOrder(cell) + distance : distance, lookInVertices: true);
+            }
             return;
         }
         var members = group.Members;
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
-            if (m.SeenFrame == _scenery.Frame) DrawOrDefer(m.Visual);
+            if (m.SeenFrame == _scenery.Frame) CollectVisual(m.Visual);
         }
     }
 
-    private void DrawEach(List<Visual> visuals)
+    /// <summary>
+    /// Flat ground comes after everything standing on it, and thin layers (lawns on pavements) after the
+    /// thicker ones they lie on: drawn later they win where the two are too close for the depth test.
+    /// </summary>
+    private static float FlatOrder(StaticScenery.Cell cell) => 1e7f + (1f - Math.Clamp(cell.Max.Y - cell.Min.Y, 0f, 1f)) * 1e6f;
+
+    private void CollectModel(MovingModels.Model model)
     {
-        for (int i = 0; i < visuals.Count; i++) DrawOrDefer(visuals[i]);
+        if (model.PartByPart)
+        {
+            foreach (var v in model.Seen) CollectVisual(v);
+            return;
+        }
+        var scale = model.Root.WorldScale;
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) return;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var placement = model.Root.WorldMatrix;
+        var groups = model.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if ((g.Layers & _layers) == 0) continue;
+            var centre = Vector3.Transform(g.Near.Centre, placement);
+            float radius = g.Near.Radius * largest;
+            if (!InFrustum(_frustum, centre, radius)) continue;
+            float distance = MathF.Max(Vector3.Distance(centre, _eye) - radius, 0f);
+            var gpu = g.Far != null && distance > g.FarDistance ? g.Far : g.Near;
+            _solid.Add(gpu, g.Material, placement, distance, lookInVertices: true);
+        }
+        foreach (var v in model.Separate) CollectVisual(v);
     }
 
-    private void DrawOrDefer(Visual v)
+    private void CollectVisual(Visual v)
     {
-        if (v.Material.Colour.A < 1f) _seeThrough.Add(v);
-        else DrawOne(v);
-    }
-
-    private void DrawOne(Visual v)
-    {
-        if (v.Mesh == null) return;
+        if (v.Mesh == null || (v.Layers & _layers) == 0) return;
         var scale = v.Owner.WorldScale;
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) return;
+        var placement = v.Owner.WorldMatrix;
         var gpu = _meshes.Get(v.Mesh);
         if (gpu.PartCount == 0) return;
-        var placement = v.Owner.WorldMatrix;
         float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (!InFrustum(_frustum, Vector3.Transform(gpu.Centre, placement), gpu.Radius * largest)) return;
-        _shader.Draw(gpu, v.Material, _textures.Get(v.Material.Texture), placement);
+        var centre = Vector3.Transform(gpu.Centre, placement);
+        float radius = gpu.Radius * largest;
+        if (!InFrustum(_frustum, centre, radius)) return;
+        float distance = MathF.Max(Vector3.Distance(centre, _eye) - radius, 0f);
+        if (v.FarMesh != null && distance > v.FarDistance)
+        {
+            gpu = _meshes.Get(v.FarMesh);
+            if (gpu.PartCount == 0) return;
+        }
+        if (MergedLook.SeeThrough(v.Material)) _seeThrough.Add(gpu, v.Material, placement, -distance, lookInVertices: false);
+        else _solid.Add(gpu, v.Material, placement, distance, lookInVertices: false);
     }
 
-    private static void CollectShownVisuals(SceneObject obj, List<Visual> into)
+    private static void CollectStaticUnder(SceneObject obj, List<Visual> into)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Visual { Mesh: not null } v) into.Add(v);
+            if (components[i] is Visual { Mesh: not null, IsStatic: true } v) into.Add(v);
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ShownInHierarchy) CollectShownVisuals(children[i], into);
+            if (children[i].ShownInHierarchy) CollectStaticUnder(children[i], into);
+    }
+
+    /// <summary>One frame's draws of a camera, kept in reused arrays and sorted by a key.</summary>
+    private sealed class Draws
+    {
+        public struct Item
+        {
+            public GpuMesh Gpu;
+            public Medevac.Engine.Rendering.Material Material;
+            public Matrix4x4 Placement;
+            public bool LookInVertices;
+        }
+
+        public Item[] Items = new Item[256];
+        private float[] _keys = new float[256];
+        public int Count;
+
+        public void Clear()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+
+        public void Add(GpuMesh gpu, Medevac.Engine.Rendering.Material material, Matrix4x4 placement, float key, bool lookInVertices)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref _keys, Count * 2);
+            }
+            Items[Count] = new Item { Gpu = gpu, Material = material, Placement = placement, LookInVertices = lookInVertices };
+            _keys[Count] = key;
+            Count++;
+        }
+
+        public void Sort() => Array.Sort(_keys, Items, 0, Count);
     }
 
     /// <summary>
@@ -260,6 +379,25 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>False when a box (world, axis-aligned) lies wholly outside one of the planes.</summary>
+    internal static bool BoxInFrustum(Vector4[] planes, Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            // The corner furthest along the plane's normal: if even it is outside, the whole box is.
+            float x = p.X >= 0f ? max.X : min.X;
+            float y = p.Y >= 0f ? max.Y : min.Y;
+            float z = p.Z >= 0f ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Distance from a point to the nearest point of a box, 0 inside it.</summary>
+    internal static float DistanceToBox(Vector3 point, Vector3 min, Vector3 max) =>
+        Vector3.Distance(point, Vector3.Clamp(point, min, max));
+
     /// <summary>False when a sphere lies wholly outside one of the planes: off screen, so not drawn.</summary>
     internal static bool InFrustum(Vector4[] planes, Vector3 centre, float radius)
     {
@@ -296,6 +434,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _scenery.Dispose();
+        _models.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -1,46 +1,71 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 
 namespace Medevac.Desktop;
 
 /// <summary>
-/// Static visuals merged per material (and per top-level object, so a level's set can be shown and
-/// hidden as a whole) into a few big meshes: the city's hundreds of buildings cost one draw per
-/// material. A group with some members hidden draws its shown members one by one until it is whole again.
+/// Static visuals merged into a few big meshes per look (see <see cref="MergedLook"/>), and per
+/// top-level object so a level's set can be shown and hidden as a whole. A big merged group is cut into
+/// patches of the city with a box around each, so a camera draws only the patches in its view;
+/// scenery with a cheaper far look gets a far mesh per patch too. A group with some members hidden draws
+/// its shown members one by one until it is whole again.
 /// </summary>
 internal sealed class StaticScenery : IDisposable
 {
     private readonly Dictionary<Visual, Member> _members = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Material, SceneObject), Group> _byKey = new();
+    private readonly Dictionary<GroupKey, Group> _byKey = new();
     private readonly List<Group> _groups = new();
+
+    internal readonly record struct GroupKey(MergedLook.Key Look, SceneObject Root, float FarDistance);
 
     internal sealed class Member
     {
         public required Visual Visual;
         public required Group Group;
-        public required Medevac.Engine.Rendering.Mesh Mesh;
-        public required int MeshVersion;
-        public required Material Material;
+        public required MergedLook.Snapshot Was;
+        public required Medevac.Engine.Rendering.Mesh? FarMesh;
         public int SeenFrame;
+    }
+
+    internal sealed class Cell
+    {
+        public GpuMesh? Near;
+        public GpuMesh? Far;
+        public Vector3 Min, Max;
+
+        /// <summary>Lies flat on the ground (streets, pavements, lawns): drawn after what stands on it.</summary>
+        public bool Flat;
     }
 
     internal sealed class Group
     {
+        public required GroupKey Key;
         public required Material Material;
-        public required SceneObject Root;
+        public bool SeeThrough;
         public List<Member> Members { get; } = new();
-        public GpuMesh? Gpu;
+        public List<Cell> Cells { get; } = new();
         public bool Dirty;
         public int SeenCount;
 
-        /// <summary>Vertical extent of the merged mesh, units.</summary>
-        public float Height;
+        public RenderLayers Layers => Key.Look.Layers;
+
+        /// <summary>Beyond this distance from the eye a patch shows its far look, units; 0 when there is none.</summary>
+        public float FarDistance => Key.FarDistance;
     }
 
     public IReadOnlyList<Group> Groups => _groups;
 
     /// <summary>The frame last prepared: members seen in it are the ones to draw.</summary>
     public int Frame { get; private set; }
+
+    private static GroupKey KeyOf(Visual v)
+    {
+        var root = v.Owner;
+        while (root.Parent != null) root = root.Parent;
+        return new GroupKey(MergedLook.Of(v.Material, v.Layers), root, v.FarMesh != null ? MathF.Max(v.FarDistance, 0f) : 0f);
+    }
 
     /// <summary>Takes in this frame's shown static visuals, regroups what changed and rebuilds dirty groups.</summary>
     public void Prepare(List<Visual> shown, int frame)
@@ -49,10 +74,9 @@ internal sealed class StaticScenery : IDisposable
         for (int i = 0; i < shown.Count; i++)
         {
             var v = shown[i];
-            var mesh = v.Mesh!;
             if (_members.TryGetValue(v, out var m))
             {
-                if (m.Material == v.Material && m.Mesh == mesh && m.MeshVersion == mesh.Version)
+                if (m.Was.StillMatches(v) && ReferenceEquals(m.FarMesh, v.FarMesh) && m.Group.Layers == v.Layers)
                 {
                     m.SeenFrame = frame;
                     continue;
@@ -61,22 +85,19 @@ internal sealed class StaticScenery : IDisposable
                 m.Group.Dirty = true;
                 _members.Remove(v);
             }
-            var root = v.Owner;
-            while (root.Parent != null) root = root.Parent;
-            var key = (v.Material, root);
+            var key = KeyOf(v);
             if (!_byKey.TryGetValue(key, out var group))
             {
-                group = new Group { Material = v.Material, Root = root };
+                group = new Group { Key = key, Material = v.Material, SeeThrough = MergedLook.SeeThrough(v.Material) };
                 _byKey.Add(key, group);
                 _groups.Add(group);
             }
-            var member = new Member { Visual = v, Group = group, Mesh = mesh, MeshVersion = mesh.Version, Material = v.Material, SeenFrame = frame };
+            var member = new Member { Visual = v, Group = group, Was = MergedLook.Snapshot.Of(v), FarMesh = v.FarMesh, SeenFrame = frame };
             group.Members.Add(member);
             group.Dirty = true;
             _members.Add(v, member);
         }
 
-        bool rebuilt = false;
         for (int g = _groups.Count - 1; g >= 0; g--)
         {
             var group = _groups[g];
@@ -85,7 +106,7 @@ internal sealed class StaticScenery : IDisposable
             for (int i = members.Count - 1; i >= 0; i--)
             {
                 var m = members[i];
-                if (m.Visual.Owner.IsDestroyed || m.Visual.Mesh != m.Mesh || !m.Visual.IsStatic)
+                if (m.Visual.Owner.IsDestroyed || !ReferenceEquals(m.Visual.Mesh, m.Was.Mesh) || !m.Visual.IsStatic)
                 {
                     members.RemoveAt(i);
                     _members.Remove(m.Visual);
@@ -97,64 +118,205 @@ internal sealed class StaticScenery : IDisposable
             group.SeenCount = seen;
             if (members.Count == 0)
             {
-                group.Gpu?.Dispose();
+                Free(group);
                 _groups.RemoveAt(g);
-                _byKey.Remove((group.Material, group.Root));
+                _byKey.Remove(group.Key);
                 continue;
             }
-            if (group.Dirty)
-            {
-                Rebuild(group);
-                rebuilt = true;
-            }
+            if (group.Dirty) Rebuild(group);
         }
-        if (rebuilt) SortTallFirst();
+    }
+
+    private static void Free(Group group)
+    {
+        foreach (var cell in group.Cells)
+        {
+            cell.Near?.Dispose();
+            cell.Far?.Dispose();
+        }
+        group.Cells.Clear();
     }
 
     /// <summary>
-    /// Tall scenery first, flat ground, roads and water last: the flat layers lie behind almost
-    /// everything, and drawn last they only shade what still shows between the buildings.
+    /// Most triangles one patch holds: below this a draw costs more than the triangles it saves by being
+    /// left out, so small groups stay whole and big ones are cut until each piece is about this size.
     /// </summary>
-    private void SortTallFirst()
-    {
-        for (int i = 1; i < _groups.Count; i++)
-        {
-            var group = _groups[i];
-            int j = i - 1;
-            while (j >= 0 && _groups[j].Height < group.Height)
-            {
-                _groups[j + 1] = _groups[j];
-                j--;
-            }
-            _groups[j + 1] = group;
-        }
-    }
+    internal const int TrianglesPerPatch = 6000;
+
+    /// <summary>One triangle of a member's mesh, placed in the world: where its middle lies.</summary>
+    private readonly record struct Piece(int Member, bool Far, int Start, Vector3 Middle);
+
+    private readonly List<Piece> _near = new();
+    private readonly List<Piece> _far = new();
 
     private void Rebuild(Group group)
     {
-        group.Gpu?.Dispose();
-        var chunker = new MeshChunker();
-        foreach (var m in group.Members) chunker.Append(m.Mesh, m.Visual.Owner.WorldMatrix);
-        group.Gpu = new GpuMesh(chunker.Chunks);
-        group.Height = Height(chunker.Chunks);
+        Free(group);
         group.Dirty = false;
+        // See-through scenery is rare: it goes one by one with the other see-through surfaces.
+        if (group.SeeThrough) return;
+        _near.Clear();
+        _far.Clear();
+        var members = group.Members;
+        int triangles = 0;
+        foreach (var m in members) triangles += m.Was.Mesh.Indices.Count / 3;
+        if (triangles <= TrianglesPerPatch)
+        {
+            AddWhole(group);
+            return;
+        }
+        for (int i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            var placement = m.Visual.Owner.WorldMatrix;
+            Pieces(m.Was.Mesh, placement, i, far: false, _near);
+            if (m.FarMesh != null) Pieces(m.FarMesh, placement, i, far: true, _far);
+        }
+        Split(group, CollectionsMarshal.AsSpan(_near), CollectionsMarshal.AsSpan(_far));
+        _near.Clear();
+        _far.Clear();
     }
 
-    private static float Height(IReadOnlyList<MeshChunk> chunks)
+    private static void Pieces(Medevac.Engine.Rendering.Mesh mesh, Matrix4x4 placement, int member, bool far, List<Piece> into)
     {
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var chunk in chunks)
-            foreach (var p in chunk.Positions)
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        int count = positions.Count;
+        for (int t = 0; t + 2 < indices.Count; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count) continue;
+            var middle = Vector3.Transform((positions[a] + positions[b] + positions[c]) / 3f, placement);
+            into.Add(new Piece(member, far, t, middle));
+        }
+    }
+
+    /// <summary>
+    /// Cuts the pieces in two across the longer side of the ground they cover, at the middle piece,
+    /// until each part is small enough; far pieces follow the near ones they lie among.
+    /// </summary>
+    private void Split(Group group, Span<Piece> near, Span<Piece> far)
+    {
+        if (near.Length <= TrianglesPerPatch)
+        {
+            AddCell(group, near, far);
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in near)
+        {
+            min = Vector3.Min(min, p.Middle);
+            max = Vector3.Max(max, p.Middle);
+        }
+        bool alongX = max.X - min.X >= max.Z - min.Z;
+        int half = near.Length / 2;
+        float cut = PartitionAt(near, half, alongX);
+        // Far pieces before the cut go with the first half.
+        int farBefore = 0;
+        for (int i = 0; i < far.Length; i++)
+        {
+            float at = alongX ? far[i].Middle.X : far[i].Middle.Z;
+            if (at < cut) (far[farBefore], far[i]) = (far[i], far[farBefore++]);
+        }
+        Split(group, near[..half], far[..farBefore]);
+        Split(group, near[half..], far[farBefore..]);
+    }
+
+    /// <summary>
+    /// Reorders the pieces so the one at <paramref name="k"/> is where a full sort along the axis would put
+    /// it, with none after it lying before it and none before it lying after: the middle, without sorting.
+    /// </summary>
+    private static float PartitionAt(Span<Piece> pieces, int k, bool alongX)
+    {
+        int low = 0, high = pieces.Length - 1;
+        while (low < high)
+        {
+            float pivot = At(pieces[(low + high) / 2], alongX);
+            int i = low, j = high;
+            while (i <= j)
             {
-                low = MathF.Min(low, p.Y);
-                high = MathF.Max(high, p.Y);
+                while (At(pieces[i], alongX) < pivot) i++;
+                while (At(pieces[j], alongX) > pivot) j--;
+                if (i > j) break;
+                (pieces[i], pieces[j]) = (pieces[j], pieces[i]);
+                i++;
+                j--;
             }
-        return high >= low ? high - low : 0f;
+            if (k <= j) high = j;
+            else if (k >= i) low = i;
+            else break;
+        }
+        return At(pieces[k], alongX);
+    }
+
+    private static float At(in Piece p, bool alongX) => alongX ? p.Middle.X : p.Middle.Z;
+
+    /// <summary>A group too small to be worth cutting: one patch with every member whole.</summary>
+    private void AddWhole(Group group)
+    {
+        var near = new MeshChunker();
+        MeshChunker? far = null;
+        foreach (var m in group.Members)
+        {
+            var placement = m.Visual.Owner.WorldMatrix;
+            var look = MergedLook.LookOf(m.Visual.Material);
+            near.Append(m.Was.Mesh, placement, look);
+            if (m.FarMesh != null) (far ??= new MeshChunker()).Append(m.FarMesh, placement, look);
+        }
+        AddCell(group, near.Chunks.Count > 0 ? new GpuMesh(near.Chunks) : null, far is { Chunks.Count: > 0 } ? new GpuMesh(far.Chunks) : null);
+    }
+
+    private readonly Dictionary<int, List<int>> _byMember = new();
+
+    private void AddCell(Group group, ReadOnlySpan<Piece> near, ReadOnlySpan<Piece> far) => AddCell(group, Build(group, near), Build(group, far));
+
+    private static void AddCell(Group group, GpuMesh? nearMesh, GpuMesh? farMesh)
+    {
+        var cell = new Cell { Near = nearMesh, Far = farMesh };
+        bool any = false;
+        foreach (var gpu in (ReadOnlySpan<GpuMesh?>)[cell.Near, cell.Far])
+        {
+            if (gpu == null || gpu.TriangleCount == 0) continue;
+            cell.Min = any ? Vector3.Min(cell.Min, gpu.Min) : gpu.Min;
+            cell.Max = any ? Vector3.Max(cell.Max, gpu.Max) : gpu.Max;
+            any = true;
+        }
+        if (!any)
+        {
+            cell.Near?.Dispose();
+            cell.Far?.Dispose();
+            return;
+        }
+        cell.Flat = cell.Max.Y - cell.Min.Y < 1f;
+        group.Cells.Add(cell);
+    }
+
+    private GpuMesh? Build(Group group, ReadOnlySpan<Piece> pieces)
+    {
+        if (pieces.Length == 0) return null;
+        foreach (var list in _byMember.Values) list.Clear();
+        bool far = pieces[0].Far;
+        foreach (var p in pieces)
+        {
+            if (!_byMember.TryGetValue(p.Member, out var list)) _byMember[p.Member] = list = new List<int>();
+            list.Add(p.Start);
+        }
+        var chunker = new MeshChunker();
+        foreach (var (index, starts) in _byMember)
+        {
+            if (starts.Count == 0) continue;
+            var m = group.Members[index];
+            var mesh = far ? m.FarMesh! : m.Was.Mesh;
+            chunker.AppendTriangles(mesh, m.Visual.Owner.WorldMatrix, MergedLook.LookOf(m.Visual.Material), starts);
+        }
+        _byMember.Clear();
+        return chunker.Chunks.Count > 0 ? new GpuMesh(chunker.Chunks) : null;
     }
 
     public void Dispose()
     {
-        foreach (var g in _groups) g.Gpu?.Dispose();
+        foreach (var g in _groups) Free(g);
         _groups.Clear();
         _byKey.Clear();
         _members.Clear();

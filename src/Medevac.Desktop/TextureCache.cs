@@ -44,22 +44,24 @@ internal sealed class TextureCache : IDisposable
     private static unsafe Texture2D Upload(TextureData data)
     {
         Texture2D texture;
-        fixed (byte* pixels = data.Pixels)
+        bool powerOfTwo = (data.Width & (data.Width - 1)) == 0 && (data.Height & (data.Height - 1)) == 0;
+        // The smaller sizes are made here, not by the graphics driver: a software renderer makes them
+        // slowly, and a picture's first frame would wait for it.
+        var (pixels, levels) = powerOfTwo ? Mipmaps.Chain(data.Pixels, data.Width, data.Height) : (data.Pixels, 1);
+        fixed (byte* start = pixels)
         {
             var image = new Image
             {
-                Data = pixels,
+                Data = start,
                 Width = data.Width,
                 Height = data.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        bool powerOfTwo = (data.Width & (data.Width - 1)) == 0 && (data.Height & (data.Height - 1)) == 0;
         if (powerOfTwo)
         {
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         else

@@ -41,13 +41,15 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         KeepOpenGlLoaded();
         var settings = new PlayerSettings(world.Settings);
+        // The font is drawn into its atlas on a worker while the window opens.
+        var font = Task.Run(() => GameFont.Rasterise(FontFinder.Find(FontFinder.FontFolders())));
         if (!Open(options, settings, options.Antialiasing && !SoftwareRenderer.IsCertain()))
         {
             return 1;
         }
         try
         {
-            using var session = new WindowSession(world, options, settings);
+            using var session = new WindowSession(world, options, settings, font.Result);
             int code = session.Loop(driver);
             if (options.Width == null) session.RememberPlacement();
             return code;
@@ -123,7 +125,7 @@ public static class WindowHost
         private int _frameCap = int.MinValue;
         private WindowPlacement _windowed;
 
-        public WindowSession(GameWorld world, WindowOptions options, PlayerSettings settings)
+        public WindowSession(GameWorld world, WindowOptions options, PlayerSettings settings, GameFont.Raster? font)
         {
             _world = world;
             _options = options;
@@ -136,7 +138,7 @@ public static class WindowHost
             ApplyFrameCap();
             world.SceneBuilding += ShowLoadingWhileSlow;
             _scene = new SceneRenderer(_textures);
-            _font = new GameFont(FontFinder.Find(FontFinder.FontFolders()));
+            _font = new GameFont(font);
             _ui = new UiRenderer(_font, _textures);
             _audio = new AudioPlayer(world.Log);
         }
@@ -222,7 +224,8 @@ public static class WindowHost
         /// <summary>Follows the frame-cap setting: vsync at the screen's rate, a fixed cap, or none.</summary>
         private void ApplyFrameCap()
         {
-            int cap = _options.Uncapped ? -1 : _settings.FrameCap;
+            // The command line's cap (0: none) beats the player's setting (0: vsync, -1: none).
+            int cap = _options.MaxFps is { } asked ? (asked <= 0 ? -1 : asked) : _settings.FrameCap;
             if (cap == _frameCap) return;
             _frameCap = cap;
             if (cap == 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);

@@ -14,8 +14,11 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Medevac City";
 
-    /// <summary>No vsync and no 60 frames/s cap: frames run as fast as the machine allows (benchmarks).</summary>
-    public bool Uncapped { get; init; }
+    /// <summary>
+    /// Frames per second at most, whatever the player's setting: 0 for no cap and no vsync (to measure
+    /// frame rates from outside); null follows the player's setting.
+    /// </summary>
+    public int? MaxFps { get; init; }
 
     /// <summary>Smooths polygon edges with 4x multisampling (left off where OpenGL runs in software).</summary>
     public bool Antialiasing { get; init; } = true;

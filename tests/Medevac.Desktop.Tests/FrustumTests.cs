@@ -26,4 +26,17 @@ public class FrustumTests
     {
         Assert.Equal(drawn, SceneRenderer.InFrustum(ForwardView(), new Vector3(x, y, z), radius));
     }
+
+    [Theory]
+    [InlineData(-1, -1, 5, 1, 1, 7, true)]        // a patch straight ahead
+    [InlineData(-1, -1, -7, 1, 1, -5, false)]     // behind the camera
+    [InlineData(-200, -1, 5, 200, 1, 7, true)]    // a long street across the view, its middle ahead
+    [InlineData(-200, -1, -40, 200, 1, 300, true)] // the whole town around the camera
+    [InlineData(20, -1, 5, 40, 1, 7, false)]      // off to the right
+    [InlineData(8, -1, 10, 40, 1, 12, true)]      // reaching in from the right
+    [InlineData(-1, -1, 120, 1, 1, 130, false)]   // beyond the far distance
+    public void Only_patches_wholly_off_screen_are_skipped(float x0, float y0, float z0, float x1, float y1, float z1, bool drawn)
+    {
+        Assert.Equal(drawn, SceneRenderer.BoxInFrustum(ForwardView(), new Vector3(x0, y0, z0), new Vector3(x1, y1, z1)));
+    }
 }

@@ -69,6 +69,15 @@ public sealed class Camera : Component
     /// <summary>Only objects under this one are drawn (turntable views of a single vehicle); null draws the whole world.</summary>
     public SceneObject? OnlyUnder { get; set; }
 
+    /// <summary>The layers this camera draws; a visual in none of them is left out of its picture.</summary>
+    public RenderLayers Layers { get; set; } = RenderLayers.World;
+
+    /// <summary>
+    /// Draws a new picture only every this many frames and shows the last one in between (a small map
+    /// that moves slowly); 1 draws every frame.
+    /// </summary>
+    public int RedrawInterval { get; set; } = 1;
+
     public Camera InitDepth(float depth)
     {
         _depth = depth;

@@ -18,6 +18,18 @@ public sealed class Visual : Component
     /// </summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>The pictures this visual is part of: the world views, the map, or both.</summary>
+    public RenderLayers Layers { get; set; } = RenderLayers.World;
+
+    /// <summary>
+    /// A cheaper look for far away (fewer triangles, same place and colours), drawn instead of
+    /// <see cref="Mesh"/> beyond <see cref="FarDistance"/>; null keeps the one look at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Distance from the eye beyond which <see cref="FarMesh"/> is drawn, units.</summary>
+    public float FarDistance { get; set; } = 180f;
+
     /// <summary>This object's own copy of its material, made on first use, so changes touch no other object.</summary>
     public Material OwnMaterial
     {

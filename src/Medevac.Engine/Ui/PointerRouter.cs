@@ -86,18 +86,23 @@ public sealed class PointerRouter
     /// <summary>Shown buttons in the order they are drawn: canvases by order, then depth first.</summary>
     public void CollectButtonsInDrawOrder(List<ButtonWidget> into)
     {
+        // Indexed loops: this runs every frame for the hover look, and must not allocate.
         _canvases.Clear();
-        foreach (var o in _world.Objects.All)
-            if (o.ShownInHierarchy && o.Get<Canvas>() is { } c) _canvases.Add(c);
-        _canvases.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        foreach (var c in _canvases) Collect(c.Owner, into);
+        var all = _world.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].ShownInHierarchy && all[i].Get<Canvas>() is { } c) _canvases.Add(c);
+        _canvases.Sort(ByOrder);
+        for (int i = 0; i < _canvases.Count; i++) Collect(_canvases[i].Owner, into);
     }
+
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     private static void Collect(SceneObject o, List<ButtonWidget> into)
     {
         if (!o.ShownInHierarchy) return;
         if (o.Get<ButtonWidget>() is { } b) into.Add(b);
-        foreach (var child in o.Children) Collect(child, into);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     internal void Process()

@@ -46,6 +46,7 @@ public static class CityBuilder
         BuildRiver(world, city, layout, palette);
         BuildCountryside(world, city, layout, palette);
         BuildParkedCars(world, city, layout, palette);
+        CityMap.Build(world, city, layout);
         return palette;
     }
 
@@ -59,6 +60,9 @@ public static class CityBuilder
         for (int k = 0; k < styles.Length; k++) facades[k] = CityTextures.Facade(styles[k], 100 + k);
         return new Pictures(facades, CityTextures.Street(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.Water());
     });
+
+    /// <summary>Paints the city's pictures now if nobody has yet (safe from any thread).</summary>
+    public static void PaintAhead() => _ = Painted.Value;
 
     private static Palette MakePalette()
     {
@@ -261,9 +265,11 @@ public static class CityBuilder
         Static(world, city, "Park", Plane(new Vector2(side, side), side / 6f, side / 6f), palette.Grass, centre + new Vector3(0, 0.06f, 0));
 
         var trees = new Mesh();
+        var farTrees = new Mesh();
         var random = new Random(77);
         var trunk = MeshBuilder.Cylinder(0.35f, 3f, 8);
         var crown = MeshBuilder.Sphere(2.6f, 6, 10);
+        var farCrown = MeshBuilder.Sphere(2.6f, 3, 5);
         for (int k = 0; k < 70; k++)
         {
             var at = centre + new Vector3((float)(random.NextDouble() - 0.5) * (side - 10f), 0, (float)(random.NextDouble() - 0.5) * (side - 10f));
@@ -272,9 +278,11 @@ public static class CityBuilder
             float scale = 0.8f + (float)random.NextDouble() * 0.6f;
             var green = Colour.Lerp(Colour.Hex("2E7D32"), Colour.Hex("7CB342"), (float)random.NextDouble());
             trees.Append(trunk, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 1.5f * scale, 0)), Colour.Hex("6D4C41"));
-            trees.Append(crown, Matrix4x4.CreateScale(scale, scale * 1.2f, scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 5f * scale, 0)), green);
+            var crownAt = Matrix4x4.CreateScale(scale, scale * 1.2f, scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 5f * scale, 0));
+            trees.Append(crown, crownAt, green);
+            farTrees.Append(farCrown, crownAt, green);
         }
-        Static(world, city, "ParkTrees", trees, palette.Trees, Vector3.Zero);
+        Static(world, city, "ParkTrees", trees, palette.Trees, Vector3.Zero).Get<Visual>()!.FarMesh = farTrees;
     }
 
     private static void BuildRiver(GameWorld world, SceneObject city, CityLayout layout, Palette palette)
@@ -393,6 +401,7 @@ public static class CityBuilder
     {
         var random = new Random(57);
         var cars = new Mesh();
+        var farCars = new Mesh();
         var glass = Colour.Hex("263238");
         float lane = CityLayout.StreetWidth / 2f - 1.4f;
         for (int k = 0; k <= CityLayout.BlocksPerSide; k++)
@@ -412,12 +421,15 @@ public static class CityBuilder
                         var paint = CarPaints[random.Next(CarPaints.Length)];
                         MeshBuilder.AddBox(cars, at + new Vector3(0, 0.55f, 0), new Vector3(4.2f, 0.8f, 1.8f), paint, Vector2.One);
                         MeshBuilder.AddBox(cars, at + new Vector3(-0.2f, 1.25f, 0), new Vector3(2.3f, 0.65f, 1.6f), glass, Vector2.One);
+                        // Far off a car is one painted block.
+                        MeshBuilder.AddBox(farCars, at + new Vector3(0, 0.75f, 0), new Vector3(4.2f, 1.2f, 1.8f), paint, Vector2.One);
                     }
                 }
             }
         }
         cars.Changed();
-        Static(world, city, "ParkedCars", cars, palette.Cars, Vector3.Zero);
+        farCars.Changed();
+        Static(world, city, "ParkedCars", cars, palette.Cars, Vector3.Zero).Get<Visual>()!.FarMesh = farCars;
     }
 
     /// <summary>Height of the bridge decks' road surface, units.</summary>
@@ -429,7 +441,9 @@ public static class CityBuilder
         var random = new Random(91);
         var trunk = MeshBuilder.Cylinder(0.4f, 2f, 5);
         var crown = MeshBuilder.Cone(2.6f, 7f, 6);
+        var farCrown = MeshBuilder.Cone(2.6f, 7f, 3);
         var trees = new Mesh();
+        var farTrees = new Mesh();
         float cityEdge = CityLayout.StreetLine(CityLayout.BlocksPerSide) + 20f;
         float reach = CityLayout.GroundHalfSize - 40f;
         int planted = 0;
@@ -442,9 +456,11 @@ public static class CityBuilder
             float scale = 0.8f + (float)random.NextDouble() * 0.9f;
             var green = Colour.Lerp(Colour.Hex("1B5E20"), Colour.Hex("558B2F"), (float)random.NextDouble());
             trees.Append(trunk, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, scale, 0)), Colour.Hex("5D4037"));
-            trees.Append(crown, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 5.5f * scale, 0)), green);
+            var crownAt = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at + new Vector3(0, 5.5f * scale, 0));
+            trees.Append(crown, crownAt, green);
+            farTrees.Append(farCrown, crownAt, green);
         }
-        Static(world, city, "Countryside", trees, palette.Trees, Vector3.Zero);
+        Static(world, city, "Countryside", trees, palette.Trees, Vector3.Zero).Get<Visual>()!.FarMesh = farTrees;
     }
 
     private static Mesh Plane(Vector2 size, float repeatX, float repeatZ) =>

@@ -256,6 +256,8 @@ public static class GameLevelHud
             c.Near = 1f;
             c.Far = 1200f;
             c.PlaceOnCanvas(MinimapAt, new Vector2(MinimapSide, MinimapSide));
+            // A plain map of streets, blocks, water and pads, not the city's facades, cars and trees.
+            c.Layers = RenderLayers.Map;
         });
         var map = minimap.Add<MinimapCamera>(m =>
         {

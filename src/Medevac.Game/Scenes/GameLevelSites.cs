@@ -28,6 +28,9 @@ public static class GameLevelSites
     private static readonly Lazy<(TextureData Helipad, TextureData Hospital)> PadPictures = new(() =>
         (CityTextures.Pad(hospital: false), CityTextures.Pad(hospital: true)));
 
+    /// <summary>Paints the pad pictures now if nobody has yet (safe from any thread).</summary>
+    public static void PaintAhead() => _ = PadPictures.Value;
+
     public static Sites Build(GameWorld world, CityLayout layout)
     {
         var root = world.Create("Levels");
@@ -62,6 +65,7 @@ public static class GameLevelSites
         var basePad = world.Create("HeliBasePad");
         basePad.Position = layout.BasePad + new Vector3(0, PadThickness / 2f, 0);
         basePad.WithVisual(PadMesh(), new Material { Texture = PadPictures.Value.Helipad }, isStatic: true);
+        OnMapToo(basePad);
         AddPadSlab(basePad);
         return new Sites(levels, accidents, hospitals);
     }
@@ -72,6 +76,7 @@ public static class GameLevelSites
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
         pad.WithVisual(PadMesh(), material);
+        OnMapToo(pad);
         AddPadSlab(pad);
         // A glowing column over the pad, seen across the town and on the minimap.
         var column = world.Create(name + "Beacon", pad);
@@ -89,6 +94,9 @@ public static class GameLevelSites
             b.Size = new Vector3(PadSize * 0.7f, 3f, PadSize * 0.7f);
         });
     }
+
+    /// <summary>Pads are markers of the map as well as places in the town.</summary>
+    private static void OnMapToo(SceneObject pad) => pad.Get<Visual>()!.Layers = RenderLayers.World | RenderLayers.Map;
 
     /// <summary>Length and width of a strip of arrows leading onto a pad, units.</summary>
     public static readonly Vector2 LeadInSize = new(5f, 1.8f);

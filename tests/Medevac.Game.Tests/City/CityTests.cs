@@ -58,7 +58,7 @@ public class CityTests
         var visuals = new List<Visual>();
         city.CollectInSubtree(visuals);
         Assert.All(visuals, v => Assert.True(v.IsStatic, $"{v.Owner.Name} is static"));
-        Assert.InRange(visuals.Select(v => v.Material).Distinct().Count(), 5, 12);
+        Assert.InRange(visuals.Select(v => v.Material).Distinct().Count(), 5, 13);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
+using Medevac.Engine.Ui;
 
 namespace Medevac.Game.Scenes.Ui;
 
@@ -17,15 +18,28 @@ public sealed class ButtonFeel : Script
     public float Sink = 7f;
 
     private SceneObject? _moved;
+    private ButtonWidget? _faceOf;
+    private SceneObject? _face;
 
     protected override void OnLateFrame()
     {
         var pointer = World.Pointer;
         var held = pointer.Held;
         var button = held ?? pointer.HitTest(pointer.Pointer);
-        var face = button?.Owner.Child(button.Owner.Name + ScreenKit.FaceSuffix);
+        var face = FaceOf(button);
         if (_moved != null && _moved != face && !_moved.IsDestroyed) _moved.LocalPosition = Vector3.Zero;
         _moved = face;
         if (face != null) face.LocalPosition = new Vector3(0, held != null ? -Sink : Lift, 0);
+    }
+
+    /// <summary>The button's face, looked up again only when the pointer comes to another button.</summary>
+    private SceneObject? FaceOf(ButtonWidget? button)
+    {
+        if (button != _faceOf || (_face != null && _face.IsDestroyed))
+        {
+            _faceOf = button;
+            _face = button?.Owner.Child(button.Owner.Name + ScreenKit.FaceSuffix);
+        }
+        return _face;
     }
 }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Medevac.Engine;
+using Medevac.Engine.Rendering;
+using Medevac.Engine.Scenes;
+using Medevac.Engine.Ui;
+using Raylib_cs;
+using Material = Medevac.Engine.Rendering.Material;
+
+namespace Medevac.Desktop.Tests;
+
+/// <summary>What the renderer merges, cuts and leaves out must never show: checked on screenshots.</summary>
+public class RendererTests
+{
+    private static readonly WindowOptions SmallWindow = new() { Width = 640, Height = 360 };
+
+    private static readonly Color Facing = Colours.ToRaylib(TestScenes.DieColours[5]);
+
+    private static string ShotPath(string name) =>
+        Path.Combine(Environment.GetEnvironmentVariable("MEDEVAC_SHOTS") is { Length: > 0 } chosen
+            ? Directory.CreateDirectory(chosen).FullName
+            : Directory.CreateTempSubdirectory("medevac-renderer-tests-").FullName, name + ".png");
+
+    private static SceneObject Die(GameWorld w, string name, Vector3 at, SceneObject? parent = null, float scale = 1f, bool isStatic = false)
+    {
+        var die = w.Create(name, parent);
+        die.LocalPosition = at;
+        die.LocalScale = new Vector3(scale);
+        die.Add<Visual>(v =>
+        {
+            v.Mesh = TestScenes.Die();
+            v.Material = new Material { Unlit = true };
+            v.IsStatic = isStatic;
+        });
+        return die;
+    }
+
+    // Where a point lands, as a fraction of the window, for a 60 degree, 16:9 camera looking along +z from z = -8.
+    private static float Across(float x, float z = 0f) => 0.5f + 0.5f * x / (z + 8f) / MathF.Tan(MathF.PI / 6f) / (16f / 9f);
+    private static float Down(float y, float z = 0f) => 0.5f - 0.5f * y / (z + 8f) / MathF.Tan(MathF.PI / 6f);
+
+    [WindowFact]
+    public void Merged_models_follow_their_moving_parts_their_colours_and_their_layers_and_cut_scenery_keeps_its_edges()
+    {
+        if (WindowProcess.RunElsewhere(GetType())) return;
+        var world = TestScenes.World(w =>
+        {
+            var eye = w.Create("Eye");
+            eye.Position = new Vector3(0, 0, -8);
+            eye.Add<Camera>(c => c.Background = Colour.Black);
+            // A map camera in the top-right corner, drawing the map layer only.
+            var map = w.Create("MapEye");
+            map.Position = new Vector3(0, 0, -8);
+            map.Add<Camera>(c =>
+            {
+                c.InitDepth(1f);
+                c.Background = Colour.Black;
+                c.Viewport = new Vector4(0.75f, 0f, 0.25f, 0.25f);
+                c.Layers = RenderLayers.Map;
+            });
+            var car = w.Create("Car");
+            Die(w, "Body", new Vector3(-2.5f, 0, 0), car);
+            Die(w, "Wheel", new Vector3(2.5f, 0, 0), car);
+            Die(w, "MapMark", new Vector3(0, 2.4f, 0), scale: 0.3f).Get<Visual>()!.Layers = RenderLayers.Map;
+            // A long row of static dice, more than one patch holds, across the bottom of the view and far beyond it.
+            var row = w.Create("Row");
+            for (int x = -300; x <= 300; x++) Die(w, $"RowDie{x}", new Vector3(x, -3.5f, 22f), row, scale: 0.4f, isStatic: true);
+        });
+        string[] shots = ["parts apart", "wheel moved", "car moved", "body repainted"];
+        var paths = shots.Select(ShotPath).ToArray();
+        foreach (var p in paths) File.Delete(p);
+        var script = new FrameScript(world, 9)
+            .ShotAfter(2, paths[0])
+            .Before(3, w => w.Objects.FindAny("Wheel")!.LocalPosition = new Vector3(2.5f, -2f, 0))
+            .ShotAfter(4, paths[1])
+            .Before(5, w => w.Objects.FindAny("Car")!.Position = new Vector3(0, 1.5f, 0))
+            .ShotAfter(6, paths[2])
+            .Before(7, w => w.Objects.FindAny("Body")!.Get<Visual>()!.Material.Colour = Colour.Hex("FF0000"))
+            .ShotAfter(8, paths[3]);
+
+        Assert.Equal(0, WindowHost.Run(world, script, SmallWindow));
+
+        bool Shows(Picture p, float x, float y, Color colour) => Picture.Distance(p.AtFraction(Across(x), Down(y)), colour) < 40;
+        var apart = Picture.Load(paths[0]);
+        Assert.True(Shows(apart, -2.5f, 0, Facing) && Shows(apart, 2.5f, 0, Facing), "body and wheel side by side");
+        Assert.True(Shows(apart, 0, 2.4f, Color.Black), "the map's mark shows in the street view");
+        // The map corner: the mark in it, the car's parts not.
+        var mapMark = apart.AtFraction(0.75f + Across(0) / 4f, Down(2.4f) / 4f);
+        Assert.True(Picture.Distance(mapMark, Facing) < 40, $"the map camera misses its mark: {Picture.Describe(mapMark)}");
+        var mapBody = apart.AtFraction(0.75f + Across(-2.5f) / 4f, Down(0) / 4f);
+        Assert.True(Picture.Distance(mapBody, Color.Black) < 40, $"the map camera draws the street's car: {Picture.Describe(mapBody)}");
+        // Cut into patches, the row still reaches both edges of the view.
+        foreach (int x in new[] { -24, -10, 0, 10, 24 })
+        {
+            var at = apart.AtFraction(Across(x, 22f), Down(-3.5f, 22f));
+            Assert.True(Picture.Distance(at, Color.Black) > 200, $"the row's die at x = {x} is missing: {Picture.Describe(at)}");
+        }
+
+        var moved = Picture.Load(paths[1]);
+        Assert.True(Shows(moved, 2.5f, -2f, Facing) && Shows(moved, 2.5f, 0, Color.Black), "the wheel did not move on its own");
+        Assert.True(Shows(moved, -2.5f, 0, Facing), "the body went with the wheel");
+
+        var carMoved = Picture.Load(paths[2]);
+        Assert.True(Shows(carMoved, -2.5f, 1.5f, Facing) && Shows(carMoved, 2.5f, -0.5f, Facing), "the parts did not follow the car");
+        Assert.True(Shows(carMoved, -2.5f, 0f, Color.Black), "the body stayed behind");
+
+        var repainted = Picture.Load(paths[3]);
+        var body = repainted.AtFraction(Across(-2.5f), Down(1.5f));
+        Assert.True(Picture.Distance(body, new Color(255, 0, 0, 255)) < 40, $"the body's new colour does not show: {Picture.Describe(body)}");
+    }
+}

@@ -17,3 +17,12 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
         if (!OperatingSystem.IsLinux()) Skip = "needs Linux (FIFOs, device files, statx)";
     }
 }
+
+/// <summary>Cases written with Unix paths: reported as skipped, with the reason, on Windows.</summary>
+public sealed class UnixPathsTheoryAttribute : TheoryAttribute
+{
+    public UnixPathsTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "the cases are written with Unix paths";
+    }
+}

@@ -22,6 +22,10 @@ internal sealed class InputFeed
     private bool _focused = true;
     private bool _everFocused;
 
+    private readonly IWindowInput _input;
+
+    public InputFeed(IWindowInput? input = null) => _input = input ?? WindowLibraryInput.Instance;
+
     private static (Key, KeyboardKey)[] BuildKeyTable()
     {
         var table = new List<(Key, KeyboardKey)>
@@ -48,15 +52,15 @@ internal sealed class InputFeed
         return -1;
     }
 
-    private static bool IsDown(int i) =>
-        Raylib.IsKeyDown(Keys[i].Window) || (Keys[i].Key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+    private bool IsDown(int i) =>
+        _input.IsKeyDown(Keys[i].Window) || (Keys[i].Key == Key.Enter && _input.IsKeyDown(KeyboardKey.KpEnter));
 
-    private static bool WentUp(int i) =>
-        Raylib.IsKeyReleased(Keys[i].Window) || (Keys[i].Key == Key.Enter && Raylib.IsKeyReleased(KeyboardKey.KpEnter));
+    private bool WentUp(int i) =>
+        _input.IsKeyReleased(Keys[i].Window) || (Keys[i].Key == Key.Enter && _input.IsKeyReleased(KeyboardKey.KpEnter));
 
     public void Poll(GameWorld world, int renderWidth, int renderHeight)
     {
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = _input.IsWindowFocused();
         // The window may never hear the release of a key or button let go elsewhere: let go when the
         // player switches away, so no hold sticks.
         if (_focused && !focused) LetGoOfEverything(world);
@@ -68,7 +72,7 @@ internal sealed class InputFeed
         _keyboardTouched = false;
         FeedKeys(world.Keyboard);
         FeedGamepad(world);
-        if (_keyboardTouched || Raylib.IsMouseButtonPressed(MouseButton.Left)) world.Gamepad.KeyboardUsed(world.Clock.FrameCount);
+        if (_keyboardTouched || _input.IsMouseButtonPressed(MouseButton.Left)) world.Gamepad.KeyboardUsed(world.Clock.FrameCount);
 
         var at = world.Layout.ScreenToCanvas(MouseInRenderPixels(renderWidth, renderHeight));
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
@@ -78,12 +82,12 @@ internal sealed class InputFeed
             pointer.PointerMoved(at);
             _lastPointer = at;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (_input.IsMouseButtonPressed(MouseButton.Left))
         {
             pointer.PointerDown(at, PointerRouter.Mouse);
             _mouseHeld = true;
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _mouseHeld)
+        if (_input.IsMouseButtonReleased(MouseButton.Left) && _mouseHeld)
         {
             pointer.PointerUp(at, PointerRouter.Mouse);
             _mouseHeld = false;
@@ -112,7 +116,7 @@ internal sealed class InputFeed
     {
         var pad = world.Gamepad;
         long frame = world.Clock.FrameCount;
-        bool connected = Raylib.IsGamepadAvailable(0);
+        bool connected = _input.IsGamepadAvailable(0);
         if (!connected)
         {
             // Only a pad that was plugged in is let go of: a script's virtual pad is left alone.
@@ -125,13 +129,13 @@ internal sealed class InputFeed
             return;
         }
         _padConnected = pad.Connected = true;
-        foreach (var (button, window) in PadButtons) pad.Set(button, Raylib.IsGamepadButtonDown(0, window), frame);
-        pad.Set(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), frame);
-        pad.Set(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), frame);
-        pad.Set(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), frame);
-        pad.Set(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), frame);
-        pad.Set(PadAxis.LeftTrigger, Trigger(0, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)), frame);
-        pad.Set(PadAxis.RightTrigger, Trigger(1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)), frame);
+        foreach (var (button, window) in PadButtons) pad.Set(button, _input.IsGamepadButtonDown(0, window), frame);
+        pad.Set(PadAxis.LeftX, _input.GetGamepadAxisMovement(0, GamepadAxis.LeftX), frame);
+        pad.Set(PadAxis.LeftY, -_input.GetGamepadAxisMovement(0, GamepadAxis.LeftY), frame);
+        pad.Set(PadAxis.RightX, _input.GetGamepadAxisMovement(0, GamepadAxis.RightX), frame);
+        pad.Set(PadAxis.RightY, -_input.GetGamepadAxisMovement(0, GamepadAxis.RightY), frame);
+        pad.Set(PadAxis.LeftTrigger, Trigger(0, _input.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)), frame);
+        pad.Set(PadAxis.RightTrigger, Trigger(1, _input.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)), frame);
     }
 
     private readonly bool[] _triggerSeenAtRest = new bool[2];
@@ -150,7 +154,7 @@ internal sealed class InputFeed
     {
         // The queue of keys pressed since the last frame also holds taps too short to show in the
         // key states (down and up between two frames): such a key is held for one frame.
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        for (var k = (KeyboardKey)_input.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)_input.GetKeyPressed())
         {
             _keyboardTouched = true;
             int i = IndexOf(k);
@@ -197,10 +201,10 @@ internal sealed class InputFeed
     }
 
     /// <summary>The mouse in render pixels: on a high-density screen the window's units are larger than pixels.</summary>
-    private static Vector2 MouseInRenderPixels(int renderWidth, int renderHeight)
+    private Vector2 MouseInRenderPixels(int renderWidth, int renderHeight)
     {
-        var mouse = Raylib.GetMousePosition();
-        int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+        var mouse = _input.GetMousePosition();
+        int screenWidth = _input.GetScreenWidth(), screenHeight = _input.GetScreenHeight();
         if (screenWidth > 0 && screenHeight > 0 && (screenWidth != renderWidth || screenHeight != renderHeight))
             mouse = new Vector2(mouse.X * renderWidth / screenWidth, mouse.Y * renderHeight / screenHeight);
         return mouse;

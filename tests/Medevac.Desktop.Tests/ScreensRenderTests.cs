@@ -23,6 +23,19 @@ public sealed class ScreensRenderTests : IDisposable
 
     private string ShotPath(string name) => _shots.Shot("screen-" + name);
 
+    private static double DifferentShare(Picture first, Picture second)
+    {
+        int differ = 0, samples = 0;
+        for (int y = 0; y < Math.Min(first.Height, second.Height); y += 4)
+            for (int x = 0; x < Math.Min(first.Width, second.Width); x += 4)
+            {
+                var (p, q) = (first.At(x, y), second.At(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differ++;
+                samples++;
+            }
+        return (double)differ / samples;
+    }
+
     [WindowFact]
     public void Every_front_end_screen_draws_its_title_buttons_and_panels()
     {
@@ -38,12 +51,14 @@ public sealed class ScreensRenderTests : IDisposable
 
         // Boot hands over to the menu after a second; then each screen in turn, entrance played out.
         var script = new FrameScript(world, 70 + Screens.Length * FramesPerScreen);
+        var onScreen = new Dictionary<string, string>();
         script.Before(1, w => w.Clock.TimeScale = 4f);
         for (int i = 0; i < Screens.Length; i++)
         {
             string screen = Screens[i];
             int opens = 70 + i * FramesPerScreen;
             script.Before(opens, w => w.LoadScene(screen));
+            script.Before(opens + FramesPerScreen - 1, w => onScreen[screen] = w.ActiveScene);
             script.ShotAfter(opens + FramesPerScreen - 1, ShotPath(screen));
         }
         foreach (var screen in Screens) File.Delete(ShotPath(screen));
@@ -51,9 +66,11 @@ public sealed class ScreensRenderTests : IDisposable
         int code = WindowHost.Run(world, script, new WindowOptions { Width = 1280, Height = 720 });
 
         Assert.Equal(0, code);
+        var pictures = new Dictionary<string, Picture>();
         foreach (var screen in Screens)
         {
-            var picture = Picture.Load(ShotPath(screen));
+            Assert.Equal(screen, onScreen.GetValueOrDefault(screen));
+            var picture = pictures[screen] = Picture.Load(ShotPath(screen));
             int bright = 0, coloured = 0;
             for (int y = 0; y < picture.Height; y += 2)
                 for (int x = 0; x < picture.Width; x += 2)
@@ -66,5 +83,12 @@ public sealed class ScreensRenderTests : IDisposable
             Assert.True(bright > 400, $"{screen} shows no readable text ({bright} white samples)");
             Assert.True(coloured > 2000, $"{screen} shows no buttons ({coloured} coloured samples)");
         }
+        // Each picture is its own screen's: a frame left over from the screen before would repeat it.
+        for (int a = 0; a < Screens.Length; a++)
+            for (int b = a + 1; b < Screens.Length; b++)
+            {
+                double share = DifferentShare(pictures[Screens[a]], pictures[Screens[b]]);
+                Assert.True(share > 0.02, $"{Screens[a]} and {Screens[b]} look the same ({share:P1} of samples differ)");
+            }
     }
 }

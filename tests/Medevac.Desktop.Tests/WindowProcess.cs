@@ -38,6 +38,16 @@ internal static class WindowProcess
         info.ArgumentList.Add(testClass.FullName!);
         info.ArgumentList.Add(test);
         info.Environment[ChildVariable] = "1";
+        var (code, output) = Run(info, test);
+        // A busy shared X server now and then refuses a window's connection right after the display
+        // check was let in: that says nothing about the test, which then gets one more go.
+        if (code != 0 && output.Contains("Failed to open display", StringComparison.Ordinal)) (code, output) = Run(info, test);
+        Assert.True(code == 0, $"{test} failed in its window process (exit {code}):\n{Tail(output)}");
+        return true;
+    }
+
+    private static (int Code, string Output) Run(ProcessStartInfo info, string test)
+    {
         using var child = Process.Start(info)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
@@ -46,9 +56,7 @@ internal static class WindowProcess
             child.Kill(entireProcessTree: true);
             Assert.Fail($"{test} did not finish its window within three minutes");
         }
-        string output = stdout.Result + stderr.Result;
-        Assert.True(child.ExitCode == 0, $"{test} failed in its window process (exit {child.ExitCode}):\n{Tail(output)}");
-        return true;
+        return (child.ExitCode, stdout.Result + stderr.Result);
     }
 
     private static string Tail(string output)

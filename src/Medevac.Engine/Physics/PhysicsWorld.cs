@@ -390,7 +390,7 @@ public sealed class PhysicsWorld
             var body = bodies[i];
             var rb = body.Native!;
             bool kinematic = rb.MotionType == MotionType.Kinematic;
-            if (kinematic) _kinematicCount++;
+            if (kinematic && body.SensesScenery) _kinematicCount++;
             var owner = body.Owner;
             var placement = owner.WorldMatrix;
             if (placement != body.PlacedAt)
@@ -607,7 +607,7 @@ public sealed class PhysicsWorld
         {
             var body = bodies[i];
             var rb = body.Native!;
-            if (rb.MotionType != MotionType.Kinematic) continue;
+            if (rb.MotionType != MotionType.Kinematic || !body.SensesScenery) continue;
             var position = rb.Position;
             var orientation = rb.Orientation;
             foreach (var shape in body.MemberShapes)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Medevac.Engine.Scenes;
 using Medevac.Engine.Audio;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Scripting;
@@ -43,7 +44,7 @@ public sealed class RotorDust : Script
         {
             _nextLook = now + LookInterval;
             var body = Object.Get<PhysicsBody>();
-            _groundBelow = World.Physics.Raycast(Object.Position, -Vector3.UnitY, Reach, out var hit, ignore: body)
+            _groundBelow = World.Physics.Raycast(Object.Position, -Axis.Up, Reach, out var hit, ignore: body)
                 ? hit.Distance : float.PositiveInfinity;
             if (float.IsFinite(_groundBelow)) _groundPoint = hit.Point;
         }

@@ -305,11 +305,10 @@ public sealed class ProgressStoreDefaultPathTests
         { "MacOS", "/data/pat", null, "/home/pat/Library/Application Support" },
     };
 
-    [Theory]
+    [UnixPathsTheory]
     [MemberData(nameof(Cases))]
     public void Progress_lives_in_the_users_data_folder(string os, string? xdg, string? appData, string expectedFolder)
     {
-        if (OperatingSystem.IsWindows()) return; // the cases are written with Unix paths
         var kind = Enum.Parse<ProgressStore.DataFolderKind>(os);
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "APPDATA" => appData, _ => null };
 

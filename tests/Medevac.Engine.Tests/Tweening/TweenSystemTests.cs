@@ -199,19 +199,58 @@ public class TweenSystemTests
     }
 
     [Fact]
-    public void Leaving_the_scene_discards_its_requests_and_the_next_opening_starts_afresh()
+    public void A_ping_pong_spring_wobbles_first_on_the_way_back_and_settles_smoothly_at_its_start()
     {
         var (test, _, button) = Screen();
-        RiseIn(button, 2.6f);
-        Tween.MoveTo(button, "x", 0, "looptype", LoopType.pingPong);
-        test.Seconds(0.5f);
+        Tween.ScaleTo(button, "x", 1.25, "time", 0.6, "islocal", true, "easetype", EaseType.spring, "looptype", LoopType.pingPong);
+        test.Seconds(0.6f);
+        Assert.Equal(1.25f, button.LocalScale.X, 3);
+
+        // The way back is the way out played in reverse: the overshoot past 1.25 that ended the way out
+        // comes first, and the slow start of the way out becomes a gentle arrival at 1.
+        var back = new List<float>();
+        for (int frame = 0; frame < 36; frame++)
+        {
+            test.Frames(1);
+            back.Add(button.LocalScale.X);
+        }
+        int peak = back.IndexOf(back.Max());
+        Assert.True(back.Max() > 1.26f, $"no wobble past 1.25 on the way back (highest {back.Max()})");
+        Assert.True(peak < back.Count / 2, $"the wobble came {peak} frames into a {back.Count}-frame way back, not first");
+        Assert.True(back.Min() > 0.999f, $"the way back dips to {back.Min()}, below where it started");
+        Assert.True(back[^2] < 1.05f, $"two frames before the turn the scale is still {back[^2]}");
+    }
+
+    /// <summary>A screen's own entrance: the object rises in from below when the scene first runs.</summary>
+    private sealed class RisesIn : Medevac.Engine.Scripting.Script
+    {
+        protected override void OnFirstRun() => RiseIn(Owner, 0.5f);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_discards_its_requests_and_the_next_opening_starts_afresh()
+    {
+        var test = new TestWorld(("Screen", w =>
+        {
+            var button = w.Create("Button");
+            button.LocalPosition = new Vector3(100, 200, 0);
+            button.Add<RisesIn>();
+        }), ("Other", _ => { })).Started();
+        test.Frames(1);
+        Tween.MoveTo(test.World.Find("Button")!, "x", 0, "looptype", LoopType.pingPong);
+        test.Seconds(0.7f);
         test.World.LoadScene("Other");
         test.Frames(1);
         Assert.Equal(0, test.World.Tweens.Count);
 
         test.World.LoadScene("Screen");
         test.Frames(1);
+        // Only the new opening's own entrance runs: from its start, none of the old requests' progress.
+        Assert.Equal(1, test.World.Tweens.Count);
         var again = test.World.Find("Button")!;
+        Assert.Equal(new Vector3(100, -1500, 0), again.LocalPosition);
+        test.Seconds(1.2f);
         Assert.Equal(new Vector3(100, 200, 0), again.LocalPosition);
+        Assert.Equal(0, test.World.Tweens.Count);
     }
 }

@@ -58,8 +58,10 @@ public class BootAndRelayTests
             var run = new GameRun();
             run.World.LoadScene(name);
             run.Frames(1);
-            Assert.True(run.World.ActiveScene == name || name == SceneNames.Loading, $"{name} opens");
+            Assert.Equal(name, run.World.ActiveScene);
             run.Frames(10);
+            // The relay hands over as soon as it runs: with an empty slot, to the menu.
+            if (name == SceneNames.Loading) Assert.Equal(SceneNames.Menu, run.World.ActiveScene);
         }
     }
 

@@ -25,6 +25,7 @@ public class LinkButtonTests
         string slot = Loading.Levelname;
         int mark = run.TraceMark();
         int logBefore = run.Log.Lines.Count;
+        int tweensBefore = run.World.Tweens.Count;
 
         run.Tap(button);
         run.Frames(3);
@@ -35,6 +36,8 @@ public class LinkButtonTests
         Assert.Empty(run.StoreWritesSince(mark));
         Assert.Equal(slot, Loading.Levelname);
         Assert.Equal(logLine == null ? [] : [logLine], run.Log.Lines.Skip(logBefore).ToArray());
-        Assert.True(run.World.Tweens.Count >= (screen == SceneNames.Menu ? 2 : 0), "the menu's bob and pulse keep running");
+        // The tap stops nothing that was moving: the menu's bob and pulse, or any other screen's loops.
+        if (screen == SceneNames.Menu) Assert.True(tweensBefore >= 2, $"the menu's bob and pulse run ({tweensBefore} requests)");
+        Assert.Equal(tweensBefore, run.World.Tweens.Count);
     }
 }

@@ -57,6 +57,23 @@ public class VehicleSelectionTests
         Assert.Equal(writes, run.StoreWritesSince(mark));
     }
 
+    [Theory]
+    [InlineData(SceneNames.HeliSelection, ProgressKeys.TotalLevelsUnlocked, "CurrentHeli 1")]
+    [InlineData(SceneNames.AmbulanceSelection, ProgressKeys.TotalAmbLevelsUnlocked, "CurrentAmb 1")]
+    public void A_first_opening_creates_its_level_counter_at_1(string screen, string levelKey, string lastWrite)
+    {
+        var run = ScreenDriver.Booted();
+        Assert.False(run.Store.HasKey(levelKey), "a fresh game has no level counter yet");
+        int mark = run.TraceMark();
+
+        run.Open(screen);
+
+        var writes = run.StoreWritesSince(mark);
+        Assert.Contains($"{levelKey} 1", writes);
+        Assert.Equal(lastWrite, writes[^1]);
+        Assert.Equal(1, run.Store.ReadInt(levelKey));
+    }
+
     [Fact]
     public void Browsing_writes_the_vehicle_shown_locked_or_not_and_a_step_past_an_end_writes_nothing()
     {

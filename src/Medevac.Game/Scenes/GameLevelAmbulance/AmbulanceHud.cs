@@ -27,6 +27,7 @@ public static class AmbulanceHud
         // The driving controls come first, so everything else on the screen lies over them.
         var controls = DrivingControlsBuilder.Build(world, canvas, fleet.Vehicles);
         Bind(controls.Script, new KeyBindings(world.Settings));
+        LabelKeys(controls.Controls, new KeyBindings(world.Settings));
         var timeText = GameLevelHud.Countdown(world, canvas);
         var (minimap, _) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
         var toggle = ControlsSwitch(world, canvas, director);
@@ -48,6 +49,30 @@ public static class AmbulanceHud
         controls.LeftKey = keys.KeyOf(PlayerAction.SteerLeft);
         controls.RightKey = keys.KeyOf(PlayerAction.SteerRight);
         controls.HandbrakeKey = keys.KeyOf(PlayerAction.Handbrake);
+    }
+
+    /// <summary>The driving buttons name the player's own keys, or the gamepad's controls while it is in use.</summary>
+    private static void LabelKeys(SceneObject obj, KeyBindings keys)
+    {
+        (string Button, PlayerAction Action, string Pad)[] labels =
+        [
+            ("LeftBtn", PlayerAction.SteerLeft, "LS ←"), ("RightBtn", PlayerAction.SteerRight, "LS →"),
+            ("AccelerateBtn", PlayerAction.DriveForward, "RT"), ("BrakeBtn", PlayerAction.DriveBack, "LT"),
+        ];
+        // The gamepad drives with its own sticks and triggers; its focus passes the hold buttons by.
+        if (obj.Get<ButtonWidget>() is { } button) button.Focusable = false;
+        foreach (var (name, action, pad) in labels)
+        {
+            if (obj.Name != name + "Key" || obj.Get<TextWidget>() is not { } text) continue;
+            string key = KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
+            text.Init(key, text.Colour);
+            obj.Add<ControlHint>(h =>
+            {
+                h.KeyText = key;
+                h.PadText = pad;
+            });
+        }
+        foreach (var child in obj.Children) LabelKeys(child, keys);
     }
 
     private static SceneObject ControlsSwitch(GameWorld world, SceneObject canvas, LevelManagerAmbulance director)

@@ -33,9 +33,6 @@ public sealed class RotorDust : Script
     private float _groundBelow = float.PositiveInfinity;
     private Vector3 _groundPoint;
 
-    /// <summary>Height above the ground seen at the last look, units; infinite when out of reach.</summary>
-    public float GroundBelow => _groundBelow;
-
     protected override void OnFrame()
     {
         if (Helicopter == null || Dust == null) return;

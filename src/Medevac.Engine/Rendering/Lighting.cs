@@ -19,4 +19,27 @@ public sealed class Lighting : Component
 
     public Colour SkyTop { get; set; } = Colour.Hex("4A86C8");
     public Colour SkyHorizon { get; set; } = Colour.Hex("C4D8EC");
+
+    /// <summary>
+    /// The disc of the sun (or moon) drawn in the sky where its light comes from; a clear colour draws none.
+    /// </summary>
+    public Colour SunDisc { get; set; } = Colour.Clear;
+
+    /// <summary>Radius of the sun's disc, degrees of the view; its glow reaches about four times as far.</summary>
+    public float SunDiscSize { get; set; } = 1.6f;
+
+    /// <summary>
+    /// The haze low over the horizon, blended into the sky from the horizon up to <see cref="HazeHeight"/>;
+    /// a clear colour keeps the plain gradient.
+    /// </summary>
+    public Colour Haze { get; set; } = Colour.Clear;
+
+    /// <summary>How high the haze reaches up the sky, degrees above the horizon.</summary>
+    public float HazeHeight { get; set; } = 8f;
+
+    /// <summary>
+    /// How strongly pictures that mark their glowing parts (lit windows at night) shine by themselves:
+    /// 0 by day, about 1 at night.
+    /// </summary>
+    public float PictureGlow { get; set; }
 }

@@ -34,10 +34,14 @@ public static class CityBuilder
         public required Material HospitalCross { get; init; }
     }
 
-    /// <summary>Builds the city under a new object named "City" and returns the materials it used.</summary>
-    public static Palette Build(GameWorld world, CityLayout layout)
+    /// <summary>
+    /// Builds the city under a new object named "City", as it looks at the given hour (none: a plain city
+    /// without its street lamps), and returns the materials it used.
+    /// </summary>
+    public static Palette Build(GameWorld world, CityLayout layout, TimeOfDay? hour = null)
     {
-        var palette = MakePalette();
+        bool night = hour == TimeOfDay.Night;
+        var palette = MakePalette(night);
         var city = world.Create("City");
         BuildGround(world, city, layout, palette);
         BuildStreets(world, city, layout, palette);
@@ -46,6 +50,7 @@ public static class CityBuilder
         BuildRiver(world, city, layout, palette);
         BuildCountryside(world, city, layout, palette);
         BuildParkedCars(world, city, layout, palette);
+        if (hour != null) StreetLamps.Build(world, city, layout, night);
         CityMap.Build(world, city, layout);
         return palette;
     }
@@ -53,23 +58,35 @@ public static class CityBuilder
     /// <summary>The city's pictures, painted once per run; each load makes its own materials over them.</summary>
     private sealed record Pictures(TextureData[] Facades, TextureData Street, TextureData Paving, TextureData Grass, TextureData Water);
 
+    private static readonly CityTextures.FacadeStyle[] Styles =
+        [CityTextures.GlassTower, CityTextures.Office, CityTextures.Brick, CityTextures.Plaster, CityTextures.Hospital];
+
     private static readonly Lazy<Pictures> Painted = new(() =>
     {
-        CityTextures.FacadeStyle[] styles = [CityTextures.GlassTower, CityTextures.Office, CityTextures.Brick, CityTextures.Plaster, CityTextures.Hospital];
-        var facades = new TextureData[styles.Length];
-        for (int k = 0; k < styles.Length; k++) facades[k] = CityTextures.Facade(styles[k], 100 + k);
+        var facades = new TextureData[Styles.Length];
+        for (int k = 0; k < Styles.Length; k++) facades[k] = CityTextures.Facade(Styles[k], 100 + k);
         return new Pictures(facades, CityTextures.Street(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.Water());
     });
 
-    /// <summary>Paints the city's pictures now if nobody has yet (safe from any thread).</summary>
-    public static void PaintAhead() => _ = Painted.Value;
+    /// <summary>The facades at night: the same walls, more rooms lit, the lit windows marked to shine.</summary>
+    private static readonly Lazy<TextureData[]> NightFacades = new(() =>
+        Styles.Select((style, k) => CityTextures.Facade(style, 100 + k, night: true)).ToArray());
 
-    private static Palette MakePalette()
+    /// <summary>Paints the city's pictures now if nobody has yet (safe from any thread).</summary>
+    public static void PaintAhead()
+    {
+        _ = Painted.Value;
+        _ = NightFacades.Value;
+    }
+
+    private static Palette MakePalette(bool night)
     {
         var pictures = Painted.Value;
         return new Palette
         {
-            Facades = pictures.Facades.Select(t => new Material { Texture = t }).ToArray(),
+            Facades = night
+                ? NightFacades.Value.Select(t => new Material { Texture = t, GlowsWhereClear = true }).ToArray()
+                : pictures.Facades.Select(t => new Material { Texture = t }).ToArray(),
             Street = new Material { Texture = pictures.Street },
             Paving = new Material { Texture = pictures.Paving },
             Grass = new Material { Texture = pictures.Grass },
@@ -225,17 +242,25 @@ public static class CityBuilder
             (Axis.Right, Axis.Forward, plan.Size.Z),
             (-Axis.Right, -Axis.Forward, plan.Size.Z),
         ];
+        // Walls darken towards the pavement, where the street's light does not reach into the corner.
+        float band = MathF.Min(ContactBand, plan.Size.Y * 0.5f);
+        var foot = new Colour(tint * ContactShade, tint * ContactShade, tint * ContactShade);
         foreach (var (n, u, width) in faces)
         {
             var c = n * h;
             var du = u * (width / 2f);
             var dv = Axis.Up * h.Y;
+            var bandTop = Axis.Up * (band - h.Y);
             float su = width / texW, sv = plan.Size.Y / texH;
-            int a = mesh.AddVertex(c - du - dv, n, new Vector2(u0, v0 + sv), wall);
-            int b = mesh.AddVertex(c + du - dv, n, new Vector2(u0 + su, v0 + sv), wall);
+            float vBand = v0 + sv * (1f - band / plan.Size.Y);
+            int a = mesh.AddVertex(c - du - dv, n, new Vector2(u0, v0 + sv), foot);
+            int b = mesh.AddVertex(c + du - dv, n, new Vector2(u0 + su, v0 + sv), foot);
+            int f = mesh.AddVertex(c + du + bandTop, n, new Vector2(u0 + su, vBand), wall);
+            int g = mesh.AddVertex(c - du + bandTop, n, new Vector2(u0, vBand), wall);
+            MeshBuilder.AddQuad(mesh, a, b, f, g, n);
             int d = mesh.AddVertex(c + du + dv, n, new Vector2(u0 + su, v0), wall);
             int e = mesh.AddVertex(c - du + dv, n, new Vector2(u0, v0), wall);
-            MeshBuilder.AddQuad(mesh, a, b, d, e, n);
+            MeshBuilder.AddQuad(mesh, g, f, d, e, n);
         }
         var roof = new Colour(0.62f * tint, 0.62f * tint, 0.64f * tint);
         var plain = new Vector2(0.5f / (CityTextures.Bays * 16), 0.5f / (CityTextures.Floors * 16));
@@ -255,6 +280,12 @@ public static class CityBuilder
         mesh.Changed();
         return mesh;
     }
+
+    /// <summary>Height of the darker band along the foot of every wall, units.</summary>
+    public const float ContactBand = 3.2f;
+
+    /// <summary>How much of the wall's brightness is left where it meets the pavement.</summary>
+    public const float ContactShade = 0.5f;
 
     private static void BuildPark(GameWorld world, SceneObject city, Palette palette)
     {

@@ -29,8 +29,8 @@ public static class GameLevelAmbulanceScene
     public static void Build(GameWorld world)
     {
         var layout = GameLevelScene.Layout;
-        GameLevelScene.AddLighting(world);
-        CityBuilder.Build(world, layout);
+        var hour = GameLevelScene.AddLighting(world);
+        CityBuilder.Build(world, layout, hour);
         Kerbs.Build(world, layout);
         var levels = GameLevelSites.Build(world, layout);
         var starts = StartPoints(world, layout);

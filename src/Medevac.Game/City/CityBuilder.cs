@@ -50,7 +50,7 @@ public static class CityBuilder
         BuildRiver(world, city, layout, palette);
         BuildCountryside(world, city, layout, palette);
         BuildParkedCars(world, city, layout, palette);
-        if (hour != null) StreetLamps.Build(world, city, layout, night);
+        if (hour != null) StreetLamps.Build(world, city, layout, palette, night);
         CityMap.Build(world, city, layout);
         return palette;
     }

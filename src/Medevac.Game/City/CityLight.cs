@@ -29,7 +29,7 @@ public static class CityLight
             Colour.Hex("C9D4E2"), 180f, 1000f, Colour.Hex("5B8FCF"), Colour.Hex("F2D9BE"),
             new Colour(1f, 0.93f, 0.78f), 1.7f, Colour.Hex("F6D2AAB0"), 10f, 0f),
         // Noon: the sun high in the south, white light, a deep blue sky and clear air.
-        new(new Vector3(-0.42f, -1f, 0.22f), new Colour(1f, 0.97f, 0.9f), new Colour(0.40f, 0.45f, 0.54f),
+        new(new Vector3(-0.55f, -1f, 0.3f), new Colour(1f, 0.97f, 0.9f), new Colour(0.40f, 0.45f, 0.54f),
             Colour.Hex("BCD0E4"), 240f, 1150f, Colour.Hex("2F6FC0"), Colour.Hex("CFE0F0"),
             new Colour(1f, 1f, 0.94f), 1.5f, Colour.Hex("E8F0F8A0"), 6f, 0f),
         // Late afternoon: a low orange sun out of the west, long warm light, a hazy amber horizon.
@@ -42,11 +42,14 @@ public static class CityLight
             new Colour(0.92f, 0.94f, 1f), 1.2f, Colour.Hex("6A5A5090"), 9f, 1f),
     ];
 
+    /// <summary>The way the sunlight (or moonlight) travels at an hour, world, unit length.</summary>
+    public static Vector3 SunDirection(TimeOfDay hour) => Vector3.Normalize(Looks[(int)hour].Sun);
+
     /// <summary>Sets a scene's light to the given hour.</summary>
     public static void Apply(Lighting light, TimeOfDay hour)
     {
         var look = Looks[(int)hour];
-        light.SunDirection = Vector3.Normalize(look.Sun);
+        light.SunDirection = SunDirection(hour);
         light.SunColour = look.SunColour;
         light.Ambient = look.Ambient;
         light.FogColour = look.Fog;

@@ -45,7 +45,7 @@ public static class StreetLamps
         return places;
     }
 
-    public static void Build(GameWorld world, SceneObject city, CityLayout layout, bool night)
+    public static void Build(GameWorld world, SceneObject city, CityLayout layout, CityBuilder.Palette palette, bool night)
     {
         var posts = new Mesh();
         var lamps = new Mesh();
@@ -57,16 +57,15 @@ public static class StreetLamps
             var head = at + new Vector3(0, LampHeight, 0) + toStreet * 1.1f;
             MeshBuilder.AddBox(posts, (head + at + new Vector3(0, LampHeight, 0)) / 2f + new Vector3(0, 0.1f, 0),
                 new Vector3(0.16f + MathF.Abs(toStreet.X) * 1.1f, 0.14f, 0.16f + MathF.Abs(toStreet.Z) * 1.1f), metal, Vector2.One);
-            MeshBuilder.AddBox(lamps, head, new Vector3(0.7f, 0.22f, 0.7f), Colour.White, Vector2.One);
+            MeshBuilder.AddBox(lamps, head, new Vector3(0.7f, 0.22f, 0.7f), night ? Colour.White : Colour.Hex("D8DCE0"), Vector2.One);
             if (night) AddPool(pools, new Vector3(head.X, CityLayout.KerbHeight + 0.03f, head.Z) + toStreet * 1.5f, PoolRadius);
         }
         posts.Changed();
         lamps.Changed();
         var group = world.Create("StreetLamps", city);
-        Static(world, group, "LampPosts", posts, new Material());
-        Static(world, group, "LampHeads", lamps, night
-            ? new Material { Colour = Colour.Hex("FFE2A8"), Unlit = true }
-            : new Material { Colour = Colour.Hex("D8DCE0") });
+        // By day posts and lamps are plain painted metal, merged with the town's other plain things.
+        Static(world, group, "LampPosts", posts, palette.Cars);
+        Static(world, group, "LampHeads", lamps, night ? new Material { Colour = Colour.Hex("FFE2A8"), Unlit = true } : palette.Cars);
         if (!night) return;
         pools.Changed();
         Static(world, group, "LampLight", pools, new Material

@@ -68,7 +68,7 @@ public static class GameLevelScene
     {
         var hour = AddLighting(world);
         CityBuilder.Build(world, Layout, hour);
-        var levels = GameLevelSites.Build(world, Layout);
+        var levels = GameLevelSites.Build(world, Layout, hour);
 
         var music = world.Create("Music").Add<SoundSource>(s =>
         {
@@ -96,6 +96,7 @@ public static class GameLevelScene
         });
 
         var helicopters = GameLevelFleet.Build(world, Layout.BasePad, panel);
+        if (hour is { } shown) DepthCues.ForHelicopters(world, helicopters, shown);
 
         var chase = world.Create("ChaseCamera");
         chase.Position = Layout.BasePad + new Vector3(0, 5f, -ChaseDistance);

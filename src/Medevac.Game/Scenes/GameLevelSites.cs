@@ -5,6 +5,7 @@ using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Game.City;
+using Medevac.Game.Effects;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 
@@ -31,7 +32,11 @@ public static class GameLevelSites
     /// <summary>Paints the pad pictures now if nobody has yet (safe from any thread).</summary>
     public static void PaintAhead() => _ = PadPictures.Value;
 
-    public static Sites Build(GameWorld world, CityLayout layout)
+    /// <summary>
+    /// The twenty levels' sites and the base pad. With an hour the pads' rings light under a vehicle
+    /// over them, and at night their beacons throw their colour on the ground around them.
+    /// </summary>
+    public static Sites Build(GameWorld world, CityLayout layout, TimeOfDay? hour = null)
     {
         var root = world.Create("Levels");
         int count = CityLayout.LevelCount;
@@ -51,13 +56,13 @@ public static class GameLevelSites
 
             accidents[k] = world.Create($"AccidentZone{level}", group);
             var accidentAt = layout.AccidentPads[k];
-            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon);
+            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon, hour);
             // Beside the pad, on the open ground of the lot: the casualty on one side, the crashed car on the other.
             CasualtySite.Build(world, accidents[k], accidentAt + new Vector3(-12f, 0, 1.5f), accidentAt + new Vector3(14.5f, 0, -1f), accidentAt);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
             hospitals[k].Shown = false;
-            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon);
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon, hour);
             HospitalArrow(world, hospitals[k], layout.HospitalPads[k]);
         }
 
@@ -67,11 +72,12 @@ public static class GameLevelSites
         basePad.WithVisual(PadMesh(), new Material { Texture = PadPictures.Value.Helipad }, isStatic: true);
         OnMapToo(basePad);
         AddPadSlab(basePad);
+        AddCues(world, basePad, Colour.Hex("FFCA28"), hour);
         return new Sites(levels, accidents, hospitals);
     }
 
     /// <summary>A pad on the ground and, above it, the trigger the landing checks listen to.</summary>
-    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon)
+    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon, TimeOfDay? hour)
     {
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
@@ -84,6 +90,7 @@ public static class GameLevelSites
         column.WithVisual(BeaconMesh.Value, beacon);
 
         LeadIn(world, site, name, at);
+        AddCues(world, pad, beacon.Colour.WithAlpha(1f), hour);
 
         var trigger = world.Create(name + "Trigger", pad);
         trigger.Tag = triggerTag;
@@ -93,6 +100,36 @@ public static class GameLevelSites
             b.IsTrigger = true;
             b.Size = new Vector3(PadSize * 0.7f, 3f, PadSize * 0.7f);
         });
+    }
+
+    /// <summary>The ring painted on the pad, in units from its middle: it lights under a vehicle.</summary>
+    public const float RingInner = PadSize / 2f * 44f / 64f, RingOuter = PadSize / 2f * 52f / 64f;
+
+    private static readonly Lazy<Mesh> RingMesh = new(() => PadRing.RingMesh(RingInner, RingOuter));
+
+    private static readonly Lazy<TextureData> GlowPicture = new(() => CityTextures.Spot(0.35f));
+
+    /// <summary>The pad's lit ring and, at night, its beacon's glow on the ground; none without an hour.</summary>
+    private static void AddCues(GameWorld world, SceneObject pad, Colour beacon, TimeOfDay? hour)
+    {
+        if (hour == null) return;
+        var ring = world.Create(pad.Name + "Ring", pad);
+        ring.LocalPosition = new Vector3(0, PadThickness / 2f + 0.03f, 0);
+        ring.Shown = false;
+        ring.WithVisual(RingMesh.Value, new Material { Colour = Colour.Hex("7CFFB2").WithAlpha(0.9f), Unlit = true });
+        pad.Add<PadRing>(r =>
+        {
+            r.Ring = ring;
+            r.HalfSide = PadSize / 2f;
+        });
+        if (hour != TimeOfDay.Night) return;
+        // The beacon's colour washes the ground around the pad: the site reads from afar at night.
+        var glow = world.Create(pad.Name + "Glow", pad);
+        glow.LocalPosition = new Vector3(0, -PadThickness / 2f + 0.04f, 0);
+        var mesh = new Mesh();
+        StreetLamps.AddPool(mesh, Vector3.Zero, PadSize * 1.25f);
+        mesh.Changed();
+        glow.WithVisual(mesh, new Material { Texture = GlowPicture.Value, Colour = beacon.WithAlpha(0.5f), Unlit = true });
     }
 
     /// <summary>Pads are markers of the map as well as places in the town.</summary>

@@ -16,12 +16,13 @@ namespace Medevac.Game.Scenes.Rescue;
 public static class DepthCues
 {
     private static readonly Colour ShadowColour = new(0.02f, 0.03f, 0.06f, 0.99f);
-    private static readonly Colour BeamColour = new(1f, 0.92f, 0.72f, 0.99f);
+    private static readonly Colour HeadlightColour = new(1f, 0.92f, 0.72f, 0.99f);
+    private static readonly Colour SearchlightColour = new(0.85f, 0.93f, 1f, 0.99f);
 
     public static void ForHelicopters(GameWorld world, SceneObject[] helicopters, TimeOfDay hour)
     {
-        var shadows = Spots(world, "VehicleShadows", shadows: true, reach: 60f, spread: 0.05f, CityLight.SunDirection(hour));
-        var beams = hour == TimeOfDay.Night ? Spots(world, "Searchlights", shadows: false, reach: 90f, spread: 0.035f, -Axis.Up) : null;
+        var shadows = Spots(world, "VehicleShadows", ShadowColour, reach: 60f, spread: 0.05f, CityLight.SunDirection(hour));
+        var beams = hour == TimeOfDay.Night ? Spots(world, "Searchlights", SearchlightColour, reach: 90f, spread: 0.035f, -Axis.Up) : null;
         foreach (var heli in helicopters)
         {
             var (min, max) = Footprint(heli, part => part.Name != VehicleModels.MainRotorName);
@@ -40,15 +41,15 @@ public static class DepthCues
                 From = new Vector3(middle.X, min.Y + 0.3f, max.Z - 2f),
                 Aim = new Vector3(0, -1f, 0.9f),
                 Size = new Vector2(7f, 9f),
-                Strength = 0.5f,
+                Strength = 0.75f,
             });
         }
     }
 
     public static void ForRoad(GameWorld world, SceneObject[] ambulances, IEnumerable<SceneObject> traffic, TimeOfDay hour)
     {
-        var shadows = Spots(world, "VehicleShadows", shadows: true, reach: 12f, spread: 0.05f, CityLight.SunDirection(hour));
-        var beams = hour == TimeOfDay.Night ? Spots(world, "Headlights", shadows: false, reach: 20f, spread: 0.06f, -Axis.Up) : null;
+        var shadows = Spots(world, "VehicleShadows", ShadowColour, reach: 12f, spread: 0.05f, CityLight.SunDirection(hour));
+        var beams = hour == TimeOfDay.Night ? Spots(world, "Headlights", HeadlightColour, reach: 20f, spread: 0.06f, -Axis.Up) : null;
         foreach (var vehicle in ambulances.Concat(traffic))
         {
             var (min, max) = Footprint(vehicle, _ => true);
@@ -72,9 +73,9 @@ public static class DepthCues
         }
     }
 
-    private static GroundSpots Spots(GameWorld world, string name, bool shadows, float reach, float spread, Vector3 sun)
+    private static GroundSpots Spots(GameWorld world, string name, Colour colour, float reach, float spread, Vector3 sun)
     {
-        var spots = GroundSpots.Build(world, name, shadows, shadows ? ShadowColour : BeamColour).Get<GroundSpots>()!;
+        var spots = GroundSpots.Build(world, name, shadows: colour == ShadowColour, colour).Get<GroundSpots>()!;
         spots.Reach = reach;
         spots.Spread = spread;
         spots.Down = sun;

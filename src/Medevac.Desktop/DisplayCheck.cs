@@ -49,6 +49,16 @@ public static partial class DisplayCheck
 
     private enum X11Probe { Opened, Refused, NoLibrary, NoGlx, NoOpenGl }
 
+    private static nint _held;
+
+    /// <summary>Closes the probe's display connection, once the game's window holds one of its own.</summary>
+    internal static void ReleaseProbe()
+    {
+        if (_held == 0) return;
+        _ = XCloseDisplay(_held);
+        _held = 0;
+    }
+
     private static X11Probe ProbeX11(string display)
     {
         try
@@ -59,14 +69,12 @@ public static partial class DisplayCheck
             _ = XInitThreads();
             nint handle = XOpenDisplay(display);
             if (handle == 0) return X11Probe.Refused;
-            try
-            {
-                if (XQueryExtension(handle, "GLX", out _, out _, out _) == 0) return X11Probe.NoGlx;
-            }
-            finally
-            {
-                _ = XCloseDisplay(handle);
-            }
+            bool glx = XQueryExtension(handle, "GLX", out _, out _, out _) != 0;
+            if (!glx || _held != 0) _ = XCloseDisplay(handle);
+            // An X server whose last client leaves resets itself, and a window asked for in that moment
+            // fails (the window library then crashes): the probe's connection stays open until the window is up.
+            else _held = handle;
+            if (!glx) return X11Probe.NoGlx;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -82,6 +82,7 @@ public static class WindowHost
         if (fitToScreen) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(options.Width ?? 1280, 160), Math.Max(options.Height ?? 720, 90), options.Title);
+        DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Medevac City could not open its window. Use --headless to run without a window.");

@@ -1,14 +1,5 @@
 namespace Medevac.Desktop.Tests;
 
-/// <summary>A test of the Linux display check: reported as skipped, with the reason, elsewhere.</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "the display check asks X11, which only Linux has here";
-    }
-}
-
 public class DisplayCheckTests
 {
     [LinuxTheory]

@@ -54,9 +54,10 @@ internal static class GameProcess
     public static (int Code, string Out, string Err) RunWindowed(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var run = Run(limit, environment, args);
-        if (run.Code != 0 && run.Err.Contains("Failed to open display", StringComparison.Ordinal))
+        for (int again = 0; again < 2 && run.Code != 0 && run.Err.Contains("Failed to open display", StringComparison.Ordinal); again++)
         {
             Figures.Record("display: the X server refused a window right after the check let it in; ran again");
+            Thread.Sleep(1000);
             run = Run(limit, environment, args);
         }
         return run;

@@ -143,6 +143,13 @@ public sealed class PhysicsBody : PhysicsComponent
         }
     }
 
+    /// <summary>
+    /// While kinematic, still touches static scenery (pads, water, buildings) as a vehicle held or moved by code
+    /// must. Off for bodies that only ever follow paths clear of the scenery, such as traffic on its lanes,
+    /// which then cost nothing against the city.
+    /// </summary>
+    public bool SensesScenery { get; set; } = true;
+
     /// <summary>Marks the body the player steers; scripted warps move this one.</summary>
     public bool IsVehicle { get; set; }
 

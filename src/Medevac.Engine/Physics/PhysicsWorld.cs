@@ -390,7 +390,7 @@ public sealed class PhysicsWorld
             var body = bodies[i];
             var rb = body.Native!;
             bool kinematic = rb.MotionType == MotionType.Kinematic;
-            if (kinematic) _kinematicCount++;
+            if (kinematic && body.SensesScenery) _kinematicCount++;
             var owner = body.Owner;
             var placement = owner.WorldMatrix;
             if (placement != body.PlacedAt)
@@ -520,6 +520,8 @@ public sealed class PhysicsWorld
                 rb.Orientation = JitterMath.ToJitter(glide.Rotation);
                 rb.Velocity = JitterMath.ToJitter(glide.Velocity);
                 rb.AngularVelocity = JitterMath.ToJitter(glide.AngularVelocity);
+                // Its object stands where code put it already, and its placement was taken before the step.
+                continue;
             }
             owner.Position = JitterMath.ToNumerics(rb.Position);
             owner.Rotation = JitterMath.ToNumerics(rb.Orientation);
@@ -607,7 +609,7 @@ public sealed class PhysicsWorld
         {
             var body = bodies[i];
             var rb = body.Native!;
-            if (rb.MotionType != MotionType.Kinematic) continue;
+            if (rb.MotionType != MotionType.Kinematic || !body.SensesScenery) continue;
             var position = rb.Position;
             var orientation = rb.Orientation;
             foreach (var shape in body.MemberShapes)

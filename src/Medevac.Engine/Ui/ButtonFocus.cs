@@ -46,20 +46,27 @@ public sealed class ButtonFocus
             _world.Pointer.ReleaseButton(_releaseNext);
             _releaseNext = null;
         }
+        var pad = _world.Gamepad;
+        // Without a pad nothing here runs: the walk over the buttons is not paid for every frame.
+        if (!pad.Connected)
+        {
+            _current = null;
+            return;
+        }
+        var direction = Direction(pad);
+        bool press = pad.WentDown(PadButton.A), back = pad.WentDown(PadButton.B);
+        // The buttons are only looked over when the pad asks something or a focus is there to keep valid.
+        if (direction == Vector2.Zero && !press && !back && _current == null) return;
         CollectCandidates();
         if (_current != null && !_candidates.Contains(_current)) _current = null;
-        var pad = _world.Gamepad;
-        if (!pad.Connected) return;
 
-        var direction = Direction(pad);
         if (direction != Vector2.Zero) _current = _current == null ? Default() : Nearest(_current, direction) ?? _current;
-
-        if (pad.WentDown(PadButton.A))
+        if (press)
         {
             if (_current == null) _current = Default();
             else Press(_current);
         }
-        if (pad.WentDown(PadButton.B))
+        if (back)
         {
             foreach (var b in _candidates)
             {

@@ -19,10 +19,4 @@ public abstract class Widget : Component
             return (new Vector2(p.X, p.Y), new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)));
         }
     }
-
-    public bool Contains(Vector2 canvasPoint)
-    {
-        var (c, size) = CanvasRect;
-        return MathF.Abs(canvasPoint.X - c.X) <= size.X / 2f && MathF.Abs(canvasPoint.Y - c.Y) <= size.Y / 2f;
-    }
 }

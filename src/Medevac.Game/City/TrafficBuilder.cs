@@ -64,12 +64,15 @@ public static class TrafficBuilder
         var cars = new TrafficCar[count];
         for (int k = 0; k < count; k++)
         {
-            var car = world.Create($"Traffic{k + 1}", root);
+            // At the root: a car placed every step pays for no parent's transform.
+            var car = world.Create($"Traffic{k + 1}");
             car.Tag = ObstacleTag;
             car.Add<PhysicsBody>(b =>
             {
                 b.IsKinematic = true;
                 b.UsesGravity = false;
+                // The lanes keep clear of buildings and water: the cars need not feel the scenery.
+                b.SensesScenery = false;
                 b.Mass = 1200f;
             });
             car.Add<BoxShape>(b => b.Size = CarSize);

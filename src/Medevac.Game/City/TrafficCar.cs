@@ -19,6 +19,9 @@ public sealed class TrafficCar : Script
     /// <summary>Share of the hitting vehicle's speed the car is shoved with, 0 to 1.</summary>
     public const float ShoveShare = 0.35f;
 
+    /// <summary>Mass of a hitting vehicle that shoves a car with exactly <see cref="ShoveShare"/> of its speed, kilograms; heavier ones shove harder.</summary>
+    public const float ShoveMass = 2500f;
+
     /// <summary>Fastest shove, units per second.</summary>
     public const float LongestShove = 5f;
 
@@ -61,7 +64,7 @@ public sealed class TrafficCar : Script
         Hits++;
         StoppedFor = HitPause;
         Speed = 0f;
-        var push = body.Velocity * ShoveShare;
+        var push = body.Velocity * (ShoveShare * body.Mass / ShoveMass);
         push.Y = 0f;
         if (push.Length() > LongestShove) push = Vector3.Normalize(push) * LongestShove;
         _shoveVelocity = push;

@@ -99,7 +99,9 @@ public sealed class TrafficFlow : Script
         {
             var car = Cars[i];
             car.SettleHit(dt);
-            float wanted = car.StoppedFor > 0f ? 0f : car.Cruise * ClearAhead(i, count);
+            float wanted = car.StoppedFor > 0f ? 0f : car.Cruise * ClearAhead(i, n, count);
+            // Close up behind at a walking pace, then stand rather than creep.
+            if (wanted < CreepSpeed) wanted = 0f;
             car.Speed = wanted > car.Speed
                 ? MathF.Min(wanted, car.Speed + Acceleration * dt)
                 : MathF.Max(wanted, car.Speed - Braking * dt);
@@ -108,8 +110,15 @@ public sealed class TrafficFlow : Script
         }
     }
 
-    /// <summary>Share of its cruising speed a car may drive at: 1 with a clear lane, 0 when at the standing gap behind something.</summary>
-    private float ClearAhead(int index, int count)
+    /// <summary>Below this a car stands still rather than creeping up on what is ahead, units per second.</summary>
+    public float CreepSpeed = 0.8f;
+
+    /// <summary>
+    /// Share of its cruising speed a car may drive at: 1 with a clear lane, 0 at the standing gap behind
+    /// something. It slows for cars going its way and for the player's vehicle in any direction; cars
+    /// crossing its path at a junction are let by, so two never wait for each other.
+    /// </summary>
+    private float ClearAhead(int index, int cars, int count)
     {
         var at = _at[index];
         var heading = _heading[index];
@@ -117,13 +126,15 @@ public sealed class TrafficFlow : Script
         for (int j = 0; j < count; j++)
         {
             if (j == index) continue;
+            if (j < cars && Vector3.Dot(_heading[j], heading) < 0.3f) continue;
             var offset = _at[j] - at;
             float ahead = offset.X * heading.X + offset.Z * heading.Z;
             if (ahead <= 0f || ahead >= nearest) continue;
             float aside = MathF.Abs(offset.X * heading.Z - offset.Z * heading.X);
             if (aside < LaneHalfWidth) nearest = ahead;
         }
-        return Math.Clamp((nearest - StandingGap) / (LookAhead - StandingGap), 0f, 1f);
+        // Within a unit of the standing gap the car stands, rather than creeping up for ever.
+        return Math.Clamp((nearest - StandingGap - 1f) / (LookAhead - StandingGap - 1f), 0f, 1f);
     }
 
     /// <summary>Moves a car a distance along its lane and through its junction turns.</summary>
@@ -224,6 +235,6 @@ public sealed class TrafficFlow : Script
         if (index < _heading.Length) _heading[index] = heading;
         var obj = car.Owner;
         obj.Position = at;
-        obj.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+        obj.Rotation = Quaternion.CreateFromAxisAngle(Axis.Up, MathF.Atan2(heading.X, heading.Z));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Medevac.Engine.Scenes;
 using Medevac.Engine.Audio;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Scripting;
@@ -32,9 +33,6 @@ public sealed class RotorDust : Script
     private float _groundBelow = float.PositiveInfinity;
     private Vector3 _groundPoint;
 
-    /// <summary>Height above the ground seen at the last look, units; infinite when out of reach.</summary>
-    public float GroundBelow => _groundBelow;
-
     protected override void OnFrame()
     {
         if (Helicopter == null || Dust == null) return;
@@ -43,7 +41,7 @@ public sealed class RotorDust : Script
         {
             _nextLook = now + LookInterval;
             var body = Object.Get<PhysicsBody>();
-            _groundBelow = World.Physics.Raycast(Object.Position, -Vector3.UnitY, Reach, out var hit, ignore: body)
+            _groundBelow = World.Physics.Raycast(Object.Position, -Axis.Up, Reach, out var hit, ignore: body)
                 ? hit.Distance : float.PositiveInfinity;
             if (float.IsFinite(_groundBelow)) _groundPoint = hit.Point;
         }

@@ -17,9 +17,6 @@ namespace Medevac.Game.Scenes;
 /// </summary>
 public static class GameLevelFleet
 {
-    /// <summary>Mass of every helicopter, kilograms. The flight model scales its forces by it.</summary>
-    public const float Mass = 1200f;
-
     /// <summary>Linear damping per second: sets the top speed of forward flight (about 30 units/s).</summary>
     public const float Drag = 0.45f;
 
@@ -48,9 +45,10 @@ public static class GameLevelFleet
         // Skids resting on the pad: the model's centre sits that far above it.
         heli.Position = basePad + new Vector3(0, GameLevelSites.PadThickness - cabinMin.Y + 0.02f, 0);
 
+        var tuning = HeliTunings.For(number);
         var body = heli.Add<PhysicsBody>(b =>
         {
-            b.Mass = Mass;
+            b.Mass = tuning.Mass;
             b.Drag = Drag;
             b.AngularDrag = AngularDrag;
             b.IsVehicle = true;
@@ -82,6 +80,8 @@ public static class GameLevelFleet
             c.HelicopterSound = sound;
             c.ControlPanel = panel;
             c.HelicopterModel = body;
+            c.ForwardForce = tuning.ForwardForce;
+            c.TurnForce = tuning.TurnForce;
             c.MainRotorController = mainRotor;
             c.SubRotorController = tailRotor;
         });

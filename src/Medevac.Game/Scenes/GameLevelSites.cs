@@ -149,7 +149,7 @@ public static class GameLevelSites
             var strip = world.Create(name + "LeadIn", site);
             strip.Position = at + new Vector3(0, 0.03f, side * (PadSize / 2f + 0.3f + LeadInSize.X / 2f));
             // The picture's arrows point along the strip's x: turn that towards the pad.
-            strip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2f);
+            strip.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Up, side * MathF.PI / 2f);
             strip.WithVisual(LeadInMesh.Value, material);
             strip.Add<arrowAnim>();
         }

@@ -58,15 +58,11 @@ public static class AmbulanceTunings
     public static (int Speed, int Handling, int Toughness) Ratings(int number)
     {
         var t = For(number);
-        int speed = Scale(t.TopSpeed, 20f, 40f);
+        int speed = Rating.Scale(t.TopSpeed, 20f, 40f);
         // Turning: how tight the lock is and how hard the tyres hold, held back by the weight to swing round.
         float turning = t.MaxSteerAngle * t.GripCoefficient / MathF.Sqrt(t.Mass / 1000f);
-        int handling = Scale(turning, 10f, 36f);
-        int toughness = Scale(t.Mass, 1000f, 4600f);
+        int handling = Rating.Scale(turning, 10f, 36f);
+        int toughness = Rating.Scale(t.Mass, 1000f, 4600f);
         return (speed, handling, toughness);
     }
-
-    /// <summary>A value placed on the 1 to 10 bar between two ends.</summary>
-    private static int Scale(float value, float low, float high) =>
-        Math.Clamp((int)MathF.Round(1f + 9f * (value - low) / (high - low)), 1, VehicleInfo.MaxRating);
 }

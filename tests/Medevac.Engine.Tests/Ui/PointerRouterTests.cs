@@ -159,7 +159,9 @@ public class PointerRouterTests
     [InlineData(1000, 1000, 500, 250, 0, 480)] // a square window: the width sets the scale, 250 px is 480 units
     public void Screen_pixels_map_to_canvas_units_with_the_aspect_kept(float w, float h, float px, float py, float cx, float cy)
     {
-        var c = Canvas.ScreenToCanvas(new Vector2(px, py), new Vector2(w, h));
+        var layout = new CanvasLayout();
+        layout.SetView(w, h);
+        var c = layout.ScreenToCanvas(new Vector2(px, py));
         Assert.Equal(cx, c.X, 2);
         Assert.Equal(cy, c.Y, 2);
     }

@@ -54,4 +54,20 @@ public class WorldBoundaryTests
         level.Steps(3);
         Assert.True(level.Position.Y > 0, $"still under the ground at {level.Position.Y}");
     }
+
+    [Fact]
+    public void An_ambulance_driving_off_the_ground_meets_the_same_wall()
+    {
+        var level = new Ambulance.AmbulanceLevel();
+        var boundary = level.World.Find("WorldBoundary")!.Get<WorldBoundary>()!;
+        level.Body.Teleport(new Vector3(300, 1, boundary.HalfSize - 40), Quaternion.Identity);
+        level.Body.Velocity = new Vector3(0, 0, 30);
+        level.Hold(Key.W);
+        for (int second = 0; second < 20; second++)
+        {
+            level.Seconds(1);
+            Assert.True(level.Amb.Position.Z <= boundary.HalfSize + 0.5f, $"the ambulance got to z = {level.Amb.Position.Z}");
+            Assert.True(level.Amb.Position.Y > -1f, $"the ambulance fell to {level.Amb.Position.Y}");
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Medevac.Engine.Scenes;
 using Medevac.Engine.Audio;
 using Medevac.Engine.Platform;
 using Medevac.Engine.Rendering;
@@ -82,7 +83,7 @@ public class WayToGoTests
         var needle = world.Find("ObjectiveArrow")!.Get<PanelWidget>()!;
         var view = world.Find("ChaseCamera")!;
         // Facing east, high over the base: the map's arrow points right.
-        run.Body.Teleport(run.Position + new Vector3(0, 30f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        run.Body.Teleport(run.Position + new Vector3(0, 30f, 0), Quaternion.CreateFromAxisAngle(Axis.Up, MathF.PI / 2f));
         run.Seconds(0.5f);
         Assert.Equal(90f, mapArrow.PictureAngle, 0);
         var toPad = world.Find("AccidentPad")!.Position - run.Position;

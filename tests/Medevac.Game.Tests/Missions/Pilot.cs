@@ -173,7 +173,7 @@ internal sealed class Pilot
         }
 
         if (controller.IsOnGround) return;
-        var nose = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
+        var nose = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : new Vector2(0f, 1f);
         var right = new Vector2(nose.Y, -nose.X);
         float side = Vector2.Dot(flat, right);
         float wantedAlong, wantedSide;

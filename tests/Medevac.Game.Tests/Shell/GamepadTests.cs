@@ -1,4 +1,5 @@
 using Medevac.Engine.Platform;
+using Medevac.Engine.Storage;
 using Medevac.Engine.Ui;
 using Medevac.Game.Missions;
 using Medevac.Game.Progress;
@@ -125,5 +126,25 @@ public class GamepadDrivingTests
         pad.Set(PadButton.X, true, 0);
         level.Steps(2);
         Assert.Equal((0f, 1f, true), (controls.Input.Throttle, controls.Input.Brake, controls.Input.Handbrake));
+    }
+
+    [Fact]
+    public void The_driving_buttons_name_the_players_keys_or_the_pads_controls()
+    {
+        var settings = ProgressStore.InMemory();
+        new KeyBindings(settings).TryBind(PlayerAction.SteerLeft, Key.J, out _);
+        var run = new GameRun(settings: settings);
+        run.Seconds(1.1f);
+        run.Store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.AmbulanceMode);
+        run.Store.WriteInt(ProgressKeys.CurrentLevel, 2);
+        run.Store.WriteInt(ProgressKeys.CurrentAmb, 1);
+        run.Open(SceneNames.GameLevel_Ambulance);
+        TextWidget Hint() => run.World.Find("LeftBtnKey")!.Get<TextWidget>()!;
+        Assert.Equal("J", Hint().Text);
+        run.World.Gamepad.Connected = true;
+        run.World.Gamepad.Set(PadButton.Y, true, run.World.Clock.FrameCount);
+        run.Frames(2);
+        Assert.Equal("LS ←", Hint().Text);
+        Assert.False(run.World.Find("LeftBtn")!.Get<ButtonWidget>()!.Focusable);
     }
 }

@@ -27,9 +27,11 @@ public static class AmbulanceHud
         // The driving controls come first, so everything else on the screen lies over them.
         var controls = DrivingControlsBuilder.Build(world, canvas, fleet.Vehicles);
         Bind(controls.Script, new KeyBindings(world.Settings));
+        LabelKeys(controls.Controls, new KeyBindings(world.Settings));
         var timeText = GameLevelHud.Countdown(world, canvas);
         var (minimap, _) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
-        var toggle = ControlsSwitch(world, canvas, director);
+        // The switch belongs with the controls it switches: it makes way for the treatment with them.
+        var toggle = ControlsSwitch(world, controls.Controls, director);
 
         var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
             "Someone is hurt and needs you fast.\nDrive with W S A D or the arrow keys, SPACE for the handbrake,\nor with the controls on the screen: the button at the top left switches them.");
@@ -50,9 +52,33 @@ public static class AmbulanceHud
         controls.HandbrakeKey = keys.KeyOf(PlayerAction.Handbrake);
     }
 
-    private static SceneObject ControlsSwitch(GameWorld world, SceneObject canvas, LevelManagerAmbulance director)
+    /// <summary>The driving buttons name the player's own keys, or the gamepad's controls while it is in use.</summary>
+    private static void LabelKeys(SceneObject obj, KeyBindings keys)
     {
-        var button = world.Create("ControlsSwitchBtn", canvas);
+        (string Button, PlayerAction Action, string Pad)[] labels =
+        [
+            ("LeftBtn", PlayerAction.SteerLeft, "LS ←"), ("RightBtn", PlayerAction.SteerRight, "LS →"),
+            ("AccelerateBtn", PlayerAction.DriveForward, "RT"), ("BrakeBtn", PlayerAction.DriveBack, "LT"),
+        ];
+        // The gamepad drives with its own sticks and triggers; its focus passes the hold buttons by.
+        if (obj.Get<ButtonWidget>() is { } button) button.Focusable = false;
+        foreach (var (name, action, pad) in labels)
+        {
+            if (obj.Name != name + "Key" || obj.Get<TextWidget>() is not { } text) continue;
+            string key = KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
+            text.Init(key, text.Colour);
+            obj.Add<ControlHint>(h =>
+            {
+                h.KeyText = key;
+                h.PadText = pad;
+            });
+        }
+        foreach (var child in obj.Children) LabelKeys(child, keys);
+    }
+
+    private static SceneObject ControlsSwitch(GameWorld world, SceneObject controls, LevelManagerAmbulance director)
+    {
+        var button = world.Create("ControlsSwitchBtn", controls);
         button.LocalPosition = new Vector3(-760, 368, 0);
         button.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
         var size = new Vector2(300, 90);

@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Game.City;
+using Medevac.Game.Flight;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 using Medevac.Game.Vehicles;
@@ -64,6 +65,7 @@ public static class GameLevelAmbulanceScene
         director.Set3 = hud.Set3;
         director.TimeText = hud.TimeText;
 
+        WorldBoundary.Build(world, hud.Canvas, fleet.Bodies);
         var health = HealthHud.Build(world, hud.Canvas);
         PauseOverlay.Build(world, hud.Canvas);
         var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);

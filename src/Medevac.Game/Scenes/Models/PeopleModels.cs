@@ -63,7 +63,7 @@ public static class PeopleModels
         var upper = world.Create(MedicUpperName, medic);
         upper.LocalPosition = UpperRest;
         // Leaning over the chest: the whole upper body tips towards the patient from the hips.
-        upper.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        upper.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Right, -0.35f);
         Box(world, upper, "MedicTorso", new Vector3(0.44f, 0.6f, 0.26f), new Vector3(0, 0.3f, 0), green);
         Box(world, upper, "MedicBand", new Vector3(0.45f, 0.06f, 0.27f), new Vector3(0, 0.2f, 0), band);
         Round(world, upper, "MedicHead", new Vector3(0.24f, 0.26f, 0.24f), new Vector3(0, 0.76f, 0), Paint(SkinDark));
@@ -112,7 +112,7 @@ public static class PeopleModels
     public static void Wave(SceneObject root, float cycleFraction)
     {
         if (root.Descendant(WavingArmName) is { } arm)
-            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f - 0.5f * MathF.Sin(cycleFraction * MathF.Tau));
+            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Forward, -0.25f - 0.5f * MathF.Sin(cycleFraction * MathF.Tau));
     }
 
     /// <summary>A small car that hit something hard: crumpled bonnet, tipped on one side's wheels, glass gone.</summary>
@@ -123,13 +123,13 @@ public static class PeopleModels
         var dark = Paint(Colour.Hex("212121"));
         var body = world.Create("WreckBody", root);
         body.LocalPosition = new Vector3(0, 0.75f, 0);
-        body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
+        body.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Forward, 0.12f) * Quaternion.CreateFromAxisAngle(Axis.Up, 0.35f);
         Box(world, body, "Shell", new Vector3(1.8f, 0.7f, 4.1f), Vector3.Zero, paint);
         Box(world, body, "Roof", new Vector3(1.6f, 0.55f, 2.0f), new Vector3(0, 0.6f, -0.3f), paint);
         Box(world, body, "Windows", new Vector3(1.64f, 0.4f, 1.9f), new Vector3(0, 0.6f, -0.3f), Paint(Colour.Hex("1B2A3A")));
         // The front is pushed in and bent upwards.
         var bonnet = Box(world, body, "Bonnet", new Vector3(1.7f, 0.16f, 1.1f), new Vector3(0, 0.45f, 1.6f), Paint(Colour.Hex("0D47A1")));
-        bonnet.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f);
+        bonnet.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Right, -0.45f);
         foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
             Box(world, body, "Wheel", new Vector3(0.3f, 0.62f, 0.62f), new Vector3(x, -0.4f, z), dark);
         // Broken glass and spilled oil around it.

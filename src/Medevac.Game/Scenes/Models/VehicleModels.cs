@@ -81,11 +81,19 @@ public static class VehicleModels
             7.4f, 2.5f, 3.1f, 0.6f, 2.0f, SeparateBox: true),
     ];
 
-    /// <summary>Display name and ratings of helicopter <paramref name="number"/> (1 to 6).</summary>
-    public static VehicleInfo HeliInfo(int number) => Helis[Index(number, HelicopterCount)].Info;
+    /// <summary>Display name and ratings (worked out from how it flies) of helicopter <paramref name="number"/> (1 to 6).</summary>
+    public static VehicleInfo HeliInfo(int number)
+    {
+        var (speed, handling, toughness) = Flight.HeliTunings.Ratings(number);
+        return Helis[Index(number, HelicopterCount)].Info with { Speed = speed, Handling = handling, Toughness = toughness };
+    }
 
-    /// <summary>Display name and ratings of ambulance <paramref name="number"/> (1 to 4).</summary>
-    public static VehicleInfo AmbInfo(int number) => Ambs[Index(number, AmbulanceCount)].Info;
+    /// <summary>Display name and ratings (worked out from how it drives) of ambulance <paramref name="number"/> (1 to 4).</summary>
+    public static VehicleInfo AmbInfo(int number)
+    {
+        var (speed, handling, toughness) = Vehicles.AmbulanceTunings.Ratings(number);
+        return Ambs[Index(number, AmbulanceCount)].Info with { Speed = speed, Handling = handling, Toughness = toughness };
+    }
 
     /// <summary>The livery colour of helicopter <paramref name="number"/> that shows best on the screens' dark panels.</summary>
     public static Colour HeliColour(int number)

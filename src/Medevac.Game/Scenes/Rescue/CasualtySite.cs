@@ -57,7 +57,7 @@ public static class CasualtySite
         // Cones in an arc on the near side of the wreck.
         var toPad = towards - wreck;
         toPad.Y = 0;
-        var dir = toPad.LengthSquared() > 1e-4f ? Vector3.Normalize(toPad) : Vector3.UnitX;
+        var dir = toPad.LengthSquared() > 1e-4f ? Vector3.Normalize(toPad) : Axis.Right;
         var side = new Vector3(-dir.Z, 0, dir.X);
         for (int k = -2; k <= 2; k++)
         {

@@ -1,11 +1,11 @@
-namespace Medevac.Engine.Tests;
+namespace Medevac.Tests;
 
-/// <summary>A test of Linux file-system behaviour: reported as skipped, with the reason, elsewhere.</summary>
+/// <summary>A test built from Linux tools (X11, FIFOs, device files, signals): reported as skipped, with the reason, elsewhere.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
     public LinuxFactAttribute()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "needs Linux (FIFOs, device files, statx)";
+        if (!OperatingSystem.IsLinux()) Skip = PlatformFacts.NeedsLinux;
     }
 }
 
@@ -14,7 +14,7 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 {
     public LinuxTheoryAttribute()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "needs Linux (FIFOs, device files, statx)";
+        if (!OperatingSystem.IsLinux()) Skip = PlatformFacts.NeedsLinux;
     }
 }
 
@@ -25,4 +25,9 @@ public sealed class UnixPathsTheoryAttribute : TheoryAttribute
     {
         if (OperatingSystem.IsWindows()) Skip = "the cases are written with Unix paths";
     }
+}
+
+internal static class PlatformFacts
+{
+    public const string NeedsLinux = "built from Linux tools (X11, FIFOs, device files, signals), which only Linux has here";
 }

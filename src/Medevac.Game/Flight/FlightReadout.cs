@@ -1,16 +1,16 @@
-using System.Numerics;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
 using Medevac.Engine.Ui;
 using Medevac.Game.City;
+using Medevac.Game.Effects;
 
 namespace Medevac.Game.Flight;
 
 /// <summary>
-/// Height over whatever lies below the flown helicopter (street, roof or pad) and its speed, on the
-/// screen. The height follows the surface below smoothly, so flying over a roof edge rolls the figure
-/// down rather than jumping it.
+/// Height above the street and speed of the flown helicopter on the screen, a few times a second, and
+/// its height over whatever lies right below it (a roof, a pad, the street) every frame, easing after
+/// the measured value so it rises and falls smoothly: the figure to land by.
 /// </summary>
 public sealed class FlightReadout : Script
 {
@@ -20,67 +20,63 @@ public sealed class FlightReadout : Script
     public TextWidget? AltitudeText;
     public TextWidget? SpeedText;
 
-    /// <summary>Height of the street, counted from where nothing lies below within reach, units.</summary>
+    /// <summary>Height of the helicopter's underside over what lies below it.</summary>
+    public TextWidget? HeightText;
+
+    /// <summary>How quickly the shown height follows the measured one, per second.</summary>
+    public const float HeightEasing = 8f;
+
+    private GroundShadow? _below;
+    private SceneObject? _belowOf;
+    private float _shownHeight = float.NaN;
+
+    /// <summary>Height of the street the altitude is counted from, units.</summary>
     public float GroundHeight;
 
-    /// <summary>How far below the helicopter the surface is looked for, units.</summary>
-    public float Reach = 400f;
-
-    /// <summary>Seconds for the shown height to close most of the way to a new surface below.</summary>
-    public const float Easing = 0.25f;
-
-    /// <summary>Seconds between updates of the speed: often enough to follow, seldom enough to read.</summary>
+    /// <summary>Seconds between updates: often enough to follow, seldom enough to read.</summary>
     public const float Interval = 0.25f;
 
     private float _next;
-    private float _shown = float.NaN;
-    private SceneObject? _vehicle;
-    private float _underside;
-
-    /// <summary>The height now shown, units; not a number before the first frame with a helicopter.</summary>
-    public float ShownHeight => _shown;
 
     protected override void OnLateFrame()
     {
-        if (Map?.Target is not { } vehicle) return;
-        if (!ReferenceEquals(vehicle, _vehicle))
-        {
-            _vehicle = vehicle;
-            _underside = Underside(vehicle);
-            _shown = float.NaN;
-        }
-        float height = HeightOverSurface(vehicle);
-        float dt = World.Clock.UnscaledDeltaTime;
-        _shown = float.IsNaN(_shown) ? height : _shown + (height - _shown) * (1f - MathF.Exp(-3f * dt / Easing));
-        Write(AltitudeText, $"ALT {MathF.Max(MathF.Round(_shown), 0f):0} m");
-
+        ShowHeightAbove();
         float now = (float)World.Clock.UnscaledTime;
-        if (now < _next) return;
+        if (now < _next || Map?.Target is not { } vehicle) return;
         _next = now + Interval;
+        float height = MathF.Max(0f, vehicle.Position.Y - GroundHeight);
         var velocity = vehicle.Get<PhysicsBody>()?.Velocity ?? default;
         // A unit of the city is a metre: units per second times 3.6 are kilometres an hour.
+        Write(AltitudeText, $"ALT {MathF.Round(height):0} m");
         Write(SpeedText, $"SPEED {MathF.Round(velocity.Length() * 3.6f):0} km/h");
     }
 
-    /// <summary>Height of the helicopter's underside over the first solid thing below it, units.</summary>
-    private float HeightOverSurface(SceneObject vehicle)
+    private void ShowHeightAbove()
     {
-        var bottom = vehicle.Position - new Vector3(0, _underside, 0);
-        var from = vehicle.Position;
-        if (World.Physics.Raycast(from, new Vector3(0, -1f, 0), Reach, out var hit, ignore: vehicle.Get<PhysicsBody>()))
-            return MathF.Max(bottom.Y - hit.Point.Y, 0f);
-        return MathF.Max(bottom.Y - GroundHeight, 0f);
+        if (HeightText == null || Map?.Target is not { } vehicle) return;
+        if (vehicle != _belowOf)
+        {
+            _belowOf = vehicle;
+            _below = vehicle.Get<GroundShadow>();
+            _shownHeight = float.NaN;
+        }
+        float measured = _below?.HeightAbove ?? float.PositiveInfinity;
+        if (!float.IsFinite(measured))
+        {
+            _shownHeight = float.NaN;
+            Write(HeightText, "BELOW -");
+            return;
+        }
+        float dt = World.Clock.FrameDeltaTime;
+        _shownHeight = float.IsNaN(_shownHeight) ? measured : _shownHeight + (measured - _shownHeight) * (1f - MathF.Exp(-HeightEasing * dt));
+        // Tenths of a metre in the last ten metres, where they decide a landing.
+        Write(HeightText, _shownHeight < 9.95f ? HeightLabel(MathF.Round(_shownHeight, 1)) : $"BELOW {MathF.Round(_shownHeight):0} m");
     }
 
-    /// <summary>How far the lowest point of the vehicle's solid boxes lies below its origin, units.</summary>
-    private static float Underside(SceneObject vehicle)
-    {
-        float lowest = 0f;
-        foreach (var component in vehicle.Components)
-            if (component is BoxShape { IsTrigger: false } box)
-                lowest = MathF.Min(lowest, box.Centre.Y - box.Size.Y / 2f);
-        return -lowest;
-    }
+    /// <summary>Labels for the last ten metres, made once: this one changes every frame of a landing.</summary>
+    private static readonly string[] Tenths = Enumerable.Range(0, 100).Select(k => $"BELOW {k / 10f:0.0} m").ToArray();
+
+    private static string HeightLabel(float metres) => Tenths[Math.Clamp((int)MathF.Round(metres * 10f), 0, Tenths.Length - 1)];
 
     private static void Write(TextWidget? widget, string text)
     {

@@ -6,7 +6,6 @@ using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Game.City;
 using Medevac.Game.Effects;
-using Medevac.Game.Flight;
 using Medevac.Game.Scenes;
 using Medevac.Game.Tests.Flight;
 using Xunit;
@@ -80,86 +79,94 @@ public class DepthCueTests
         Assert.InRange(clear, picture / 20, picture / 2);
     }
 
-    /// <summary>The helicopter held still at a height over the base pad, with the frame's spots laid.</summary>
-    private static (float Across, float Alpha, float U) ShadowAt(HeliLevel level, float height)
+    private static void HoldAt(HeliLevel level, Vector3 at, int frames = 3)
     {
-        var pad = level.World.Find("HeliBasePad")!;
-        float top = pad.Position.Y + GameLevelSites.PadThickness / 2f;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < frames; i++)
         {
-            level.Body.Teleport(new Vector3(pad.Position.X, top + height + 1.2f, pad.Position.Z));
+            level.Body.Teleport(at);
             level.Body.Velocity = Vector3.Zero;
             level.Steps(1);
         }
-        var mesh = level.World.Find("VehicleShadows")!.Get<GroundSpots>()!.Mesh;
-        Assert.Equal(4, mesh.VertexCount);
+    }
+
+    /// <summary>The helicopter held still at a height over the base pad: its shadow's width, darkness and softness step.</summary>
+    private static (float Across, float Alpha, float Softness) ShadowAt(HeliLevel level, float height)
+    {
+        var pad = level.World.Find("HeliBasePad")!;
+        float top = pad.Position.Y + GameLevelSites.PadThickness / 2f;
+        var shadow = level.Heli.Get<GroundShadow>()!;
+        HoldAt(level, new Vector3(pad.Position.X, top + height + shadow.Underside, pad.Position.Z), 5);
+        var patch = shadow.Patch!;
+        Assert.True(patch.ShownInHierarchy, $"a shadow at {height}");
         // On the pad low down; high up the slanting sunlight may carry it onto the street beside.
-        Assert.All(mesh.Positions, p => Assert.InRange(p.Y, height < 4f ? top : 0f, top + 0.2f));
-        return (Vector3.Distance(mesh.Positions[0], mesh.Positions[1]), mesh.Colours[0].A, mesh.Uvs[0].X);
+        Assert.InRange(patch.Position.Y, height < 4f ? top : 0f, top + 0.2f);
+        var look = patch.Get<Visual>()!.Material;
+        return (patch.WorldScale.X, look.Colour.A, look.TextureOffset.X);
     }
 
     [Fact]
-    public void The_shadow_on_the_pad_tightens_darkens_and_sharpens_as_the_helicopter_comes_down()
+    public void The_shadow_tightens_darkens_and_sharpens_as_the_helicopter_comes_down_to_the_pad()
     {
-        var level = new HeliLevel();
+        var level = new HeliLevel(level: 7);
         var high = ShadowAt(level, 20f);
         var middle = ShadowAt(level, 8f);
         var low = ShadowAt(level, 2f);
         Assert.True(high.Across > middle.Across && middle.Across > low.Across, $"sizes {high.Across} {middle.Across} {low.Across}");
         Assert.True(high.Alpha < middle.Alpha && middle.Alpha < low.Alpha, $"darkness {high.Alpha} {middle.Alpha} {low.Alpha}");
-        Assert.True(high.U > low.U, "the high shadow takes a softer spot of the picture");
+        Assert.True(high.Softness > middle.Softness && middle.Softness > low.Softness, $"softness {high.Softness} {middle.Softness} {low.Softness}");
     }
 
     [Fact]
-    public void A_shadow_lies_on_a_roof_under_the_helicopter_and_none_is_cast_beyond_reach()
+    public void The_shadow_falls_along_the_sunlight_of_the_hour()
     {
-        var level = new HeliLevel();
+        foreach (var (levelNumber, hour) in new[] { (2, TimeOfDay.Morning), (12, TimeOfDay.LateAfternoon) })
+        {
+            var level = new HeliLevel(level: levelNumber);
+            var pad = level.World.Find("HeliBasePad")!;
+            var shadow = level.Heli.Get<GroundShadow>()!;
+            HoldAt(level, pad.Position + new Vector3(0, 6f + shadow.Underside, 0));
+            var sun = CityLight.SunDirection(hour);
+            var offset = shadow.Patch!.Position - level.Heli.Position;
+            var across = new Vector2(offset.X, offset.Z);
+            var sunAcross = Vector2.Normalize(new Vector2(sun.X, sun.Z));
+            Assert.True(Vector2.Dot(Vector2.Normalize(across), sunAcross) > 0.9f, $"{hour}: the shadow lies {across} from the helicopter, the sun shines along {sunAcross}");
+            Assert.True(across.Length() > 3f, $"{hour}: the low sun carries the shadow {across.Length():0.0} units aside");
+        }
+    }
+
+    [Fact]
+    public void The_shadow_lies_on_a_roof_under_the_helicopter_and_goes_high_above()
+    {
+        var level = new HeliLevel(level: 7);
         var building = level.World.Objects.FindTagged(CityBuilder.BuildingTag).OrderByDescending(b => b.Get<BoxShape>()!.Size.Y).First();
         float roof = building.Position.Y + building.Get<BoxShape>()!.Size.Y / 2f;
-        var spots = level.World.Find("VehicleShadows")!.Get<GroundSpots>()!;
-        void HoldAt(Vector3 at)
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                level.Body.Teleport(at);
-                level.Body.Velocity = Vector3.Zero;
-                level.Steps(1);
-            }
-        }
-        // The sun stands high at noon; over the middle of the roof a little above it the shadow falls on it.
-        HoldAt(building.Position with { Y = roof + 4f });
-        Assert.Equal(4, spots.Mesh.VertexCount);
-        Assert.All(spots.Mesh.Positions, p => Assert.InRange(p.Y, roof, roof + 0.2f));
+        var shadow = level.Heli.Get<GroundShadow>()!;
+        HoldAt(level, building.Position with { Y = roof + 4f });
+        Assert.True(shadow.Patch!.ShownInHierarchy);
+        Assert.InRange(shadow.Patch.Position.Y, roof, roof + 0.2f);
 
-        HoldAt(building.Position with { Y = roof + spots.Reach + 40f });
-        Assert.Equal(0, spots.Mesh.VertexCount);
+        HoldAt(level, building.Position with { Y = roof + shadow.FadeHeight + 20f });
+        Assert.False(shadow.Patch.ShownInHierarchy, "no shadow high above");
     }
 
     [Fact]
-    public void The_height_readout_counts_from_the_roof_below_and_rolls_to_a_new_surface()
+    public void The_height_readout_counts_from_the_roof_below_and_rolls_to_it()
     {
         var level = new HeliLevel();
-        var readout = level.World.Find("FlightReadout")!.Get<FlightReadout>()!;
-        var text = level.World.Find("AltitudeText")!.Get<TextWidget>()!;
+        var text = level.World.Find("HeightText")!.Get<TextWidget>()!;
+        float Shown() => float.Parse(text.Text.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         level.Seconds(1f);
-        Assert.Equal("ALT 0 m", text.Text);
+        Assert.InRange(Shown(), 0f, 0.2f);
 
         var building = level.World.Objects.FindTagged(CityBuilder.BuildingTag).OrderByDescending(b => b.Get<BoxShape>()!.Size.Y).First();
         float roof = building.Position.Y + building.Get<BoxShape>()!.Size.Y / 2f;
-        var at = building.Position with { Y = roof + 6f };
-        float first = float.NaN;
-        for (int i = 0; i < 90; i++)
-        {
-            level.Body.Teleport(at);
-            level.Body.Velocity = Vector3.Zero;
-            level.Steps(1);
-            if (i == 1) first = readout.ShownHeight;
-        }
-        // From the pad to a few units over a roof: the figure rolls there, it does not jump.
-        Assert.True(first > 0.2f && first < 3.5f, $"at {first:0.0} after two frames");
-        Assert.InRange(readout.ShownHeight, 4f, 6f);
-        Assert.StartsWith("ALT ", text.Text);
-        Assert.True(int.Parse(text.Text.Split(' ')[1]) <= 6, text.Text);
+        var shadow = level.Heli.Get<GroundShadow>()!;
+        HoldAt(level, building.Position with { Y = roof + 5f + shadow.Underside }, 2);
+        float first = Shown();
+        HoldAt(level, building.Position with { Y = roof + 5f + shadow.Underside }, 90);
+        // From the pad to five units over a roof: the figure rolls there, it does not jump.
+        Assert.True(first > 0.2f && first < 4f, $"at {first:0.0} after two frames");
+        Assert.InRange(Shown(), 4.8f, 5.2f);
     }
 
     [Fact]
@@ -188,7 +195,7 @@ public class DepthCueTests
         var pad = level.World.Find("HeliBasePad")!;
         level.Body.Teleport(pad.Position + new Vector3(0, 15f, 0));
         level.Steps(1);
-        var mesh = level.World.Find("Searchlights")!.Get<GroundSpots>()!.Mesh;
+        var mesh = level.World.Find("Searchlights")!.Get<LightPools>()!.Mesh;
         Assert.Equal(4, mesh.VertexCount);
         var middle = (mesh.Positions[0] + mesh.Positions[2]) / 2f;
         var ahead = Vector3.Dot(middle - level.Heli.Position, level.Heli.Forward);
@@ -202,7 +209,8 @@ public class DepthCueTests
         try
         {
             var world = new HeliLevel(level: 17).World;
-            Assert.Null(world.Find("VehicleShadows"));
+            Assert.Null(world.Find("Searchlights"));
+            Assert.Equal(-Axis.Up, world.Find("Heli1")!.Get<GroundShadow>()!.Sunlight);
             Assert.Null(world.Find("StreetLamps"));
             Assert.Null(world.Find("HeliBasePad")!.Get<PadRing>());
             Assert.Equal(0f, world.Find("Lighting")!.Get<Lighting>()!.PictureGlow);

@@ -108,7 +108,7 @@ public sealed class GroundShadow : Script
         var picture = new TextureData(Side * Softness, Side) { Repeat = false };
         for (int k = 0; k < Softness; k++)
         {
-            float rim = 0.12f + 0.5f * k / (Softness - 1);
+            float rim = 0.12f + 0.33f * k / (Softness - 1);
             for (int y = 0; y < Side; y++)
                 for (int x = 0; x < Side; x++)
                 {

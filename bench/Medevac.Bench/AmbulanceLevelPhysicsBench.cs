@@ -60,7 +60,6 @@ public class AmbulanceLevelPhysicsBench
     {
         _level = BuildTrafficLevel();
         var vehicle = _level.Find("Ambulance1")!.Get<WheeledVehicle>()!;
-        _level.Find("DrivingControls")!.Shown = false;
         _level.Keyboard.Set(Key.W, false);
         vehicle.Input = default;
         // Make the driving controls leave the input alone: the timed steps are physics only.

@@ -88,7 +88,11 @@ internal sealed class SceneRenderer : IDisposable
         if (camera.ClearsBackground)
         {
             Raylib.ClearBackground(Colours.ToRaylib(scan.Lighting?.SkyHorizon ?? camera.Background));
-            if (scan.Lighting is { } light && (camera.Layers & RenderLayers.World) != 0) DrawSky(light, forward, up, rightAxis, fov, x, y, w, h);
+            if (scan.Lighting is { } light && (camera.Layers & RenderLayers.World) != 0)
+            {
+                DrawSky(light, forward, fov, x, y, w, h);
+                if (light.ShowsSun) DrawSun(light, forward, rightAxis, up, fov, x, y, w, h);
+            }
             Rlgl.DrawRenderBatchActive();
         }
         else
@@ -323,62 +327,54 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Sky from the horizon colour up to the zenith colour, following the camera's pitch so the horizon
-    /// stays where the ground meets the sky; haze low over the horizon and the sun's disc with its glow.
+    /// stays where the ground meets the sky.
     /// </summary>
-    private static void DrawSky(Lighting light, Vector3 forward, Vector3 up, Vector3 right, float fov, int x, int y, int w, int h)
+    private static void DrawSky(Lighting light, Vector3 forward, float fov, int x, int y, int w, int h)
     {
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float half = fov / 2f;
-        float tanHalf = MathF.Tan(half);
         float topElevation = pitch + half;
         float bottomElevation = pitch - half;
         var top = SkyAt(light, topElevation);
         var bottom = SkyAt(light, bottomElevation);
         // Screen row of the horizon, from the top of the viewport.
-        float horizon = h * (0.5f + 0.5f * MathF.Tan(pitch) / tanHalf);
+        float horizon = h * (0.5f + 0.5f * MathF.Tan(pitch) / MathF.Tan(half));
         if (horizon <= 0f || horizon >= h)
         {
             Raylib.DrawRectangleGradientV(x, y, w, h, Colours.ToRaylib(top), Colours.ToRaylib(bottom));
+            return;
         }
-        else
+        int hy = (int)horizon;
+        Raylib.DrawRectangleGradientV(x, y, w, hy + 1, Colours.ToRaylib(top), Colours.ToRaylib(light.SkyHorizon));
+        Raylib.DrawRectangle(x, y + hy, w, h - hy, Colours.ToRaylib(light.SkyHorizon));
+        if (light.Haze > 0f)
         {
-            int hy = (int)horizon;
-            Raylib.DrawRectangleGradientV(x, y, w, hy + 1, Colours.ToRaylib(top), Colours.ToRaylib(light.SkyHorizon));
-            Raylib.DrawRectangle(x, y + hy, w, h - hy, Colours.ToRaylib(light.SkyHorizon));
+            // Haze: the air low over the town is paler, fading out a little way up the sky.
+            int band = Math.Max(1, (int)(h * 0.16f));
+            var pale = Colour.Lerp(light.SkyHorizon, Colour.White, Math.Clamp(light.Haze, 0f, 1f));
+            Raylib.DrawRectangleGradientV(x, y + hy - band, w, band + 1, Colours.ToRaylib(pale.WithAlpha(0f)), Colours.ToRaylib(pale));
         }
-        DrawHaze(light, pitch, tanHalf, horizon, x, y, w, h);
-        DrawSunDisc(light, forward, up, right, tanHalf, x, y, w, h);
     }
 
-    /// <summary>A band of haze from the horizon fading out a few degrees up the sky.</summary>
-    private static void DrawHaze(Lighting light, float pitch, float tanHalf, float horizon, int x, int y, int w, int h)
+    /// <summary>
+    /// The sun's disc and glow where its light comes from, drawn with the sky: buildings drawn after it
+    /// hide it as they should.
+    /// </summary>
+    private static void DrawSun(Lighting light, Vector3 forward, Vector3 right, Vector3 up, float fov, int x, int y, int w, int h)
     {
-        if (light.Haze.A <= 0f || horizon <= 0f) return;
-        float reach = Math.Clamp(light.HazeHeight, 0.5f, 60f) * MathF.PI / 180f;
-        if (MathF.Abs(reach - pitch) >= MathF.PI / 2f - 0.01f) return;
-        float topRow = h * (0.5f - 0.5f * MathF.Tan(reach - pitch) / tanHalf);
-        int from = (int)MathF.Max(topRow, 0f), to = (int)MathF.Min(horizon, h);
-        if (to <= from) return;
-        var clear = Colours.ToRaylib(light.Haze.WithAlpha(0f));
-        Raylib.DrawRectangleGradientV(x, y + from, w, to - from, clear, Colours.ToRaylib(light.Haze));
-    }
-
-    /// <summary>The sun (or moon) where its light comes from, with a soft glow around it.</summary>
-    private static void DrawSunDisc(Lighting light, Vector3 forward, Vector3 up, Vector3 right, float tanHalf, int x, int y, int w, int h)
-    {
-        if (light.SunDisc.A <= 0f || light.SunDirection.LengthSquared() < 1e-12f) return;
-        var towards = -Vector3.Normalize(light.SunDirection);
-        float depth = Vector3.Dot(towards, forward);
+        var toSun = -SafeNormal(light.SunDirection, -Axis.Up);
+        float depth = Vector3.Dot(toSun, forward);
         if (depth <= 0.05f) return;
-        float pixelsPerTan = h / 2f / tanHalf;
-        float cx = x + w / 2f + Vector3.Dot(towards, right) / depth * pixelsPerTan;
-        float cy = y + h / 2f - Vector3.Dot(towards, up) / depth * pixelsPerTan;
-        float radius = MathF.Tan(Math.Clamp(light.SunDiscSize, 0.1f, 20f) * MathF.PI / 180f) * pixelsPerTan;
-        if (cx < x - radius * 5f || cx > x + w + radius * 5f || cy < y - radius * 5f || cy > y + h + radius * 5f) return;
-        var disc = light.SunDisc;
-        Raylib.DrawCircleGradient((int)cx, (int)cy, radius * 5f, Colours.ToRaylib(disc.WithAlpha(disc.A * 0.35f)), Colours.ToRaylib(disc.WithAlpha(0f)));
-        Raylib.DrawCircleGradient((int)cx, (int)cy, radius * 1.8f, Colours.ToRaylib(disc.WithAlpha(disc.A * 0.6f)), Colours.ToRaylib(disc.WithAlpha(0f)));
-        Raylib.DrawCircleV(new Vector2(cx, cy), radius, Colours.ToRaylib(disc));
+        float tanHalf = MathF.Tan(fov / 2f);
+        float sx = Vector3.Dot(toSun, right) / depth / (tanHalf * w / h);
+        float sy = Vector3.Dot(toSun, up) / depth / tanHalf;
+        var at = new Vector2(x + w * 0.5f * (1f + sx), y + h * 0.5f * (1f - sy));
+        float disc = h * 0.035f;
+        if (at.X < x - 8 * disc || at.X > x + w + 8 * disc || at.Y < y - 8 * disc || at.Y > y + h + 8 * disc) return;
+        var glow = light.SunDisc;
+        Raylib.DrawCircleGradient((int)at.X, (int)at.Y, disc * 7f, Colours.ToRaylib(glow.WithAlpha(0.35f)), Colours.ToRaylib(glow.WithAlpha(0f)));
+        Raylib.DrawCircleGradient((int)at.X, (int)at.Y, disc * 2.2f, Colours.ToRaylib(glow.WithAlpha(0.7f)), Colours.ToRaylib(glow.WithAlpha(0f)));
+        Raylib.DrawCircleV(at, disc, Colours.ToRaylib(glow));
     }
 
     /// <summary>Sky colour at an elevation (radians): horizon colour at 0 and below, zenith colour high up.</summary>

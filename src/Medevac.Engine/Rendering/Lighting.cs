@@ -20,22 +20,14 @@ public sealed class Lighting : Component
     public Colour SkyTop { get; set; } = Colour.Hex("4A86C8");
     public Colour SkyHorizon { get; set; } = Colour.Hex("C4D8EC");
 
-    /// <summary>
-    /// The disc of the sun (or moon) drawn in the sky where its light comes from; a clear colour draws none.
-    /// </summary>
-    public Colour SunDisc { get; set; } = Colour.Clear;
+    /// <summary>The sun (or moon) shows as a disc with a glow in the sky, where <see cref="SunDirection"/> comes from.</summary>
+    public bool ShowsSun { get; set; }
 
-    /// <summary>Radius of the sun's disc, degrees of the view; its glow reaches about four times as far.</summary>
-    public float SunDiscSize { get; set; } = 1.6f;
+    /// <summary>Colour of the disc in the sky; its glow is the same, fainter.</summary>
+    public Colour SunDisc { get; set; } = Colour.Hex("FFF6D8");
 
-    /// <summary>
-    /// The haze low over the horizon, blended into the sky from the horizon up to <see cref="HazeHeight"/>;
-    /// a clear colour keeps the plain gradient.
-    /// </summary>
-    public Colour Haze { get; set; } = Colour.Clear;
-
-    /// <summary>How high the haze reaches up the sky, degrees above the horizon.</summary>
-    public float HazeHeight { get; set; } = 8f;
+    /// <summary>A band of haze lies over the horizon, this much lighter than the sky there (0 to 1).</summary>
+    public float Haze { get; set; }
 
     /// <summary>
     /// How strongly pictures that mark their glowing parts (lit windows at night) shine by themselves:

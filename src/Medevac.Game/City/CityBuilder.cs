@@ -221,6 +221,12 @@ public static class CityBuilder
         }
     }
 
+    /// <summary>Height of the darker band at the foot of every wall, units.</summary>
+    public const float FootBand = 3f;
+
+    /// <summary>How dark the very foot of a wall is against the rest of it.</summary>
+    public const float FootShade = 0.55f;
+
     /// <summary>
     /// Four walls with the facade repeating once per <see cref="CityTextures.Bays"/> bays and floors, and a
     /// roof taken from a plain corner of the wall, shaded darker. Each building starts the picture at a
@@ -242,25 +248,27 @@ public static class CityBuilder
             (Axis.Right, Axis.Forward, plan.Size.Z),
             (-Axis.Right, -Axis.Forward, plan.Size.Z),
         ];
-        // Walls darken towards the pavement, where the street's light does not reach into the corner.
-        float band = MathF.Min(ContactBand, plan.Size.Y * 0.5f);
-        var foot = new Colour(tint * ContactShade, tint * ContactShade, tint * ContactShade);
         foreach (var (n, u, width) in faces)
         {
             var c = n * h;
             var du = u * (width / 2f);
             var dv = Axis.Up * h.Y;
-            var bandTop = Axis.Up * (band - h.Y);
             float su = width / texW, sv = plan.Size.Y / texH;
-            float vBand = v0 + sv * (1f - band / plan.Size.Y);
-            int a = mesh.AddVertex(c - du - dv, n, new Vector2(u0, v0 + sv), foot);
-            int b = mesh.AddVertex(c + du - dv, n, new Vector2(u0 + su, v0 + sv), foot);
-            int f = mesh.AddVertex(c + du + bandTop, n, new Vector2(u0 + su, vBand), wall);
-            int g = mesh.AddVertex(c - du + bandTop, n, new Vector2(u0, vBand), wall);
+            // The foot of the wall is darker where it meets the pavement, fading up over a storey.
+            var footColour = new Colour(wall.R * FootShade, wall.G * FootShade, wall.B * FootShade, wall.A);
+            float foot = MathF.Min(FootBand, plan.Size.Y * 0.5f);
+            var up = Axis.Up * (foot - h.Y);
+            float vFoot = v0 + sv * (1f - foot / plan.Size.Y);
+            int a = mesh.AddVertex(c - du - dv, n, new Vector2(u0, v0 + sv), footColour);
+            int b = mesh.AddVertex(c + du - dv, n, new Vector2(u0 + su, v0 + sv), footColour);
+            int f = mesh.AddVertex(c + du + up, n, new Vector2(u0 + su, vFoot), wall);
+            int g = mesh.AddVertex(c - du + up, n, new Vector2(u0, vFoot), wall);
             MeshBuilder.AddQuad(mesh, a, b, f, g, n);
+            int f2 = mesh.AddVertex(c + du + up, n, new Vector2(u0 + su, vFoot), wall);
+            int g2 = mesh.AddVertex(c - du + up, n, new Vector2(u0, vFoot), wall);
             int d = mesh.AddVertex(c + du + dv, n, new Vector2(u0 + su, v0), wall);
             int e = mesh.AddVertex(c - du + dv, n, new Vector2(u0, v0), wall);
-            MeshBuilder.AddQuad(mesh, g, f, d, e, n);
+            MeshBuilder.AddQuad(mesh, g2, f2, d, e, n);
         }
         var roof = new Colour(0.62f * tint, 0.62f * tint, 0.64f * tint);
         var plain = new Vector2(0.5f / (CityTextures.Bays * 16), 0.5f / (CityTextures.Floors * 16));
@@ -280,12 +288,6 @@ public static class CityBuilder
         mesh.Changed();
         return mesh;
     }
-
-    /// <summary>Height of the darker band along the foot of every wall, units.</summary>
-    public const float ContactBand = 3.2f;
-
-    /// <summary>How much of the wall's brightness is left where it meets the pavement.</summary>
-    public const float ContactShade = 0.5f;
 
     private static void BuildPark(GameWorld world, SceneObject city, Palette palette)
     {

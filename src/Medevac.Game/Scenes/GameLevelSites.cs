@@ -5,7 +5,6 @@ using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Game.City;
-using Medevac.Game.Effects;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 
@@ -33,11 +32,12 @@ public static class GameLevelSites
     public static void PaintAhead() => _ = PadPictures.Value;
 
     /// <summary>
-    /// The twenty levels' sites and the base pad. With an hour the pads' rings light under a vehicle
-    /// over them, and at night their beacons throw their colour on the ground around them.
+    /// The twenty levels' sites and the base pad. At night (an hour given) the pads' beacons throw their
+    /// colour on the ground around them.
     /// </summary>
     public static Sites Build(GameWorld world, CityLayout layout, TimeOfDay? hour = null)
     {
+        bool night = hour == TimeOfDay.Night;
         var root = world.Create("Levels");
         int count = CityLayout.LevelCount;
         var levels = new SceneObject[count];
@@ -56,13 +56,13 @@ public static class GameLevelSites
 
             accidents[k] = world.Create($"AccidentZone{level}", group);
             var accidentAt = layout.AccidentPads[k];
-            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon, hour);
+            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon, Colour.Hex("FFE082"), night);
             // Beside the pad, on the open ground of the lot: the casualty on one side, the crashed car on the other.
             CasualtySite.Build(world, accidents[k], accidentAt + new Vector3(-12f, 0, 1.5f), accidentAt + new Vector3(14.5f, 0, -1f), accidentAt);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
             hospitals[k].Shown = false;
-            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon, hour);
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon, Colour.Hex("FF6E80"), night);
             HospitalArrow(world, hospitals[k], layout.HospitalPads[k]);
         }
 
@@ -72,25 +72,27 @@ public static class GameLevelSites
         basePad.WithVisual(PadMesh(), new Material { Texture = PadPictures.Value.Helipad }, isStatic: true);
         OnMapToo(basePad);
         AddPadSlab(basePad);
-        AddCues(world, basePad, Colour.Hex("FFCA28"), hour);
+        PadRingLight.Attach(world, basePad, PadSize, PadThickness, Colour.Hex("FFE082"), RingMesh.Value);
+        if (night) BeaconGlow(world, basePad, Colour.Hex("FFCA28"));
         return new Sites(levels, accidents, hospitals);
     }
 
     /// <summary>A pad on the ground and, above it, the trigger the landing checks listen to.</summary>
-    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon, TimeOfDay? hour)
+    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon, Colour ring, bool night)
     {
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
         pad.WithVisual(PadMesh(), material);
         OnMapToo(pad);
         AddPadSlab(pad);
+        PadRingLight.Attach(world, pad, PadSize, PadThickness, ring, RingMesh.Value);
+        if (night) BeaconGlow(world, pad, beacon.Colour.WithAlpha(1f));
         // A glowing column over the pad, seen across the town and on the minimap.
         var column = world.Create(name + "Beacon", pad);
         column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
         column.WithVisual(BeaconMesh.Value, beacon);
 
         LeadIn(world, site, name, at);
-        AddCues(world, pad, beacon.Colour.WithAlpha(1f), hour);
 
         var trigger = world.Create(name + "Trigger", pad);
         trigger.Tag = triggerTag;
@@ -102,28 +104,11 @@ public static class GameLevelSites
         });
     }
 
-    /// <summary>The ring painted on the pad, in units from its middle: it lights under a vehicle.</summary>
-    public const float RingInner = PadSize / 2f * 44f / 64f, RingOuter = PadSize / 2f * 52f / 64f;
-
-    private static readonly Lazy<Mesh> RingMesh = new(() => PadRing.RingMesh(RingInner, RingOuter));
-
     private static readonly Lazy<TextureData> GlowPicture = new(() => CityTextures.Spot(0.35f));
 
-    /// <summary>The pad's lit ring and, at night, its beacon's glow on the ground; none without an hour.</summary>
-    private static void AddCues(GameWorld world, SceneObject pad, Colour beacon, TimeOfDay? hour)
+    /// <summary>The beacon's colour washed over the ground around the pad: the site reads from afar at night.</summary>
+    private static void BeaconGlow(GameWorld world, SceneObject pad, Colour beacon)
     {
-        if (hour == null) return;
-        var ring = world.Create(pad.Name + "Ring", pad);
-        ring.LocalPosition = new Vector3(0, PadThickness / 2f + 0.03f, 0);
-        ring.Shown = false;
-        ring.WithVisual(RingMesh.Value, new Material { Colour = Colour.Hex("7CFFB2").WithAlpha(0.9f), Unlit = true });
-        pad.Add<PadRing>(r =>
-        {
-            r.Ring = ring;
-            r.HalfSide = PadSize / 2f;
-        });
-        if (hour != TimeOfDay.Night) return;
-        // The beacon's colour washes the ground around the pad: the site reads from afar at night.
         var glow = world.Create(pad.Name + "Glow", pad);
         glow.LocalPosition = new Vector3(0, -PadThickness / 2f + 0.04f, 0);
         var mesh = new Mesh();
@@ -196,6 +181,9 @@ public static class GameLevelSites
             b.Centre = new Vector3(0, PadThickness / 2f - depth / 2f, 0);
         });
     }
+
+    /// <summary>The lit ring over the painted one: 0.34 to 0.41 of the pad's side from its middle.</summary>
+    private static readonly Lazy<Mesh> RingMesh = new(() => PadRingLight.RingMesh(PadSize * 0.335f, PadSize * 0.415f));
 
     /// <summary>Height of the column of light over an active pad, units.</summary>
     public const float BeaconHeight = 90f;

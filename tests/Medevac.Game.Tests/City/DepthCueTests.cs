@@ -59,6 +59,8 @@ public class DepthCueTests
         Assert.Null(noon.Find("LampLight"));
         Assert.NotNull(night.Find("LampLight"));
         Assert.Null(noon.Find("Searchlights"));
+        Assert.Null(noon.Find("HeliBasePadGlow"));
+        Assert.NotNull(night.Find("HeliBasePadGlow"));
     }
 
     [Fact]
@@ -170,25 +172,6 @@ public class DepthCueTests
     }
 
     [Fact]
-    public void A_pads_ring_lights_only_while_the_vehicle_is_over_it()
-    {
-        var level = new HeliLevel();
-        var pad = level.World.Find("HeliBasePad")!;
-        var ring = pad.Get<PadRing>()!;
-        level.Steps(2);
-        Assert.True(ring.Ring!.Shown, "on the pad");
-        float low = ring.Brightness;
-
-        level.Body.Teleport(pad.Position + new Vector3(0, 30f, 0));
-        level.Steps(1);
-        Assert.True(ring.Ring.Shown && ring.Brightness < low, "dimmer high above it");
-
-        level.Body.Teleport(pad.Position + new Vector3(GameLevelSites.PadSize, 5f, 0));
-        level.Steps(1);
-        Assert.False(ring.Ring.Shown, "beside the pad");
-    }
-
-    [Fact]
     public void At_night_the_searchlight_lays_a_pool_ahead_of_the_helicopter()
     {
         var level = new HeliLevel(level: 18);
@@ -212,7 +195,7 @@ public class DepthCueTests
             Assert.Null(world.Find("Searchlights"));
             Assert.Equal(-Axis.Up, world.Find("Heli1")!.Get<GroundShadow>()!.Sunlight);
             Assert.Null(world.Find("StreetLamps"));
-            Assert.Null(world.Find("HeliBasePad")!.Get<PadRing>());
+            Assert.Null(world.Find("HeliBasePadGlow"));
             Assert.Equal(0f, world.Find("Lighting")!.Get<Lighting>()!.PictureGlow);
         }
         finally

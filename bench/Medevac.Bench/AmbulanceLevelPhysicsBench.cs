@@ -18,9 +18,9 @@ using NativeBody = Jitter2.Dynamics.RigidBody;
 namespace Medevac.Bench;
 
 /// <summary>
-/// One physics step of the ambulance level: the city's solid scenery, the ambulance driving a wide circle
-/// on its four raycast wheels, and the town's traffic driven along the lanes, with every script's
-/// physics-step hook (the wheels, the traffic) and the world's step. Against it, a bare Jitter2 world
+/// One physics step of the ambulance level: the city's solid scenery, the ambulance on its four raycast
+/// wheels (driven off its start, then let roll to a stop on its springs), and the town's traffic driven
+/// along the lanes, with every script's physics-step hook (the wheels, the traffic) and the world's step. Against it, a bare Jitter2 world
 /// with the very same boxes: a dynamic body for the ambulance pushed by four spring forces from four ray
 /// casts, and one kinematic body per car moved along by its velocity. What our vehicle, traffic and
 /// physics layers cost on top of the engine; and, per step, what they allocate.
@@ -38,7 +38,7 @@ public class AmbulanceLevelPhysicsBench
     private int _step;
     private Jitter2.Collision.DynamicTree.RayCastFilterPre _notOwnShapes = null!;
 
-    public static GameWorld BuildDrivingLevel()
+    public static GameWorld BuildTrafficLevel()
     {
         VehicleSettings.ControlScheme = ControlSchemes.TouchButtons;
         var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Seed = 1, Log = new MemoryLog() });
@@ -49,7 +49,7 @@ public class AmbulanceLevelPhysicsBench
         world.Store.WriteInt(ProgressKeys.CurrentAmb, 1);
         world.LoadScene(SceneNames.GameLevel_Ambulance);
         world.RunFrame(1f / 60f);
-        // Half throttle and half lock: a steady circle through the junction in front of the start.
+        // Off the start for a second, so the timed steps begin with the ambulance rolling.
         world.Keyboard.Set(Key.W, true);
         for (int i = 0; i < 60; i++) world.RunFrame(1f / 60f);
         return world;
@@ -58,9 +58,8 @@ public class AmbulanceLevelPhysicsBench
     [GlobalSetup]
     public void Setup()
     {
-        _level = BuildDrivingLevel();
+        _level = BuildTrafficLevel();
         var vehicle = _level.Find("Ambulance1")!.Get<WheeledVehicle>()!;
-        _level.Find("DrivingControls")!.Shown = false;
         _level.Keyboard.Set(Key.W, false);
         vehicle.Input = default;
         // Make the driving controls leave the input alone: the timed steps are physics only.

@@ -21,7 +21,9 @@ namespace Medevac.Bench;
 ///   no map:      the level with the minimap's camera switched off, for the minimap's share of a frame.
 ///   screens:     each front-end screen against the bare drawing of its own panels and texts, with the
 ///                bytes the game allocates per frame.
-///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens] [pairs] [--shots DIR]
+///   ambulance:   the ambulance level (the city, its traffic driving, the ambulance on its start) against
+///                the helicopter level.
+///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens|ambulance] [pairs] [--shots DIR]
 /// The treatment close-up against the normal view: see <see cref="TreatmentFrameRate"/>.
 /// </summary>
 public static class WindowFrameRate
@@ -38,12 +40,13 @@ public static class WindowFrameRate
         if (args.Length > 1 && args[1] == "treatment") return TreatmentFrameRate.AgainstNormal(args);
         if (args.Length > 1 && args[1] == "treatment-run") return TreatmentFrameRate.Run(args.Length > 2 ? args[2] : null);
         if (args.Length > 2 && args[1] == "side") return Side(args[2], args.Length > 3 ? args[3] : null);
-        string what = args.Length > 1 && args[1] is "level" or "screens" ? args[1] : "all";
+        string what = args.Length > 1 && args[1] is "level" or "screens" or "ambulance" ? args[1] : "all";
         int pairs = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
         int shots = Array.IndexOf(args, "--shots");
         string? shotFolder = shots > 0 && shots + 1 < args.Length ? Directory.CreateDirectory(args[shots + 1]).FullName : null;
         if (what is "all" or "level") Level(pairs, shotFolder);
         if (what is "all" or "screens") Screens(pairs, shotFolder);
+        if (what is "all" or "ambulance") Ambulance(pairs, shotFolder);
         return 0;
     }
 
@@ -72,6 +75,21 @@ public static class WindowFrameRate
             Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0} (all ahead {ahead.Fps:0.0}), no minimap {noMap.Fps:0.0}, high above {aerial.Fps:0.0} (bare {bareAerial.Fps:0.0})");
         }
         Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000} (all ahead: {Median(inView):0.000}); minimap share of the frame: {Median(map):0.000}; high above/bare: {Median(high):0.000}");
+    }
+
+    /// <summary>The ambulance level (its traffic driving, the ambulance on its start) against the helicopter level, pair by pair.</summary>
+    private static void Ambulance(int pairs, string? shots)
+    {
+        var ratios = new List<double>();
+        for (int i = 0; i < pairs; i++)
+        {
+            string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
+            var ambulance = Child(SceneNames.GameLevel_Ambulance, Shot("ambulance-level"));
+            var helicopter = Child("level", Shot("level"));
+            ratios.Add(ambulance.Fps / helicopter.Fps);
+            Print($"ambulance pair {i + 1}: ambulance level {ambulance.Fps:0.0} fps ({ambulance.Bytes:0} B/frame), helicopter level {helicopter.Fps:0.0} fps");
+        }
+        Print($"median ambulance level/helicopter level: {Median(ratios):0.000}");
     }
 
     private static void Screens(int pairs, string? shots)

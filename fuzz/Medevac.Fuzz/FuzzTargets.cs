@@ -6,7 +6,7 @@ using Medevac.Engine.Storage;
 namespace Medevac.Fuzz;
 
 /// <summary>A rule that a fuzzed input broke: the fuzzer counts the input as a crash and keeps it.</summary>
-public sealed class BrokenRule(string message) : Exception(message);
+public sealed class BrokenRuleException(string message) : Exception(message);
 
 /// <summary>
 /// What the fuzzer feeds: any bytes as a progress file, any bytes as an automation script. Each target
@@ -30,16 +30,16 @@ public static class FuzzTargets
         var problem = ProgressFile.FromBytes(data, values, new List<string>());
         if (problem != null)
         {
-            if (values.Count != 0) throw new BrokenRule("a refused file still gave values");
+            if (values.Count != 0) throw new BrokenRuleException("a refused file still gave values");
             return;
         }
         var again = new Dictionary<string, object>(StringComparer.Ordinal);
         var second = ProgressFile.FromBytes(ProgressFile.Serialize(values), again, new List<string>());
-        if (second != null) throw new BrokenRule($"what was loaded does not load again once saved: {second}");
-        if (again.Count != values.Count) throw new BrokenRule($"{values.Count} values became {again.Count} on a round trip");
+        if (second != null) throw new BrokenRuleException($"what was loaded does not load again once saved: {second}");
+        if (again.Count != values.Count) throw new BrokenRuleException($"{values.Count} values became {again.Count} on a round trip");
         foreach (var (key, value) in values)
             if (!again.TryGetValue(key, out var back) || !Same(value, back))
-                throw new BrokenRule($"value {OneLine.Quote(key)} changed on a round trip");
+                throw new BrokenRuleException($"value {OneLine.Quote(key)} changed on a round trip");
     }
 
     /// <summary>A script either parses into steps a run can mean, or is refused with one short clean line.</summary>
@@ -50,12 +50,12 @@ public static class FuzzTargets
         {
             foreach (var step in AutomationScript.Parse(lines))
                 if (step.Kind == StepKind.Wait && (step.Frames < 0 || step.Frames > AutomationScript.MaxWaitSeconds * 60 + 1))
-                    throw new BrokenRule($"a wait of {step.Frames} frames was taken");
+                    throw new BrokenRuleException($"a wait of {step.Frames} frames was taken");
         }
         catch (ScriptError e)
         {
-            if (e.Message.Any(char.IsControl)) throw new BrokenRule("a script error carries control characters");
-            if (e.Message.Length > OneLine.MessageLength + 40) throw new BrokenRule($"a script error of {e.Message.Length} characters");
+            if (e.Message.Any(char.IsControl)) throw new BrokenRuleException("a script error carries control characters");
+            if (e.Message.Length > OneLine.MessageLength + 40) throw new BrokenRuleException($"a script error of {e.Message.Length} characters");
         }
     }
 

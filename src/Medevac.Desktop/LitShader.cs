@@ -53,7 +53,7 @@ internal sealed class LitShader : IDisposable
                 // Faces looking up see the sky, faces looking down the darker ground.
                 vec3 ambient = ambientColour * mix(0.7, 1.15, 0.5 + 0.5 * n.y);
                 // Light bounced off the sunlit ground and walls keeps the shaded sides from going flat.
-                float bounce = 0.12 * max(-facing, 0.0);
+                float bounce = 0.25 * max(-facing, 0.0);
                 light = ambient + sunColour * (sun + bounce);
             }
             vec4 surface = vertexColor * baseColour;

@@ -21,13 +21,25 @@ internal static class MergedLook
 
     public static MeshChunker.Look LookOf(Material material) => new(material.Colour, material.Emission);
 
-    /// <summary>What a merged part's vertices were built with; a change means building again.</summary>
-    public readonly record struct Snapshot(Material Material, Colour Colour, Colour Emission, Mesh Mesh, int MeshVersion)
+    /// <summary>
+    /// What a merged part's vertices were built with; a change means building again. See-through parts
+    /// are drawn with their live material, so only their mesh, material and see-through state count
+    /// (a fading shadow or a pulsing ring changes its colour every frame).
+    /// </summary>
+    public readonly record struct Snapshot(Material Material, Colour Colour, Colour Emission, Mesh Mesh, int MeshVersion, bool WasSeeThrough)
     {
-        public static Snapshot Of(Visual v) => new(v.Material, v.Material.Colour, v.Material.Emission, v.Mesh!, v.Mesh!.Version);
+        public static Snapshot Of(Visual v) => new(v.Material, v.Material.Colour, v.Material.Emission, v.Mesh!, v.Mesh!.Version, SeeThrough(v.Material));
 
-        public bool StillMatches(Visual v) =>
-            ReferenceEquals(v.Material, Material) && ReferenceEquals(v.Mesh, Mesh) && Mesh.Version == MeshVersion
-            && v.Material.Colour == Colour && v.Material.Emission == Emission;
+        /// <summary>Same mesh and material object: all that counts for a part drawn with its live material.</summary>
+        public bool SameParts(Visual v) =>
+            ReferenceEquals(v.Material, Material) && ReferenceEquals(v.Mesh, Mesh) && Mesh.Version == MeshVersion;
+
+        public bool StillMatches(Visual v)
+        {
+            if (!ReferenceEquals(v.Material, Material) || !ReferenceEquals(v.Mesh, Mesh) || Mesh.Version != MeshVersion) return false;
+            bool seeThrough = SeeThrough(v.Material);
+            if (seeThrough != WasSeeThrough) return false;
+            return seeThrough || (v.Material.Colour == Colour && v.Material.Emission == Emission);
+        }
     }
 }

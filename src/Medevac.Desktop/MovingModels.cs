@@ -20,6 +20,7 @@ internal sealed class MovingModels : IDisposable
     private readonly Dictionary<Visual, Part> _parts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, Model> _models = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SceneObject> _movingJoints = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Visual> _changingLooks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, int> _rebuilds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Model> _live = new(64);
     private readonly List<SceneObject> _stale = new();
@@ -33,6 +34,9 @@ internal sealed class MovingModels : IDisposable
         public required MergedLook.Snapshot Was;
         public required RenderLayers Layers;
         public required Medevac.Engine.Rendering.Mesh? FarMesh;
+
+        /// <summary>Drawn on its own with its material as it is now (see-through, or a blinking lamp).</summary>
+        public required bool Live;
     }
 
     internal readonly record struct Joint(SceneObject Object, Vector3 Position, Quaternion Rotation, Vector3 Scale)
@@ -55,7 +59,10 @@ internal sealed class MovingModels : IDisposable
         public List<Part> Parts { get; } = new();
         public List<Group> Groups { get; } = new();
 
-        /// <summary>Parts drawn on their own: see-through ones (they are sorted with the other see-through surfaces).</summary>
+        /// <summary>
+        /// Parts drawn on their own: see-through ones (they are sorted with the other see-through surfaces)
+        /// and those whose colour keeps changing (a light bar that blinks).
+        /// </summary>
         public List<Visual> Separate { get; } = new();
 
         /// <summary>The shown visuals of this model in the frame being prepared.</summary>
@@ -137,8 +144,12 @@ internal sealed class MovingModels : IDisposable
         for (int i = 0; i < seen.Count; i++)
         {
             var v = seen[i];
-            if (!_parts.TryGetValue(v, out var part) || part.Model != model || !part.Was.StillMatches(v)
+            if (!_parts.TryGetValue(v, out var part) || part.Model != model
                 || part.Layers != v.Layers || !ReferenceEquals(part.FarMesh, v.FarMesh)) return false;
+            if (part.Live ? part.Was.SameParts(v) && MergedLook.SeeThrough(v.Material) == part.Was.WasSeeThrough : part.Was.StillMatches(v)) continue;
+            // Only its colour changed: from now on it is drawn on its own instead of rebuilding the rest.
+            if (part.Was.SameParts(v)) _changingLooks.Add(v);
+            return false;
         }
         return true;
     }
@@ -159,14 +170,15 @@ internal sealed class MovingModels : IDisposable
         _building.Clear();
         foreach (var v in model.Seen)
         {
-            var part = new Part { Visual = v, Model = model, Was = MergedLook.Snapshot.Of(v), Layers = v.Layers, FarMesh = v.FarMesh };
+            bool live = MergedLook.SeeThrough(v.Material) || _changingLooks.Contains(v);
+            var part = new Part { Visual = v, Model = model, Was = MergedLook.Snapshot.Of(v), Layers = v.Layers, FarMesh = v.FarMesh, Live = live };
             // A visual of two models at once cannot be: the one sorted last keeps it.
             if (_parts.TryGetValue(v, out var old)) old.Model.Parts.Remove(old);
             _parts[v] = part;
             model.Parts.Add(part);
             for (var o = v.Owner; o != model.Root && o != null; o = o.Parent)
                 if (_chain.Add(o)) model.Joints.Add(new Joint(o, o.LocalPosition, o.LocalRotation, o.LocalScale));
-            if (MergedLook.SeeThrough(v.Material))
+            if (live)
             {
                 model.Separate.Add(v);
                 continue;
@@ -223,6 +235,7 @@ internal sealed class MovingModels : IDisposable
         }
         _stale.Clear();
         _movingJoints.RemoveWhere(o => o.IsDestroyed);
+        _changingLooks.RemoveWhere(v => v.Owner.IsDestroyed);
         foreach (var top in _rebuilds.Keys)
             if (top.IsDestroyed) _stale.Add(top);
         foreach (var top in _stale) _rebuilds.Remove(top);

@@ -88,7 +88,11 @@ internal sealed class SceneRenderer : IDisposable
         if (camera.ClearsBackground)
         {
             Raylib.ClearBackground(Colours.ToRaylib(scan.Lighting?.SkyHorizon ?? camera.Background));
-            if (scan.Lighting is { } light && (camera.Layers & RenderLayers.World) != 0) DrawSky(light, forward, fov, x, y, w, h);
+            if (scan.Lighting is { } light && (camera.Layers & RenderLayers.World) != 0)
+            {
+                DrawSky(light, forward, fov, x, y, w, h);
+                if (light.ShowsSun) DrawSun(light, forward, rightAxis, up, fov, x, y, w, h);
+            }
             Rlgl.DrawRenderBatchActive();
         }
         else
@@ -343,6 +347,34 @@ internal sealed class SceneRenderer : IDisposable
         int hy = (int)horizon;
         Raylib.DrawRectangleGradientV(x, y, w, hy + 1, Colours.ToRaylib(top), Colours.ToRaylib(light.SkyHorizon));
         Raylib.DrawRectangle(x, y + hy, w, h - hy, Colours.ToRaylib(light.SkyHorizon));
+        if (light.Haze > 0f)
+        {
+            // Haze: the air low over the town is paler, fading out a little way up the sky.
+            int band = Math.Max(1, (int)(h * 0.16f));
+            var pale = Colour.Lerp(light.SkyHorizon, Colour.White, Math.Clamp(light.Haze, 0f, 1f));
+            Raylib.DrawRectangleGradientV(x, y + hy - band, w, band + 1, Colours.ToRaylib(pale.WithAlpha(0f)), Colours.ToRaylib(pale));
+        }
+    }
+
+    /// <summary>
+    /// The sun's disc and glow where its light comes from, drawn with the sky: buildings drawn after it
+    /// hide it as they should.
+    /// </summary>
+    private static void DrawSun(Lighting light, Vector3 forward, Vector3 right, Vector3 up, float fov, int x, int y, int w, int h)
+    {
+        var toSun = -SafeNormal(light.SunDirection, -Axis.Up);
+        float depth = Vector3.Dot(toSun, forward);
+        if (depth <= 0.05f) return;
+        float tanHalf = MathF.Tan(fov / 2f);
+        float sx = Vector3.Dot(toSun, right) / depth / (tanHalf * w / h);
+        float sy = Vector3.Dot(toSun, up) / depth / tanHalf;
+        var at = new Vector2(x + w * 0.5f * (1f + sx), y + h * 0.5f * (1f - sy));
+        float disc = h * 0.035f;
+        if (at.X < x - 8 * disc || at.X > x + w + 8 * disc || at.Y < y - 8 * disc || at.Y > y + h + 8 * disc) return;
+        var glow = light.SunDisc;
+        Raylib.DrawCircleGradient((int)at.X, (int)at.Y, disc * 7f, Colours.ToRaylib(glow.WithAlpha(0.35f)), Colours.ToRaylib(glow.WithAlpha(0f)));
+        Raylib.DrawCircleGradient((int)at.X, (int)at.Y, disc * 2.2f, Colours.ToRaylib(glow.WithAlpha(0.7f)), Colours.ToRaylib(glow.WithAlpha(0f)));
+        Raylib.DrawCircleV(at, disc, Colours.ToRaylib(glow));
     }
 
     /// <summary>Sky colour at an elevation (radians): horizon colour at 0 and below, zenith colour high up.</summary>

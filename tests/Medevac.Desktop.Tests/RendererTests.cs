@@ -108,3 +108,41 @@ public class RendererTests
         Assert.True(Picture.Distance(body, new Color(255, 0, 0, 255)) < 40, $"the body's new colour does not show: {Picture.Describe(body)}");
     }
 }
+
+public class GroundShadowTests
+{
+    [WindowFact]
+    public void A_vehicle_casts_a_patch_below_it_that_is_darker_and_smaller_near_the_surface()
+    {
+        if (WindowProcess.RunElsewhere(GetType())) return;
+        var world = TestScenes.World(w =>
+        {
+            var eye = w.Create("Eye");
+            eye.Position = new Vector3(0, 30, -0.01f);
+            eye.LookAt(Vector3.Zero);
+            eye.Add<Camera>(c => c.Background = Colour.Black);
+            var ground = w.Create("Ground");
+            ground.WithVisual(MeshBuilder.Plane(new Vector2(200, 200), Colour.White), new Material { Unlit = true }, isStatic: true);
+            ground.Add<Medevac.Engine.Physics.BoxShape>(b => { b.Size = new Vector3(200, 2, 200); b.Centre = new Vector3(0, -1, 0); });
+            var vehicle = w.Create("Vehicle");
+            vehicle.Position = new Vector3(0, 2, 0);
+            Medevac.Game.Effects.GroundShadow.Attach(w, vehicle, new Vector2(6, 6), 0f);
+        });
+        string low = Path.Combine(Directory.CreateTempSubdirectory("medevac-shadow-").FullName, "low.png"), high = low.Replace("low", "high");
+        var script = new FrameScript(world, 6)
+            .ShotAfter(3, low)
+            .Before(4, w => w.Objects.FindAny("Vehicle")!.Position = new Vector3(0, 20, 0))
+            .ShotAfter(5, high);
+        Assert.Equal(0, WindowHost.Run(world, script, new WindowOptions { Width = 640, Height = 360 }));
+
+        var near = Picture.Load(low);
+        var far = Picture.Load(high);
+        int Brightness(Picture p, float fx, float fy) { var c = p.AtFraction(fx, fy); return c.R + c.G + c.B; }
+        // Right below: dark when close, lighter when high; a little aside: white when close (the patch is small), grey when high (it spread).
+        Assert.True(Brightness(near, 0.5f, 0.5f) < 500, $"no dark patch right below a vehicle 2 units up: {Picture.Describe(near.AtFraction(0.5f, 0.5f))}");
+        Assert.True(Brightness(far, 0.5f, 0.5f) > Brightness(near, 0.5f, 0.5f) + 60, "the patch is no fainter 20 units up");
+        float aside = 0.5f + 4.5f / 30f / MathF.Tan(MathF.PI / 6f) / 2f / (16f / 9f);
+        Assert.True(Brightness(near, aside, 0.5f) > 700, "the patch of a low vehicle reaches far aside");
+        Assert.True(Brightness(far, aside, 0.5f) < Brightness(near, aside, 0.5f) - 30, "the patch of a high vehicle did not spread");
+    }
+}

@@ -35,10 +35,43 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
         "dump Heli1",
     ];
 
-    private string[] RunGame(string name)
+    /// <summary>
+    /// The ambulance driven by keys off its start, round a corner and on among the traffic, which turns
+    /// at the junctions by the game's own random draws; then the steering wheel picked and turned.
+    /// </summary>
+    private static readonly string[] DriveScript =
+    [
+        "setint SelectedMode 1",
+        "setint CurrentLevel 2",
+        "setint CurrentAmb 1",
+        "wait 1.2",
+        "load GameLevel_Ambulance",
+        "wait 0.5",
+        "keydown W",
+        "wait 3",
+        "dump Ambulance1",
+        "keydown D",
+        "wait 1.5",
+        "keyup D",
+        "wait 4",
+        "dump Ambulance1",
+        "keydown 3",
+        "wait 0.1",
+        "keyup 3",
+        "move -690 -180",
+        "press DrivingWheel",
+        "move -570 -300",
+        "wait 3",
+        "dump Ambulance1",
+        .. new[] { 1, 5, 9, 13, 17, 21, 25, 29, 33 }.Select(k => $"dump Traffic{k}"),
+    ];
+
+    private string[] RunGame(string name) => RunGame(name, Script);
+
+    private string[] RunGame(string name, string[] lines)
     {
-        var script = Path.Combine(_dir, "replay.txt");
-        File.WriteAllLines(script, Script);
+        var script = Path.Combine(_dir, name + ".txt");
+        File.WriteAllLines(script, lines);
         var trace = Path.Combine(_dir, name + ".trace");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--headless", "--seed", "5",
@@ -65,6 +98,21 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
         var dumps = first.Where(l => l.Contains(" dump Heli1 ")).ToArray();
         Assert.Equal(7, dumps.Length);
         Assert.True(dumps.Distinct().Count() == dumps.Length, "each drop should leave the helicopter somewhere else");
+        for (int i = 0; i < Math.Max(first.Length, second.Length); i++)
+            Assert.True(i < first.Length && i < second.Length && first[i] == second[i],
+                $"the runs part at trace line {i + 1}:\n  {first.ElementAtOrDefault(i)}\n  {second.ElementAtOrDefault(i)}");
+    }
+
+    [Fact]
+    public void An_ambulance_drive_among_the_traffic_ends_alike_in_two_processes()
+    {
+        var first = RunGame("drive-first", DriveScript);
+        var second = RunGame("drive-second", DriveScript);
+
+        var dumps = first.Where(l => l.Contains(" dump Ambulance1 ")).ToArray();
+        Assert.Equal(3, dumps.Length);
+        Assert.True(dumps.Distinct().Count() == dumps.Length, "the ambulance drives on between the dumps");
+        Assert.Equal(9, first.Count(l => l.Contains(" dump Traffic") && l.Contains("shown=true")));
         for (int i = 0; i < Math.Max(first.Length, second.Length); i++)
             Assert.True(i < first.Length && i < second.Length && first[i] == second[i],
                 $"the runs part at trace line {i + 1}:\n  {first.ElementAtOrDefault(i)}\n  {second.ElementAtOrDefault(i)}");

@@ -303,4 +303,50 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(Picture.Distance(picture.At(240, 180), new Color(255, 0, 0, 255)) < 20, "the canvas does not fill the middle");
         Assert.True(Picture.Distance(picture.At(2, 180), new Color(255, 0, 0, 255)) < 20, "the canvas does not reach the sides");
     }
+
+    [WindowFact]
+    public void In_a_wide_window_an_anchored_widget_sits_in_its_corner_and_a_parked_one_is_not_drawn()
+    {
+        if (WindowProcess.RunElsewhere(GetType())) return;
+        var world = TestScenes.World(w =>
+        {
+            w.Create("Eye").Add<Camera>(c => c.Background = Colour.Hex("0000FF"));
+            var canvas = w.Create("Canvas");
+            canvas.Add<Canvas>();
+            // 10 units in from the design's top right corner, 100 units square.
+            var corner = w.Create("Corner", canvas);
+            corner.LocalPosition = new Vector3(900, 480, 0);
+            corner.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
+            corner.Add<PanelWidget>(p =>
+            {
+                p.Size = new Vector2(100, 100);
+                p.Colour = Colour.Red;
+            });
+            // Where an entrance parks what is still to come: in a 3:1 window its right part lies in view.
+            var parked = w.Create("Parked", canvas);
+            parked.LocalPosition = new Vector3(-1500, 0, 0);
+            parked.Add<PanelWidget>(p =>
+            {
+                p.Size = new Vector2(800, 400);
+                p.Colour = Colour.Hex("00FF00");
+            });
+        });
+        string path = ShotPath("wide-anchors");
+        File.Delete(path);
+        var script = new FrameScript(world, 6).ShotAfter(4, path);
+
+        Assert.Equal(0, WindowHost.Run(world, script, new WindowOptions { Width = 900, Height = 300 }));
+
+        var picture = Picture.Load(path);
+        Assert.Equal((900, 300), (picture.Width, picture.Height));
+        float unit = 300f / 1080f;
+        // The square keeps its 10 units (under 3 pixels) from the window's own corner, not the design's.
+        var inCorner = picture.At((int)(900 - 60 * unit), (int)(60 * unit));
+        Assert.True(Picture.Distance(inCorner, new Color(255, 0, 0, 255)) < 30, $"the corner shows {Picture.Describe(inCorner)}");
+        var designCorner = picture.At((int)(450 + 900 * unit), (int)(150 - 480 * unit));
+        Assert.True(Picture.Distance(designCorner, new Color(0, 0, 255, 255)) < 30, $"the design's corner shows {Picture.Describe(designCorner)}");
+        // Canvas x -1300 is on screen in a 3:1 window (it reaches out to 1620 units each side), inside the parked panel.
+        var parkedSpot = picture.At((int)(450 - 1300 * unit), 150);
+        Assert.True(Picture.Distance(parkedSpot, new Color(0, 0, 255, 255)) < 30, $"the parked panel shows: {Picture.Describe(parkedSpot)}");
+    }
 }

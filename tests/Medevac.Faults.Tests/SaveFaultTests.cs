@@ -36,10 +36,10 @@ internal sealed class FaultySteps(SaveStep failing, Func<Exception> fault) : IFi
         DiskFileSteps.Instance.Flush(file);
     }
 
-    public void Rename(string from, string to)
+    public void Rename(string source, string destination)
     {
         At(SaveStep.Rename);
-        DiskFileSteps.Instance.Rename(from, to);
+        DiskFileSteps.Instance.Rename(source, destination);
     }
 
     public void SyncFolder(string folder)

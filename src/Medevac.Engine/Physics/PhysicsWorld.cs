@@ -520,6 +520,8 @@ public sealed class PhysicsWorld
                 rb.Orientation = JitterMath.ToJitter(glide.Rotation);
                 rb.Velocity = JitterMath.ToJitter(glide.Velocity);
                 rb.AngularVelocity = JitterMath.ToJitter(glide.AngularVelocity);
+                // Its object stands where code put it already, and its placement was taken before the step.
+                continue;
             }
             owner.Position = JitterMath.ToNumerics(rb.Position);
             owner.Rotation = JitterMath.ToNumerics(rb.Orientation);

@@ -19,4 +19,13 @@ public sealed class Lighting : Component
 
     public Colour SkyTop { get; set; } = Colour.Hex("4A86C8");
     public Colour SkyHorizon { get; set; } = Colour.Hex("C4D8EC");
+
+    /// <summary>The sun (or moon) shows as a disc with a glow in the sky, where <see cref="SunDirection"/> comes from.</summary>
+    public bool ShowsSun { get; set; }
+
+    /// <summary>Colour of the disc in the sky; its glow is the same, fainter.</summary>
+    public Colour SunDisc { get; set; } = Colour.Hex("FFF6D8");
+
+    /// <summary>A band of haze lies over the horizon, this much lighter than the sky there (0 to 1).</summary>
+    public float Haze { get; set; }
 }

@@ -14,7 +14,7 @@ public interface IFileSteps
     Stream Create(string path);
     void Write(Stream file, byte[] bytes);
     void Flush(Stream file);
-    void Rename(string from, string to);
+    void Rename(string source, string destination);
     /// <summary>Makes a rename in <paramref name="folder"/> survive a power cut; throws <see cref="IOException"/> when it cannot.</summary>
     void SyncFolder(string folder);
     void Delete(string path);
@@ -35,7 +35,7 @@ public sealed partial class DiskFileSteps : IFileSteps
         else file.Flush();
     }
 
-    public void Rename(string from, string to) => File.Move(from, to, overwrite: true);
+    public void Rename(string source, string destination) => File.Move(source, destination, overwrite: true);
 
     public void Delete(string path) => File.Delete(path);
 

@@ -144,7 +144,7 @@ internal static class ProgressFile
         return null;
     }
 
-    private static object? ReadInt(JsonElement e) =>
+    private static int? ReadInt(JsonElement e) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : null;
 
     private static object? ReadFloat(JsonElement e)

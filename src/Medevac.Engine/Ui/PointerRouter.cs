@@ -113,7 +113,8 @@ public sealed class PointerRouter
             int held = direct != null ? IndexOfScripted(direct) : IndexOfPointer(pointer);
             if (direct == null && pointer != Mouse)
             {
-                if (down) _touches[pointer] = at;
+                // A move heard before its press was handed on is newer than the press's own place.
+                if (down) _touches.TryAdd(pointer, at);
                 else _touches.Remove(pointer);
             }
             if (down)

@@ -106,9 +106,9 @@ public sealed class DrivingControls : Script
 
         var input = KeyboardInput(World.Keyboard);
         AddGamepad(ref input);
-        bool onScreen = Controls == null || Controls.ShownInHierarchy;
-        if (!onScreen) LetGo();
-        else AddOnScreen(ref input, scheme, f);
+        // Controls out of sight count for nothing, yet what a finger holds stays held: its release still
+        // comes when the finger lifts.
+        if (Controls == null || Controls.ShownInHierarchy) AddOnScreen(ref input, scheme, f);
         Input = input.Limited();
         foreach (var vehicle in Vehicles)
             if (vehicle.Owner.ShownInHierarchy) vehicle.Input = Input;

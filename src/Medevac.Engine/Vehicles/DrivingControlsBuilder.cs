@@ -32,7 +32,8 @@ public static class DrivingControlsBuilder
     {
         var s = style ?? Style.Default;
         var controls = world.Create("DrivingControls", canvas);
-        var script = controls.Add<DrivingControls>();
+        // The script keeps running while the controls make way (it then drives by the keys alone).
+        var script = world.Create("DrivingInput", canvas).Add<DrivingControls>();
         script.Vehicles = vehicles;
         script.Controls = controls;
 

@@ -163,11 +163,9 @@ public sealed class WheeledVehicle : Script
             // Spring, damper and the anti-roll bar against the axle's other wheel.
             float strutSpeed = Vector3.Dot(pointVelocity, up);
             float load = t.SpringStiffness * _compression[i] - t.SpringDamping * strutSpeed;
+            // (A wheel in the air reads no compression, so its partner takes the whole bar.)
             int partner = i ^ 1;
-            if (partner < Wheels.Length && Wheels[partner].Grounded)
-                load += t.AntiRollStiffness * (_compression[i] - _compression[partner]);
-            else if (partner < Wheels.Length)
-                load += t.AntiRollStiffness * _compression[i];
+            if (partner < Wheels.Length) load += t.AntiRollStiffness * (_compression[i] - _compression[partner]);
             load = MathF.Max(0f, load);
             load += t.Downforce * MathF.Abs(speed) / Wheels.Length;
             wheel.Load = load;

@@ -209,6 +209,12 @@ public static class CityBuilder
     /// roof taken from a plain corner of the wall, shaded darker. Each building starts the picture at a
     /// different window so neighbours never match.
     /// </summary>
+    /// <summary>Height of the darker band at the foot of every wall, units.</summary>
+    public const float FootBand = 3f;
+
+    /// <summary>How dark the very foot of a wall is against the rest of it.</summary>
+    public const float FootShade = 0.55f;
+
     public static Mesh BuildingMesh(BuildingPlan plan)
     {
         var mesh = new Mesh();
@@ -231,11 +237,21 @@ public static class CityBuilder
             var du = u * (width / 2f);
             var dv = Axis.Up * h.Y;
             float su = width / texW, sv = plan.Size.Y / texH;
-            int a = mesh.AddVertex(c - du - dv, n, new Vector2(u0, v0 + sv), wall);
-            int b = mesh.AddVertex(c + du - dv, n, new Vector2(u0 + su, v0 + sv), wall);
+            // The foot of the wall is darker where it meets the pavement, fading up over a storey.
+            var footColour = new Colour(wall.R * FootShade, wall.G * FootShade, wall.B * FootShade, wall.A);
+            float foot = MathF.Min(FootBand, plan.Size.Y * 0.5f);
+            var up = Axis.Up * (foot - h.Y);
+            float vFoot = v0 + sv * (1f - foot / plan.Size.Y);
+            int a = mesh.AddVertex(c - du - dv, n, new Vector2(u0, v0 + sv), footColour);
+            int b = mesh.AddVertex(c + du - dv, n, new Vector2(u0 + su, v0 + sv), footColour);
+            int f = mesh.AddVertex(c + du + up, n, new Vector2(u0 + su, vFoot), wall);
+            int g = mesh.AddVertex(c - du + up, n, new Vector2(u0, vFoot), wall);
+            MeshBuilder.AddQuad(mesh, a, b, f, g, n);
+            int f2 = mesh.AddVertex(c + du + up, n, new Vector2(u0 + su, vFoot), wall);
+            int g2 = mesh.AddVertex(c - du + up, n, new Vector2(u0, vFoot), wall);
             int d = mesh.AddVertex(c + du + dv, n, new Vector2(u0 + su, v0), wall);
             int e = mesh.AddVertex(c - du + dv, n, new Vector2(u0, v0), wall);
-            MeshBuilder.AddQuad(mesh, a, b, d, e, n);
+            MeshBuilder.AddQuad(mesh, g2, f2, d, e, n);
         }
         var roof = new Colour(0.62f * tint, 0.62f * tint, 0.64f * tint);
         var plain = new Vector2(0.5f / (CityTextures.Bays * 16), 0.5f / (CityTextures.Floors * 16));

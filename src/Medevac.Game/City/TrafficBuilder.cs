@@ -5,6 +5,8 @@ using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 
+using Medevac.Game.Effects;
+
 namespace Medevac.Game.City;
 
 /// <summary>
@@ -81,6 +83,8 @@ public static class TrafficBuilder
             Part(world, car, "Wheels", parts.Wheels, rubber, Vector3.Zero);
             Part(world, car, "Lamps", parts.Lights, lamps, new Vector3(0, -0.15f, 0));
             cars[k] = car.Add<TrafficCar>();
+            // Tyres reach down 0.8 below the car's middle.
+            GroundShadow.Attach(world, car, new Vector2(CarSize.Z, CarSize.X), 0.8f);
         }
         return root.Add<TrafficFlow>(f =>
         {

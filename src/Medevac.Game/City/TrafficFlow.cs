@@ -235,6 +235,6 @@ public sealed class TrafficFlow : Script
         if (index < _heading.Length) _heading[index] = heading;
         var obj = car.Owner;
         obj.Position = at;
-        obj.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+        obj.Rotation = Quaternion.CreateFromAxisAngle(Axis.Up, MathF.Atan2(heading.X, heading.Z));
     }
 }

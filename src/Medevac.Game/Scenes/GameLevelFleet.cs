@@ -5,6 +5,7 @@ using Medevac.Engine.Physics;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Game.Audio;
+using Medevac.Game.Effects;
 using Medevac.Game.Flight;
 using Medevac.Game.Scenes.Models;
 
@@ -86,6 +87,8 @@ public static class GameLevelFleet
             c.SubRotorController = tailRotor;
         });
         heli.Add<EngineSoundStarter>();
+        // The shadow covers the machine and part of its rotor disc; the skids are its underside.
+        GroundShadow.Attach(world, heli, new Vector2(cabinMax.Z - tailMin.Z, (cabinMax.X - cabinMin.X) * 2.6f), -cabinMin.Y);
         return heli;
     }
 

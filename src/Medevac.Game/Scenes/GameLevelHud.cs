@@ -125,18 +125,20 @@ public static class GameLevelHud
         readout.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
         readout.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(520, 64);
+            p.Size = new Vector2(780, 64);
             p.Colour = Colour.Hex("0B1A2AB0");
             p.CornerRadius = 20;
         });
-        var altitude = Text(world, readout, "AltitudeText", "ALT 0 m", new Vector2(-120, 0), 32, Colour.White).Get<TextWidget>()!;
-        var speed = Text(world, readout, "SpeedText", "SPEED 0 km/h", new Vector2(120, 0), 32, Colour.White).Get<TextWidget>()!;
-        altitude.Size = speed.Size = new Vector2(240, 50);
+        var altitude = Text(world, readout, "AltitudeText", "ALT 0 m", new Vector2(-250, 0), 32, Colour.White).Get<TextWidget>()!;
+        var height = Text(world, readout, "HeightText", "BELOW 0.0 m", new Vector2(0, 0), 32, Accent).Get<TextWidget>()!;
+        var speed = Text(world, readout, "SpeedText", "SPEED 0 km/h", new Vector2(250, 0), 32, Colour.White).Get<TextWidget>()!;
+        altitude.Size = speed.Size = height.Size = new Vector2(250, 50);
         readout.Add<FlightReadout>(r =>
         {
             r.Map = map;
             r.AltitudeText = altitude;
             r.SpeedText = speed;
+            r.HeightText = height;
             r.GroundHeight = CityLayout.KerbHeight;
         });
     }

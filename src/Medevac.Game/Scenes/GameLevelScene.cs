@@ -35,7 +35,10 @@ public static class GameLevelScene
     {
         world.Create("Lighting").Add<Lighting>(l =>
         {
-            l.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+            // A sun in the south-west, not too high: each of a building's four sides gets its own shade.
+            l.SunDirection = Vector3.Normalize(new Vector3(-0.62f, -0.7f, 0.3f));
+            l.ShowsSun = true;
+            l.Haze = 0.45f;
             l.SunColour = new Colour(1f, 0.95f, 0.85f);
             l.Ambient = new Colour(0.40f, 0.45f, 0.54f);
             l.FogColour = Colour.Hex("BCD0E4");

@@ -51,13 +51,13 @@ public static class GameLevelSites
 
             accidents[k] = world.Create($"AccidentZone{level}", group);
             var accidentAt = layout.AccidentPads[k];
-            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon);
+            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon, Colour.Hex("FFE082"));
             // Beside the pad, on the open ground of the lot: the casualty on one side, the crashed car on the other.
             CasualtySite.Build(world, accidents[k], accidentAt + new Vector3(-12f, 0, 1.5f), accidentAt + new Vector3(14.5f, 0, -1f), accidentAt);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
             hospitals[k].Shown = false;
-            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon);
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon, Colour.Hex("FF6E80"));
             HospitalArrow(world, hospitals[k], layout.HospitalPads[k]);
         }
 
@@ -67,17 +67,19 @@ public static class GameLevelSites
         basePad.WithVisual(PadMesh(), new Material { Texture = PadPictures.Value.Helipad }, isStatic: true);
         OnMapToo(basePad);
         AddPadSlab(basePad);
+        PadRingLight.Attach(world, basePad, PadSize, PadThickness, Colour.Hex("FFE082"), RingMesh.Value);
         return new Sites(levels, accidents, hospitals);
     }
 
     /// <summary>A pad on the ground and, above it, the trigger the landing checks listen to.</summary>
-    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon)
+    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon, Colour ring)
     {
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
         pad.WithVisual(PadMesh(), material);
         OnMapToo(pad);
         AddPadSlab(pad);
+        PadRingLight.Attach(world, pad, PadSize, PadThickness, ring, RingMesh.Value);
         // A glowing column over the pad, seen across the town and on the minimap.
         var column = world.Create(name + "Beacon", pad);
         column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
@@ -159,6 +161,9 @@ public static class GameLevelSites
             b.Centre = new Vector3(0, PadThickness / 2f - depth / 2f, 0);
         });
     }
+
+    /// <summary>The lit ring over the painted one: 0.34 to 0.41 of the pad's side from its middle.</summary>
+    private static readonly Lazy<Mesh> RingMesh = new(() => PadRingLight.RingMesh(PadSize * 0.335f, PadSize * 0.415f));
 
     /// <summary>Height of the column of light over an active pad, units.</summary>
     public const float BeaconHeight = 90f;

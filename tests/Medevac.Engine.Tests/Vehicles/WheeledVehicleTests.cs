@@ -137,7 +137,7 @@ public class WheeledVehicleTests
     public void On_its_roof_for_more_than_two_seconds_it_is_set_back_on_its_wheels_facing_the_same_way()
     {
         var side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        var facing = Quaternion.CreateFromAxisAngle(Axis.Up, 0.6f);
         var rig = new VehicleRig(rotation: Quaternion.Concatenate(side, facing));
         rig.Van.Position = new Vector3(0, 1.85f, 0);
         rig.Seconds(1.9f);

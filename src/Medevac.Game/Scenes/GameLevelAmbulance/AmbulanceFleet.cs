@@ -11,6 +11,8 @@ using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Models;
 using Medevac.Game.Vehicles;
 
+using Medevac.Game.Effects;
+
 namespace Medevac.Game.Scenes;
 
 /// <summary>
@@ -96,6 +98,7 @@ public static class AmbulanceFleet
             l.Siren = siren;
         });
         var check = amb.Add<ParkingCheckAmbulance>();
+        GroundShadow.Attach(world, amb, new Vector2(max.Z - min.Z, max.X - min.X), tuning.CentreOfMassHeight);
         return (amb, vehicle, check);
     }
 

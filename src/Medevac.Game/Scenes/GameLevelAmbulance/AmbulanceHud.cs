@@ -30,7 +30,8 @@ public static class AmbulanceHud
         LabelKeys(controls.Controls, new KeyBindings(world.Settings));
         var timeText = GameLevelHud.Countdown(world, canvas);
         var (minimap, _) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
-        var toggle = ControlsSwitch(world, canvas, director);
+        // The switch belongs with the controls it switches: it makes way for the treatment with them.
+        var toggle = ControlsSwitch(world, controls.Controls, director);
 
         var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
             "Someone is hurt and needs you fast.\nDrive with W S A D or the arrow keys, SPACE for the handbrake,\nor with the controls on the screen: the button at the top left switches them.");
@@ -75,9 +76,9 @@ public static class AmbulanceHud
         foreach (var child in obj.Children) LabelKeys(child, keys);
     }
 
-    private static SceneObject ControlsSwitch(GameWorld world, SceneObject canvas, LevelManagerAmbulance director)
+    private static SceneObject ControlsSwitch(GameWorld world, SceneObject controls, LevelManagerAmbulance director)
     {
-        var button = world.Create("ControlsSwitchBtn", canvas);
+        var button = world.Create("ControlsSwitchBtn", controls);
         button.LocalPosition = new Vector3(-760, 368, 0);
         button.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
         var size = new Vector2(300, 90);

@@ -32,8 +32,11 @@ public static class HelpPanel
         var screen = root.Add<HelpScreen>(s => s.Panel = root);
         ScreenKit.BackingPanel(world, root, "HelpBack", new(0, -10), new(1700, 1010)).Get<PanelWidget>()!.Colour = Colour.Hex("06122CF4");
         ScreenKit.Text(world, root, "HelpTitle", new(0, 440), "CONTROLS", TextSizes.Heading, Palette.Title, width: 900);
-        ScreenKit.Text(world, root, "HelpColumns", new(0, TopRow + 58), "FLYING                                   KEY  ·  GAMEPAD          DRIVING                                   KEY  ·  GAMEPAD",
-            24f, Palette.Highlight, width: 1600);
+        foreach (var (x, heading) in new[] { (-420f, "FLYING"), (420f, "DRIVING") })
+        {
+            ScreenKit.Text(world, root, "HelpHeading" + heading, new(x - 200, TopRow + 58), heading, 26f, Palette.Highlight, width: 300, align: TextAlign.Left);
+            ScreenKit.Text(world, root, "HelpColumns" + heading, new(x + 170, TopRow + 58), "KEY   ·   GAMEPAD", 26f, Palette.Highlight, width: 420, align: TextAlign.Right);
+        }
 
         var lines = new TextWidget[KeyBindings.Table.Length];
         int fly = 0, drive = 0;

@@ -433,7 +433,7 @@ public static class CityBuilder
                     {
                         if (random.NextDouble() < 0.75) continue;
                         var at = new Vector3(x, 0.02f, z + side * lane);
-                        if (layout.IsInsidePark(at)) continue;
+                        if (layout.IsInsidePark(at) || InFrontOfALot(layout, at)) continue;
                         var paint = CarPaints[random.Next(CarPaints.Length)];
                         MeshBuilder.AddBox(cars, at + new Vector3(0, 0.55f, 0), new Vector3(4.2f, 0.8f, 1.8f), paint, Vector2.One);
                         MeshBuilder.AddBox(cars, at + new Vector3(-0.2f, 1.25f, 0), new Vector3(2.3f, 0.65f, 1.6f), glass, Vector2.One);
@@ -447,6 +447,18 @@ public static class CityBuilder
         farCars.Changed();
         Static(world, city, "ParkedCars", cars, palette.Cars, Vector3.Zero).Get<Visual>()!.FarMesh = farCars;
     }
+
+    /// <summary>True where the kerb is the way in to a pad's lot, which is kept clear of parked cars.</summary>
+    private static bool InFrontOfALot(CityLayout layout, Vector3 at)
+    {
+        foreach (var pads in new[] { layout.AccidentPads, layout.HospitalPads })
+            foreach (var pad in pads)
+                if (MathF.Abs(at.X - pad.X) < LotWayInHalfWidth && MathF.Abs(at.Z - pad.Z) < CityLayout.Pitch / 2f) return true;
+        return false;
+    }
+
+    /// <summary>Half the stretch of kerb kept clear in front of a pad's lot, units.</summary>
+    private const float LotWayInHalfWidth = 11f;
 
     /// <summary>Height of the bridge decks' road surface, units.</summary>
     public const float BridgeDeckTop = 0.6f;

@@ -86,6 +86,38 @@ public class AutomationRunnerTests
     }
 
     [Fact]
+    public void Move_puts_the_pointer_where_the_script_says_without_pressing()
+    {
+        var (t, panel, _) = Scene();
+        Assert.Equal(AutomationRunner.ExitOk, Play(t, "move 300 10", "wait 0.1"));
+        Assert.Equal(new Vector2(300, 10), t.World.Pointer.Pointer);
+        Assert.Empty(panel.Heard);
+    }
+
+    /// <summary>Screens may share a button's name with only one shown: a release goes to the one the script holds.</summary>
+    [Fact]
+    public void A_release_lets_go_of_the_held_button_of_its_name()
+    {
+        ButtonWidget? shown = null;
+        var t = new TestWorld(("S", w =>
+        {
+            var canvas = w.Create("Canvas");
+            canvas.Add<Canvas>();
+            var off = w.Create("OffGroup", canvas);
+            off.Shown = false;
+            w.Create("Pedal", off).Add<ButtonWidget>();
+            var on = w.Create("OnGroup", canvas);
+            shown = w.Create("Pedal", on).Add<ButtonWidget>();
+        })).Started();
+        var runner = new AutomationRunner(t.World, AutomationScript.Parse(["press Pedal", "wait 0.1"]));
+        while (runner.BeforeFrame()) t.World.RunFrame(TestWorld.Frame);
+        Assert.True(shown!.IsHeld);
+        runner = new AutomationRunner(t.World, AutomationScript.Parse(["release Pedal", "wait 0.1"]));
+        while (runner.BeforeFrame()) t.World.RunFrame(TestWorld.Frame);
+        Assert.False(shown.IsHeld, "the held pedal is let go");
+    }
+
+    [Fact]
     public void A_key_is_held_from_keydown_to_keyup()
     {
         var (t, panel, _) = Scene();

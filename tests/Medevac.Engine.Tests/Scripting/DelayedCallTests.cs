@@ -31,6 +31,20 @@ public class DelayedCallTests
         Assert.Equal(1, Alarm.Rings);
     }
 
+    /// <summary>A frame length in single precision is a hair short of its decimal: 50 frames of 0.02 s still make the second.</summary>
+    [Theory]
+    [InlineData(0.02f, 50)]
+    [InlineData(1f / 60f, 420)]
+    public void A_call_runs_in_the_very_frame_that_makes_up_its_delay(float frame, int frames)
+    {
+        var (t, alarm) = WorldWithAlarm();
+        alarm.RunLater(nameof(Alarm.Ring), frames * frame);
+        for (int i = 0; i < frames - 1; i++) t.World.RunFrame(frame);
+        Assert.Equal(0, Alarm.Rings);
+        t.World.RunFrame(frame);
+        Assert.Equal(1, Alarm.Rings);
+    }
+
     [Fact]
     public void Calls_stand_still_at_time_scale_zero_and_resume_after()
     {

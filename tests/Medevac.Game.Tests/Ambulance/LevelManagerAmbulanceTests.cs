@@ -49,6 +49,8 @@ public sealed class LevelManagerAmbulanceTests
         var placed = a.Amb.Position;
         Assert.True(Vector2.Distance(new(placed.X, placed.Z), new(start.Position.X, start.Position.Z)) < 0.05f, $"at {placed}, on {start.Position}");
         Assert.True(Quaternion.Dot(a.Amb.Rotation, start.Rotation) > 0.9999f, "facing the start point's way");
+        var map = a.World.Find("MinimapCamera")!.Position;
+        Assert.True(MathF.Abs(map.X - placed.X) < 0.5f && MathF.Abs(map.Z - placed.Z) < 0.5f, $"the minimap follows ambulance {amb}: {map}");
 
         // On a lane: right of a street's middle by the lane offset, facing along that street.
         var forward = start.Forward;

@@ -9,8 +9,8 @@ using Medevac.Game.Progress;
 namespace Medevac.Bench;
 
 /// <summary>
-/// The treatment close-up against the level's normal view, both in one window of one run, beside the
-/// accident pad:
+/// The treatment close-up against the level's normal view, taking turns in one window of one run, beside
+/// the accident pad:
 ///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps treatment [runs] [screenshot folder]
 /// </summary>
 public static class TreatmentFrameRate
@@ -50,24 +50,32 @@ public static class TreatmentFrameRate
 
     /// <summary>
     /// Times the normal view with the helicopter resting on the street beside the accident pad, then puts it
-    /// on the pad and times the close-up. Every timed frame checks which view is on screen: the accident
-    /// camera under the chase camera, then over it.
+    /// on the pad and times the close-up, and opens the level afresh for the next turn: the two views take
+    /// turns, so a machine that gets busier or quieter during the run weighs on both alike. Every timed
+    /// frame checks which view is on screen: the accident camera under the chase camera, then over it.
     /// </summary>
     private sealed class TreatmentDriver(GameWorld world, string? shots) : IFrameDriver
     {
-        private const int Warm = 120, NormalFrames = 360, TreatmentFrames = 240;
+        private const int Turns = 3, Warm = 60, NormalFrames = 180, TreatmentFrames = 180;
         private readonly Stopwatch _clock = new();
-        private int _frame;
-        private int _phase;
+        private double _normalSeconds, _treatmentSeconds;
+        private int _frame, _phase, _turn;
         private string? _shot;
 
-        public double NormalFps { get; private set; }
-        public double TreatmentFps { get; private set; }
+        public double NormalFps => Turns * NormalFrames / _normalSeconds;
+        public double TreatmentFps => Turns * TreatmentFrames / _treatmentSeconds;
         public string? Failure { get; private set; }
         public int ExitCode => Failure == null ? 0 : 1;
         public float FixedFrameSeconds => 1f / 60f;
 
         private Medevac.Engine.Rendering.Camera? Accident => world.Find("AccidentCamera")?.Get<Medevac.Engine.Rendering.Camera>();
+
+        private bool Next(int phase)
+        {
+            _phase = phase;
+            _frame = 0;
+            return true;
+        }
 
         public bool BeforeFrame()
         {
@@ -80,39 +88,35 @@ public static class TreatmentFrameRate
             {
                 case 0:
                     heli.Teleport(pad.Position + new Vector3(-21f, 1.5f, 0));
-                    _phase = 1;
-                    _frame = 0;
-                    return true;
+                    return Next(1);
                 case 1:
                     if (_frame == Warm)
                     {
-                        if (shots != null) _shot = Path.Combine(shots, "bench-normal.png");
+                        if (shots != null && _turn == 0) _shot = Path.Combine(shots, "bench-normal.png");
                         _clock.Restart();
                     }
                     if (_frame > Warm && !(Accident is { Depth: < 0f })) return Fail("the close-up showed in the normal view");
                     if (_frame < Warm + NormalFrames) return true;
-                    NormalFps = NormalFrames / _clock.Elapsed.TotalSeconds;
+                    _normalSeconds += _clock.Elapsed.TotalSeconds;
                     heli.Teleport(pad.Position + new Vector3(0, 2.2f, 0));
-                    _phase = 2;
-                    _frame = 0;
-                    return true;
+                    return Next(2);
                 case 2:
-                    // The treatment starts two seconds after the landing; the first frames of it warm up.
+                    // The treatment starts two seconds after the landing.
                     if (_frame > 200) return Fail("no treatment after landing on the accident pad");
-                    if (Accident is not { Depth: 2f }) return true;
-                    _phase = 3;
-                    _frame = 0;
-                    return true;
+                    return Accident is { Depth: 2f } ? Next(3) : true;
                 default:
+                    // Its first frames warm up; the timed ones end well before its six seconds do.
                     if (_frame == 30)
                     {
-                        if (shots != null) _shot = Path.Combine(shots, "bench-treatment.png");
+                        if (shots != null && _turn == 0) _shot = Path.Combine(shots, "bench-treatment.png");
                         _clock.Restart();
                     }
                     if (_frame > 30 && Accident is not { Depth: 2f }) return Fail("the close-up left the screen while timed");
                     if (_frame < 30 + TreatmentFrames) return true;
-                    TreatmentFps = TreatmentFrames / _clock.Elapsed.TotalSeconds;
-                    return false;
+                    _treatmentSeconds += _clock.Elapsed.TotalSeconds;
+                    if (++_turn == Turns) return false;
+                    world.LoadScene(SceneNames.GameLevel);
+                    return Next(0);
             }
         }
 

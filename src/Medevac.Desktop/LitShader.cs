@@ -29,7 +29,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 uvTransform;
         uniform vec4 baseColour;
         uniform vec3 emission;
-        uniform vec2 surfaceFlags;
+        uniform vec3 surfaceFlags;
         uniform vec3 sunDirection;
         uniform vec3 sunColour;
         uniform vec3 ambientColour;
@@ -70,29 +70,37 @@ internal sealed class LitShader : IDisposable
         in vec4 shade;
         in vec3 glow;
         uniform sampler2D texture0;
-        uniform vec2 surfaceFlags;
+        uniform vec3 surfaceFlags;
         uniform vec3 fogColour;
         uniform vec2 fogRange;
+        uniform float pictureGlow;
         out vec4 finalColor;
         void main()
         {
             vec4 picture = texture(texture0, uv);
             vec3 colour = picture.rgb * shade.rgb + glow;
+            float alpha = picture.a;
+            if (surfaceFlags.z > 0.5)
+            {
+                // Clear texels of such a picture are lit windows: they shine in their own colour.
+                colour += picture.rgb * (1.0 - picture.a) * pictureGlow;
+                alpha = 1.0;
+            }
             if (surfaceFlags.y < 0.5)
             {
                 float fog = clamp((length(fromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 colour = mix(colour, fogColour, fog);
             }
-            finalColor = vec4(colour, picture.a * shade.a);
+            finalColor = vec4(colour, alpha * shade.a);
         }
         """;
 
     private readonly int _uvTransform, _baseColour, _emission, _surfaceFlags;
-    private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogRange, _eye;
+    private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogRange, _eye, _pictureGlow;
     private Raylib_cs.Material _material;
     private Vector4 _lastUv = new(float.NaN), _lastColour = new(float.NaN);
     private Vector3 _lastEmission = new(float.NaN);
-    private Vector2 _lastFlags = new(float.NaN);
+    private Vector3 _lastFlags = new(float.NaN);
 
     public LitShader()
     {
@@ -107,6 +115,7 @@ internal sealed class LitShader : IDisposable
         _fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _eye = Raylib.GetShaderLocation(Shader, "eyePosition");
+        _pictureGlow = Raylib.GetShaderLocation(Shader, "pictureGlow");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
     }
@@ -125,6 +134,7 @@ internal sealed class LitShader : IDisposable
             Set(_ambient, Rgb(lighting.Ambient));
             Set(_fogColour, Rgb(lighting.FogColour));
             Set(_fogRange, new Vector2(lighting.FogStart, MathF.Max(lighting.FogEnd, lighting.FogStart + 0.01f)));
+            Set(_pictureGlow, Math.Clamp(lighting.PictureGlow, 0f, 4f));
         }
         else
         {
@@ -134,6 +144,7 @@ internal sealed class LitShader : IDisposable
             Set(_ambient, new Vector3(0.6f));
             Set(_fogColour, Vector3.One);
             Set(_fogRange, new Vector2(1e8f, 2e8f));
+            Set(_pictureGlow, 0f);
         }
         Set(_eye, eye);
     }
@@ -153,18 +164,11 @@ internal sealed class LitShader : IDisposable
         SetIfChanged(_baseColour, ref _lastColour, new Vector4(c.R, c.G, c.B, c.A));
         var e = lookInVertices ? Colour.Black : material.Emission;
         SetIfChanged(_emission, ref _lastEmission, new Vector3(e.R, e.G, e.B));
-        SetIfChanged(_surfaceFlags, ref _lastFlags, new Vector2(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f));
+        SetIfChanged(_surfaceFlags, ref _lastFlags, new Vector3(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f, material.GlowsWhereClear ? 1f : 0f));
         _material.Maps[0].Texture = texture;
         _material.Maps[0].Color = Color.White;
         // The drawing library's matrices are the transpose of ours (column vectors).
         mesh.Draw(_material, Matrix4x4.Transpose(placement));
-    }
-
-    private void SetIfChanged(int location, ref Vector2 last, Vector2 value)
-    {
-        if (value == last) return;
-        last = value;
-        Set(location, value);
     }
 
     private void SetIfChanged(int location, ref Vector3 last, Vector3 value)
@@ -183,6 +187,7 @@ internal sealed class LitShader : IDisposable
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 
+    private void Set(int location, float v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Float);
     private void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec2);
     private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
     private void Set(int location, Vector4 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec4);

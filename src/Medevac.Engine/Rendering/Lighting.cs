@@ -28,4 +28,10 @@ public sealed class Lighting : Component
 
     /// <summary>A band of haze lies over the horizon, this much lighter than the sky there (0 to 1).</summary>
     public float Haze { get; set; }
+
+    /// <summary>
+    /// How strongly pictures that mark their glowing parts (lit windows at night) shine by themselves:
+    /// 0 by day, about 1 at night.
+    /// </summary>
+    public float PictureGlow { get; set; }
 }

@@ -25,5 +25,11 @@ public sealed class Material
     /// <summary>Unaffected by distance fog (sky dome, HUD markers in the world).</summary>
     public bool IgnoresFog { get; set; }
 
+    /// <summary>
+    /// The picture's alpha marks where it glows rather than where it is see-through: a clear texel shines
+    /// in its own colour by the scene's picture glow (lit windows at night); the surface stays solid.
+    /// </summary>
+    public bool GlowsWhereClear { get; set; }
+
     public Material Copy() => (Material)MemberwiseClone();
 }

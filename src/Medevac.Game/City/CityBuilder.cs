@@ -34,10 +34,14 @@ public static class CityBuilder
         public required Material HospitalCross { get; init; }
     }
 
-    /// <summary>Builds the city under a new object named "City" and returns the materials it used.</summary>
-    public static Palette Build(GameWorld world, CityLayout layout)
+    /// <summary>
+    /// Builds the city under a new object named "City", as it looks at the given hour (none: a plain city
+    /// without its street lamps), and returns the materials it used.
+    /// </summary>
+    public static Palette Build(GameWorld world, CityLayout layout, TimeOfDay? hour = null)
     {
-        var palette = MakePalette();
+        bool night = hour == TimeOfDay.Night;
+        var palette = MakePalette(night);
         var city = world.Create("City");
         BuildGround(world, city, layout, palette);
         BuildStreets(world, city, layout, palette);
@@ -46,6 +50,7 @@ public static class CityBuilder
         BuildRiver(world, city, layout, palette);
         BuildCountryside(world, city, layout, palette);
         BuildParkedCars(world, city, layout, palette);
+        if (hour != null) StreetLamps.Build(world, city, layout, palette, night);
         CityMap.Build(world, city, layout);
         return palette;
     }
@@ -53,23 +58,35 @@ public static class CityBuilder
     /// <summary>The city's pictures, painted once per run; each load makes its own materials over them.</summary>
     private sealed record Pictures(TextureData[] Facades, TextureData Street, TextureData Paving, TextureData Grass, TextureData Water);
 
+    private static readonly CityTextures.FacadeStyle[] Styles =
+        [CityTextures.GlassTower, CityTextures.Office, CityTextures.Brick, CityTextures.Plaster, CityTextures.Hospital];
+
     private static readonly Lazy<Pictures> Painted = new(() =>
     {
-        CityTextures.FacadeStyle[] styles = [CityTextures.GlassTower, CityTextures.Office, CityTextures.Brick, CityTextures.Plaster, CityTextures.Hospital];
-        var facades = new TextureData[styles.Length];
-        for (int k = 0; k < styles.Length; k++) facades[k] = CityTextures.Facade(styles[k], 100 + k);
+        var facades = new TextureData[Styles.Length];
+        for (int k = 0; k < Styles.Length; k++) facades[k] = CityTextures.Facade(Styles[k], 100 + k);
         return new Pictures(facades, CityTextures.Street(), CityTextures.Paving(), CityTextures.Grass(), CityTextures.Water());
     });
 
-    /// <summary>Paints the city's pictures now if nobody has yet (safe from any thread).</summary>
-    public static void PaintAhead() => _ = Painted.Value;
+    /// <summary>The facades at night: the same walls, more rooms lit, the lit windows marked to shine.</summary>
+    private static readonly Lazy<TextureData[]> NightFacades = new(() =>
+        Styles.Select((style, k) => CityTextures.Facade(style, 100 + k, night: true)).ToArray());
 
-    private static Palette MakePalette()
+    /// <summary>Paints the city's pictures now if nobody has yet (safe from any thread).</summary>
+    public static void PaintAhead()
+    {
+        _ = Painted.Value;
+        _ = NightFacades.Value;
+    }
+
+    private static Palette MakePalette(bool night)
     {
         var pictures = Painted.Value;
         return new Palette
         {
-            Facades = pictures.Facades.Select(t => new Material { Texture = t }).ToArray(),
+            Facades = night
+                ? NightFacades.Value.Select(t => new Material { Texture = t, GlowsWhereClear = true }).ToArray()
+                : pictures.Facades.Select(t => new Material { Texture = t }).ToArray(),
             Street = new Material { Texture = pictures.Street },
             Paving = new Material { Texture = pictures.Paving },
             Grass = new Material { Texture = pictures.Grass },
@@ -204,17 +221,17 @@ public static class CityBuilder
         }
     }
 
-    /// <summary>
-    /// Four walls with the facade repeating once per <see cref="CityTextures.Bays"/> bays and floors, and a
-    /// roof taken from a plain corner of the wall, shaded darker. Each building starts the picture at a
-    /// different window so neighbours never match.
-    /// </summary>
     /// <summary>Height of the darker band at the foot of every wall, units.</summary>
     public const float FootBand = 3f;
 
     /// <summary>How dark the very foot of a wall is against the rest of it.</summary>
     public const float FootShade = 0.55f;
 
+    /// <summary>
+    /// Four walls with the facade repeating once per <see cref="CityTextures.Bays"/> bays and floors, and a
+    /// roof taken from a plain corner of the wall, shaded darker. Each building starts the picture at a
+    /// different window so neighbours never match.
+    /// </summary>
     public static Mesh BuildingMesh(BuildingPlan plan)
     {
         var mesh = new Mesh();

@@ -28,10 +28,18 @@ public static class CityTextures
     public static readonly FacadeStyle Plaster = new("Plaster", (222, 206, 170), (70, 92, 112), 5, 0.16f, Bands: false);
     public static readonly FacadeStyle Hospital = new("Hospital", (236, 238, 240), (80, 130, 170), 4, 0.25f, Bands: false);
 
-    /// <summary>A facade of <see cref="Bays"/> by <see cref="Floors"/> windows, some of them lit, repeating both ways.</summary>
-    public static TextureData Facade(FacadeStyle style, int seed)
+    /// <summary>Share of the windows lit at night: people are home, offices work late.</summary>
+    public const float NightLitShare = 0.42f;
+
+    /// <summary>
+    /// A facade of <see cref="Bays"/> by <see cref="Floors"/> windows, some of them lit, repeating both ways.
+    /// The night picture has the same walls and many more lit rooms, and marks its lit windows clear in
+    /// alpha, for a material that makes them shine (<see cref="Material.GlowsWhereClear"/>).
+    /// </summary>
+    public static TextureData Facade(FacadeStyle style, int seed, bool night = false)
     {
         var random = new Random(seed);
+        var rooms = new Random(seed * 31 + 7);
         int size = Bays * Cell;
         var t = new TextureData(size, size);
         for (int cy = 0; cy < Floors; cy++)
@@ -39,6 +47,9 @@ public static class CityTextures
             for (int cx = 0; cx < Bays; cx++)
             {
                 bool lit = random.NextDouble() < style.LitShare;
+                // At night whole runs of a floor are lit together, as flats and offices are.
+                if (night) lit = rooms.NextDouble() < (cx % 3 == cy % 2 ? NightLitShare * 1.5f : NightLitShare * 0.6f);
+                var lamp = night && rooms.NextDouble() < 0.3 ? ((byte)200, (byte)222, (byte)255) : ((byte)255, (byte)206, (byte)128);
                 // Blinds drawn to different heights make the windows read as rooms, not a stamp.
                 int blind = random.Next(0, 5);
                 float tint = 0.85f + (float)random.NextDouble() * 0.3f;
@@ -54,6 +65,10 @@ public static class CityTextures
                         {
                             Put(t, x, y, style.Wall, grain);
                         }
+                        else if (lit && night)
+                        {
+                            Put(t, x, y, lamp, py < style.Frame + blind ? 0.55f : 1f, alpha: 0);
+                        }
                         else if (lit)
                         {
                             Put(t, x, y, (255, 214, 140), py < style.Frame + blind ? 0.75f : 1f);
@@ -63,6 +78,8 @@ public static class CityTextures
                             // Glass darkens toward the bottom of the pane, as it does under a bright sky.
                             float sheen = 1.15f - (py - style.Frame) / (float)Cell * 0.45f;
                             var colour = py < style.Frame + blind ? Shade(style.Wall, 0.55f) : style.Glass;
+                            // Dark rooms at night show no sky in their glass.
+                            if (night) sheen *= 0.45f;
                             Put(t, x, y, colour, sheen * tint * (0.97f + (float)random.NextDouble() * 0.06f));
                         }
                     }
@@ -165,6 +182,26 @@ public static class CityTextures
                     if (h) c = (250, 250, 250);
                 }
                 Put(t, x, y, c, 0.94f + (float)random.NextDouble() * 0.08f);
+            }
+        return t;
+    }
+
+    /// <summary>
+    /// A round spot of white whose alpha falls from the centre to nothing at the edge: a pool of lamp light
+    /// or a shadow. <paramref name="hardness"/> from 0 (a soft blur all the way out) to 1 (a crisp edge).
+    /// </summary>
+    public static TextureData Spot(float hardness, int size = 64)
+    {
+        var t = new TextureData(size, size) { Repeat = false };
+        float inner = Math.Clamp(hardness, 0f, 1f) * 0.85f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float fade = r <= inner ? 1f : Math.Clamp((1f - r) / MathF.Max(1f - inner, 0.02f), 0f, 1f);
+                fade = fade * fade * (3f - 2f * fade);
+                t.Set(x, y, 255, 255, 255, (byte)MathF.Round(fade * 255f));
             }
         return t;
     }

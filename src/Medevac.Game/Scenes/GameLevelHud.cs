@@ -54,7 +54,8 @@ public static class GameLevelHud
         Instruments(world, canvas, map);
 
         var set1 = Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManager.Ok1Button), "EMERGENCY CALL!",
-            "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN (W S A D Q E).");
+            "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN (W S A D Q E).",
+            "Someone is hurt and needs you fast.\nHold RT to start the engine and lift off, LT to sink,\nthen fly with the left stick and turn with the right one.");
         var set2 = Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManager.Ok2Button), "FIND THE ACCIDENT",
             "The minimap in the top right shows the city around you.\nFly to the accident pad and land gently on it.\nThe clock starts when you close this hint!");
         var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
@@ -294,7 +295,9 @@ public static class GameLevelHud
         return marker;
     }
 
-    internal static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body)
+    /// <summary>A hint panel; <paramref name="padBody"/>, when given, is what it says while a gamepad is in use.</summary>
+    internal static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body,
+        string? padBody = null)
     {
         var panel = world.Create(name, canvas);
         // High on the screen, so the helicopter below stays in view: the hints do not pause the flight.
@@ -309,7 +312,14 @@ public static class GameLevelHud
             p.OutlineColour = Accent;
         });
         Text(world, panel, name + "Title", title, new Vector2(0, 118), 54, Accent);
-        Text(world, panel, name + "Text", body, new Vector2(0, 10), 32, Colour.White).Get<TextWidget>()!.Size = new Vector2(940, 150);
+        var text = Text(world, panel, name + "Text", body, new Vector2(0, 10), 32, Colour.White);
+        text.Get<TextWidget>()!.Size = new Vector2(940, 150);
+        if (padBody != null)
+            text.Add<ControlHint>(h =>
+            {
+                h.KeyText = body;
+                h.PadText = padBody;
+            });
 
         var button = world.Create(buttonName, panel);
         button.LocalPosition = new Vector3(0, -115, 0);

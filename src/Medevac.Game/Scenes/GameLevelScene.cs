@@ -9,6 +9,7 @@ using Medevac.Game.City;
 using Medevac.Game.Flight;
 using Medevac.Game.Effects;
 using Medevac.Game.Missions;
+using Medevac.Game.Progress;
 using Medevac.Game.Scenes.Rescue;
 
 using Medevac.Game.Shell;
@@ -30,15 +31,28 @@ public static class GameLevelScene
     /// <summary>How far the chase camera trails the helicopter, units.</summary>
     public const float ChaseDistance = 16f;
 
-    /// <summary>The city's daylight, shared by both gameplay levels: sun, sky and haze.</summary>
-    internal static void AddLighting(GameWorld world)
+    /// <summary>
+    /// The city as it looked before it had hours, shadows and night lights: one flat daylight. Only the
+    /// frame-rate benchmark sets it, to weigh what those cost.
+    /// </summary>
+    public static bool PlainLook { get; set; }
+
+    /// <summary>
+    /// The city's light for the level about to be played, shared by both gameplay levels: the level's hour
+    /// sets the sun, sky and haze. Returns that hour; none for the plain look.
+    /// </summary>
+    internal static TimeOfDay? AddLighting(GameWorld world)
     {
+        // Read only: the director writes the level's key when it starts, as it always has.
+        var hour = CityLight.HourOf(Math.Max(world.Store.ReadInt(ProgressKeys.CurrentLevel), 1));
         world.Create("Lighting").Add<Lighting>(l =>
         {
-            // A sun in the south-west, not too high: each of a building's four sides gets its own shade.
-            l.SunDirection = Vector3.Normalize(new Vector3(-0.62f, -0.7f, 0.3f));
-            l.ShowsSun = true;
-            l.Haze = 0.45f;
+            if (!PlainLook)
+            {
+                CityLight.Apply(l, hour);
+                return;
+            }
+            l.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
             l.SunColour = new Colour(1f, 0.95f, 0.85f);
             l.Ambient = new Colour(0.40f, 0.45f, 0.54f);
             l.FogColour = Colour.Hex("BCD0E4");
@@ -47,13 +61,14 @@ public static class GameLevelScene
             l.SkyTop = Colour.Hex("3D7CC9");
             l.SkyHorizon = Colour.Hex("CFE0F0");
         });
+        return PlainLook ? null : hour;
     }
 
     public static void Build(GameWorld world)
     {
-        AddLighting(world);
-        CityBuilder.Build(world, Layout);
-        var levels = GameLevelSites.Build(world, Layout);
+        var hour = AddLighting(world);
+        CityBuilder.Build(world, Layout, hour);
+        var levels = GameLevelSites.Build(world, Layout, hour);
 
         var music = world.Create("Music").Add<SoundSource>(s =>
         {
@@ -81,6 +96,7 @@ public static class GameLevelScene
         });
 
         var helicopters = GameLevelFleet.Build(world, Layout.BasePad, panel);
+        if (hour is { } shown) DepthCues.ForHelicopters(world, helicopters, shown);
 
         var chase = world.Create("ChaseCamera");
         chase.Position = Layout.BasePad + new Vector3(0, 5f, -ChaseDistance);

@@ -31,8 +31,13 @@ public static class GameLevelSites
     /// <summary>Paints the pad pictures now if nobody has yet (safe from any thread).</summary>
     public static void PaintAhead() => _ = PadPictures.Value;
 
-    public static Sites Build(GameWorld world, CityLayout layout)
+    /// <summary>
+    /// The twenty levels' sites and the base pad. At night (an hour given) the pads' beacons throw their
+    /// colour on the ground around them.
+    /// </summary>
+    public static Sites Build(GameWorld world, CityLayout layout, TimeOfDay? hour = null)
     {
+        bool night = hour == TimeOfDay.Night;
         var root = world.Create("Levels");
         int count = CityLayout.LevelCount;
         var levels = new SceneObject[count];
@@ -51,13 +56,13 @@ public static class GameLevelSites
 
             accidents[k] = world.Create($"AccidentZone{level}", group);
             var accidentAt = layout.AccidentPads[k];
-            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon, Colour.Hex("FFE082"));
+            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon, Colour.Hex("FFE082"), night);
             // Beside the pad, on the open ground of the lot: the casualty on one side, the crashed car on the other.
             CasualtySite.Build(world, accidents[k], accidentAt + new Vector3(-12f, 0, 1.5f), accidentAt + new Vector3(14.5f, 0, -1f), accidentAt);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
             hospitals[k].Shown = false;
-            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon, Colour.Hex("FF6E80"));
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon, Colour.Hex("FF6E80"), night);
             HospitalArrow(world, hospitals[k], layout.HospitalPads[k]);
         }
 
@@ -68,11 +73,12 @@ public static class GameLevelSites
         OnMapToo(basePad);
         AddPadSlab(basePad);
         PadRingLight.Attach(world, basePad, PadSize, PadThickness, Colour.Hex("FFE082"), RingMesh.Value);
+        if (night) BeaconGlow(world, basePad, Colour.Hex("FFCA28"));
         return new Sites(levels, accidents, hospitals);
     }
 
     /// <summary>A pad on the ground and, above it, the trigger the landing checks listen to.</summary>
-    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon, Colour ring)
+    private static void Pad(GameWorld world, SceneObject site, string name, Vector3 at, Material material, string triggerTag, Material beacon, Colour ring, bool night)
     {
         var pad = world.Create(name, site);
         pad.Position = at + new Vector3(0, PadThickness / 2f, 0);
@@ -80,6 +86,7 @@ public static class GameLevelSites
         OnMapToo(pad);
         AddPadSlab(pad);
         PadRingLight.Attach(world, pad, PadSize, PadThickness, ring, RingMesh.Value);
+        if (night) BeaconGlow(world, pad, beacon.Colour.WithAlpha(1f));
         // A glowing column over the pad, seen across the town and on the minimap.
         var column = world.Create(name + "Beacon", pad);
         column.LocalPosition = new Vector3(0, BeaconHeight / 2f + 3f, 0);
@@ -95,6 +102,19 @@ public static class GameLevelSites
             b.IsTrigger = true;
             b.Size = new Vector3(PadSize * 0.7f, 3f, PadSize * 0.7f);
         });
+    }
+
+    private static readonly Lazy<TextureData> GlowPicture = new(() => CityTextures.Spot(0.35f));
+
+    /// <summary>The beacon's colour washed over the ground around the pad: the site reads from afar at night.</summary>
+    private static void BeaconGlow(GameWorld world, SceneObject pad, Colour beacon)
+    {
+        var glow = world.Create(pad.Name + "Glow", pad);
+        glow.LocalPosition = new Vector3(0, -PadThickness / 2f + 0.04f, 0);
+        var mesh = new Mesh();
+        StreetLamps.AddPool(mesh, Vector3.Zero, PadSize * 1.25f);
+        mesh.Changed();
+        glow.WithVisual(mesh, new Material { Texture = GlowPicture.Value, Colour = beacon.WithAlpha(0.5f), Unlit = true });
     }
 
     /// <summary>Pads are markers of the map as well as places in the town.</summary>

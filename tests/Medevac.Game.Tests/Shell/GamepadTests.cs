@@ -104,6 +104,20 @@ public class GamepadTests
         level.Run.Frames(1);
         Assert.Equal("SPACE", Hint().Text);
     }
+
+    [Fact]
+    public void The_first_hint_tells_a_gamepad_player_the_pads_controls()
+    {
+        var level = new HeliLevel(level: 1);
+        level.Seconds(1.2f);
+        var text = level.World.Find("Set1Text")!.Get<TextWidget>()!;
+        Assert.Contains("SPACE", text.Text);
+        level.World.Gamepad.Connected = true;
+        level.World.Gamepad.Set(PadButton.Y, true, level.World.Clock.FrameCount);
+        level.Run.Frames(1);
+        Assert.Contains("RT", text.Text);
+        Assert.DoesNotContain("SPACE", text.Text);
+    }
 }
 
 public class GamepadDrivingTests

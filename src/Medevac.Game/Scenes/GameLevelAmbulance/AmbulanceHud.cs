@@ -34,7 +34,8 @@ public static class AmbulanceHud
         var toggle = ControlsSwitch(world, controls.Controls, director);
 
         var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
-            "Someone is hurt and needs you fast.\nDrive with W S A D or the arrow keys, SPACE for the handbrake,\nor with the controls on the screen: the button at the top left switches them.");
+            "Someone is hurt and needs you fast.\nDrive with W S A D or the arrow keys, SPACE for the handbrake,\nor with the controls on the screen: the button at the top left switches them.",
+            "Someone is hurt and needs you fast.\nRT drives, LT brakes and reverses, the left stick steers\nand X pulls the handbrake.");
         var set2 = GameLevelHud.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManagerAmbulance.Ok2Button), "FIND THE ACCIDENT",
             "The minimap in the top right shows the streets around you.\nDrive to the orange pad and stop on it.\nThe clock starts when you close this hint!");
         var set3 = GameLevelHud.Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManagerAmbulance.Ok3Button), "PATIENT ON BOARD",

@@ -30,14 +30,15 @@ public static class GameLevelAmbulanceScene
     public static void Build(GameWorld world)
     {
         var layout = GameLevelScene.Layout;
-        GameLevelScene.AddLighting(world);
-        CityBuilder.Build(world, layout);
+        var hour = GameLevelScene.AddLighting(world);
+        CityBuilder.Build(world, layout, hour);
         Kerbs.Build(world, layout);
-        var levels = GameLevelSites.Build(world, layout);
+        var levels = GameLevelSites.Build(world, layout, hour);
         var starts = StartPoints(world, layout);
 
         var fleet = AmbulanceFleet.Build(world, layout.BasePad);
-        TrafficBuilder.Build(world, Roads, fleet.Bodies);
+        var traffic = TrafficBuilder.Build(world, Roads, fleet.Bodies);
+        if (hour is { } shown) DepthCues.ForRoad(world, fleet.Bodies, traffic.Cars.Select(c => c.Object), shown);
 
         var follow = world.Create("AmbulanceCamera");
         follow.Position = layout.BasePad + new Vector3(0, 4f, -10f);

@@ -17,11 +17,11 @@ internal static class BenchWorlds
     /// A started world with the boot scene already handed over to the menu, so nothing loads the menu
     /// over the scene asked for, then that scene loaded directly and its first frame run.
     /// </summary>
-    public static GameWorld Scene(string scene, int extraVehicles = 0, bool inView = false)
+    public static GameWorld Scene(string scene, int extraVehicles = 0, bool inView = false, int level = 2)
     {
         var store = ProgressStore.InMemory();
         store.WriteInt(ProgressKeys.SelectedMode, scene == SceneNames.GameLevel_Ambulance ? 1 : 0);
-        store.WriteInt(ProgressKeys.CurrentLevel, 2);
+        store.WriteInt(ProgressKeys.CurrentLevel, level);
         store.WriteInt(ProgressKeys.CurrentHeli, 1);
         store.WriteInt(ProgressKeys.CurrentAmb, 1);
         store.WriteInt(ProgressKeys.TotalLevelsUnlocked, 6);

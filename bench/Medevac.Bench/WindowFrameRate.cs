@@ -23,7 +23,8 @@ namespace Medevac.Bench;
 ///                bytes the game allocates per frame.
 ///   ambulance:   the ambulance level (the city, its traffic driving, the ambulance on its start) against
 ///                the helicopter level.
-///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens|ambulance] [pairs] [--shots DIR]
+///   hours:       the level at noon and at night, each against the same level in its plain look.
+///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens|ambulance|hours] [pairs] [--shots DIR]
 /// The treatment close-up against the normal view: see <see cref="TreatmentFrameRate"/>.
 /// </summary>
 public static class WindowFrameRate
@@ -40,13 +41,14 @@ public static class WindowFrameRate
         if (args.Length > 1 && args[1] == "treatment") return TreatmentFrameRate.AgainstNormal(args);
         if (args.Length > 1 && args[1] == "treatment-run") return TreatmentFrameRate.Run(args.Length > 2 ? args[2] : null);
         if (args.Length > 2 && args[1] == "side") return Side(args[2], args.Length > 3 ? args[3] : null);
-        string what = args.Length > 1 && args[1] is "level" or "screens" or "ambulance" ? args[1] : "all";
+        string what = args.Length > 1 && args[1] is "level" or "screens" or "ambulance" or "hours" ? args[1] : "all";
         int pairs = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
         int shots = Array.IndexOf(args, "--shots");
         string? shotFolder = shots > 0 && shots + 1 < args.Length ? Directory.CreateDirectory(args[shots + 1]).FullName : null;
         if (what is "all" or "level") Level(pairs, shotFolder);
         if (what is "all" or "screens") Screens(pairs, shotFolder);
         if (what is "all" or "ambulance") Ambulance(pairs, shotFolder);
+        if (what is "all" or "hours") Hours(pairs, shotFolder);
         return 0;
     }
 
@@ -90,6 +92,29 @@ public static class WindowFrameRate
             Print($"ambulance pair {i + 1}: ambulance level {ambulance.Fps:0.0} fps ({ambulance.Bytes:0} B/frame), helicopter level {helicopter.Fps:0.0} fps");
         }
         Print($"median ambulance level/helicopter level: {Median(ratios):0.000}");
+    }
+
+    /// <summary>
+    /// The helicopter level at noon (level 7) and at night (level 17), each against the same level in the
+    /// plain look it had before it had hours (one flat daylight, no street lamps, lit windows, searchlight
+    /// or pad glows; shadows straight down), pair by pair.
+    /// </summary>
+    private static void Hours(int pairs, string? shots)
+    {
+        var noon = new List<double>();
+        var night = new List<double>();
+        for (int i = 0; i < pairs; i++)
+        {
+            string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
+            var plainNoon = Child("hour-plain:7", Shot("hour-plain-7"));
+            var atNoon = Child("hour:7", Shot("hour-7"));
+            var plainNight = Child("hour-plain:17", Shot("hour-plain-17"));
+            var atNight = Child("hour:17", Shot("hour-17"));
+            noon.Add(atNoon.Fps / plainNoon.Fps);
+            night.Add(atNight.Fps / plainNight.Fps);
+            Print($"hours pair {i + 1}: noon {atNoon.Fps:0.0} fps (plain {plainNoon.Fps:0.0}), night {atNight.Fps:0.0} fps (plain {plainNight.Fps:0.0})");
+        }
+        Print($"median noon/plain: {Median(noon):0.000}; night/plain: {Median(night):0.000}");
     }
 
     private static void Screens(int pairs, string? shots)
@@ -169,8 +194,12 @@ public static class WindowFrameRate
         }
         else
         {
-            string scene = side is "level" or "vehicles" or "vehicles-ahead" or "nomap" or "aerial" ? SceneNames.GameLevel : side;
-            var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead");
+            bool hour = side.StartsWith("hour", StringComparison.Ordinal);
+            string scene = hour || side is "level" or "vehicles" or "vehicles-ahead" or "nomap" or "aerial" ? SceneNames.GameLevel : side;
+            // "hour:N" is level N as it looks at its hour, "hour-plain:N" the same level in the plain look.
+            if (hour) Medevac.Game.Scenes.GameLevelScene.PlainLook = side.StartsWith("hour-plain", StringComparison.Ordinal);
+            int level = hour ? int.Parse(side[(side.IndexOf(':') + 1)..], CultureInfo.InvariantCulture) : 2;
+            var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead", level: level);
             if (side == "nomap") world.Find("MinimapCamera")!.Shown = false;
             if (side == "aerial") BenchWorlds.AddAerialView(world);
             var counter = new FrameCounter(world, scene, screenshot);

@@ -7,9 +7,9 @@ using Medevac.Engine.Ui;
 namespace Medevac.Game.City;
 
 /// <summary>
-/// Lamp posts along the pavements, at every block's corners and halfway along its sides. At night their
-/// lamps glow and each throws a pool of warm light on the street: flat see-through spots, all merged into
-/// one mesh, which is the cheapest light there is.
+/// Lamp posts on the pavements, at two opposite corners of every block, so each crossing has a lamp on
+/// two of its corners. At night their lamps glow and each throws a pool of warm light on the street: flat
+/// see-through spots, all merged into one mesh, which is the cheapest light there is.
 /// </summary>
 public static class StreetLamps
 {
@@ -17,7 +17,7 @@ public static class StreetLamps
     public const float LampHeight = 6.5f;
 
     /// <summary>Radius of the pool of light a lamp throws on the street, units.</summary>
-    public const float PoolRadius = 7.5f;
+    public const float PoolRadius = 9f;
 
     /// <summary>How far the lamps stand back from the street's edge onto the pavement, units.</summary>
     private const float SetBack = 0.9f;
@@ -34,13 +34,8 @@ public static class StreetLamps
             {
                 if (layout.Kind(i, j) is BlockKind.River or BlockKind.Park) continue;
                 var c = CityLayout.BlockCentre(i, j);
-                // Corners light the crossings; the midpoints light the streets between them.
                 foreach (var (sx, sz) in new[] { (1f, 1f), (-1f, -1f) })
                     places.Add((c + new Vector3(sx * edge, CityLayout.KerbHeight, sz * edge), Vector3.Normalize(new Vector3(sx, 0, sz))));
-                places.Add((c + new Vector3(edge, CityLayout.KerbHeight, 0), Axis.Right));
-                places.Add((c + new Vector3(-edge, CityLayout.KerbHeight, 0), -Axis.Right));
-                places.Add((c + new Vector3(0, CityLayout.KerbHeight, edge), Axis.Forward));
-                places.Add((c + new Vector3(0, CityLayout.KerbHeight, -edge), -Axis.Forward));
             }
         return places;
     }
@@ -54,11 +49,9 @@ public static class StreetLamps
         foreach (var (at, toStreet) in Places(layout))
         {
             MeshBuilder.AddBox(posts, at + new Vector3(0, LampHeight / 2f, 0), new Vector3(0.22f, LampHeight, 0.22f), metal, Vector2.One);
-            var head = at + new Vector3(0, LampHeight, 0) + toStreet * 1.1f;
-            MeshBuilder.AddBox(posts, (head + at + new Vector3(0, LampHeight, 0)) / 2f + new Vector3(0, 0.1f, 0),
-                new Vector3(0.16f + MathF.Abs(toStreet.X) * 1.1f, 0.14f, 0.16f + MathF.Abs(toStreet.Z) * 1.1f), metal, Vector2.One);
-            MeshBuilder.AddBox(lamps, head, new Vector3(0.7f, 0.22f, 0.7f), night ? Colour.White : Colour.Hex("D8DCE0"), Vector2.One);
-            if (night) AddPool(pools, new Vector3(head.X, CityLayout.KerbHeight + 0.03f, head.Z) + toStreet * 1.5f, PoolRadius);
+            var head = at + new Vector3(0, LampHeight, 0);
+            MeshBuilder.AddBox(lamps, head, new Vector3(0.8f, 0.3f, 0.8f), night ? Colour.White : Colour.Hex("D8DCE0"), Vector2.One);
+            if (night) AddPool(pools, new Vector3(head.X, CityLayout.KerbHeight + 0.03f, head.Z) + toStreet * 2.5f, PoolRadius);
         }
         posts.Changed();
         lamps.Changed();

@@ -32,8 +32,9 @@ public static class GameLevelScene
     public const float ChaseDistance = 16f;
 
     /// <summary>
-    /// The city as it looked before it had hours, shadows and night lights: one flat daylight. Only the
-    /// frame-rate benchmark sets it, to weigh what those cost.
+    /// The city as it looked before it had hours: one flat daylight with no sun in the sky, no street
+    /// lamps, lit windows, searchlight or pad glows, shadows straight down. Only the frame-rate benchmark
+    /// sets it, to weigh what the hours cost.
     /// </summary>
     public static bool PlainLook { get; set; }
 

@@ -26,7 +26,7 @@ namespace Medevac.Bench;
 /// physics layers cost on top of the engine; and, per step, what they allocate.
 /// </summary>
 [MemoryDiagnoser]
-public class AmbulanceLevelPhysicsBench
+public class AmbulanceLevelPhysicsBench : IDisposable
 {
     private GameWorld _level = null!;
     private World _bare = null!;
@@ -53,6 +53,14 @@ public class AmbulanceLevelPhysicsBench
         world.Keyboard.Set(Key.W, true);
         for (int i = 0; i < 60; i++) world.RunFrame(1f / 60f);
         return world;
+    }
+
+    /// <summary>The bare physics world goes with the benchmark.</summary>
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _bare?.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [GlobalSetup]

@@ -17,13 +17,21 @@ namespace Medevac.Bench;
 /// our layer costs on top of the engine.
 /// </summary>
 [MemoryDiagnoser]
-public class GameLevelPhysicsBench
+public class GameLevelPhysicsBench : IDisposable
 {
     private GameWorld _level = null!;
     private PhysicsBody _heli = null!;
     private World _bare = null!;
     private NativeBody _bareHeli = null!;
     private float _angle;
+
+    /// <summary>The bare physics world goes with the benchmark.</summary>
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _bare?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

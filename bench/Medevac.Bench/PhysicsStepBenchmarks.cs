@@ -16,7 +16,7 @@ namespace Medevac.Bench;
 /// the same shapes and forces.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmarks
+public class PhysicsStepBenchmarks : IDisposable
 {
     private const int Blocks = 20;
     private const float Spacing = 12f;
@@ -44,6 +44,14 @@ public class PhysicsStepBenchmarks
     /// <summary>Lift against gravity plus a spring towards the middle of the street: it swings along the street for ever.</summary>
     private static Vector3 FlightForce(Vector3 position) =>
         new Vector3(0f, FlyerMass * PhysicsWorld.Gravity, 0f) - (position - StreetCentre) * (FlyerMass * 0.5f);
+
+    /// <summary>The bare physics world goes with the benchmark.</summary>
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _bare?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

@@ -52,7 +52,7 @@ public static class FuzzTargets
                 if (step.Kind == StepKind.Wait && (step.Frames < 0 || step.Frames > AutomationScript.MaxWaitSeconds * 60 + 1))
                     throw new BrokenRuleException($"a wait of {step.Frames} frames was taken");
         }
-        catch (ScriptError e)
+        catch (ScriptException e)
         {
             if (e.Message.Any(char.IsControl)) throw new BrokenRuleException("a script error carries control characters");
             if (e.Message.Length > OneLine.MessageLength + 40) throw new BrokenRuleException($"a script error of {e.Message.Length} characters");

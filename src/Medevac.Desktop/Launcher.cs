@@ -34,7 +34,7 @@ public static class Launcher
             }
             if (options.ScriptPath != null) steps = AutomationScript.ParseFile(options.ScriptPath);
         }
-        catch (Exception e) when (e is ArgumentException or ScriptError)
+        catch (Exception e) when (e is ArgumentException or ScriptException)
         {
             stderr.WriteLine($"Medevac City: {OneLine.Clean(e.Message)}");
             return ExitBadCommandLine;

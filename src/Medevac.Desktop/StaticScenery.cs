@@ -253,7 +253,7 @@ internal sealed class StaticScenery : IDisposable
     private static float At(in Piece p, bool alongX) => alongX ? p.Middle.X : p.Middle.Z;
 
     /// <summary>A group too small to be worth cutting: one patch with every member whole.</summary>
-    private void AddWhole(Group group)
+    private static void AddWhole(Group group)
     {
         var near = new MeshChunker();
         MeshChunker? far = null;

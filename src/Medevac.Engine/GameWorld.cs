@@ -75,6 +75,7 @@ public sealed class GameWorld
     public DelayedCalls Delayed { get; }
     public TweenSystem Tweens { get; }
     public PhysicsWorld Physics { get; }
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The game's word for the mouse and fingers on the screen, used by every screen and test")]
     public PointerRouter Pointer { get; }
     public Keyboard Keyboard { get; } = new();
 
@@ -144,6 +145,7 @@ public sealed class GameWorld
     /// <summary>Carries an object (and its children) into every scene loaded later.</summary>
     public void KeepAcrossLoads(SceneObject obj)
     {
+        if (obj.World != this) throw new ArgumentException($"{obj.Name} belongs to another world", nameof(obj));
         if (obj.Parent != null) obj.SetParent(null, keepWorldPlacement: true);
         obj.KeptAcrossLoads = true;
     }

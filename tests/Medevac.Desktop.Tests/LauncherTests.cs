@@ -16,7 +16,7 @@ public sealed class LauncherTests : IDisposable
         return path;
     }
 
-    private (int Code, string Out, string Err) Launch(params string[] args)
+    private static (int Code, string Out, string Err) Launch(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -24,7 +24,7 @@ public sealed class LauncherTests : IDisposable
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    private string[] TraceOf(string path) => System.IO.File.ReadAllLines(path);
+    private static string[] TraceOf(string path) => System.IO.File.ReadAllLines(path);
 
     [Fact]
     public void A_fresh_store_boots_into_the_menu_after_one_second_and_the_second_run_keeps_the_marker()

@@ -15,6 +15,8 @@ public sealed class WindowHostTests : IDisposable
 
     private readonly ShotFolder _shots = new();
 
+    private static readonly string[] SceneryShots = ["scenery whole", "scenery left hidden", "scenery site hidden", "scenery shown again"];
+
     public void Dispose() => _shots.Dispose();
 
     private string ShotPath(string name) => _shots.Shot(name);
@@ -191,7 +193,7 @@ public sealed class WindowHostTests : IDisposable
             AddDie(w, "LeftDie", new Vector3(-2.5f, 0, 0), parent: site, isStatic: true);
             AddDie(w, "RightDie", new Vector3(2.5f, 0, 0), parent: site, isStatic: true);
         });
-        var shots = new[] { "scenery whole", "scenery left hidden", "scenery site hidden", "scenery shown again" }.Select(ShotPath).ToArray();
+        var shots = SceneryShots.Select(ShotPath).ToArray();
         foreach (var shot in shots) File.Delete(shot);
         var script = new FrameScript(world, 8)
             .ShotAfter(1, shots[0])

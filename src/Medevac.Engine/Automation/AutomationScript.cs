@@ -13,7 +13,7 @@ public enum StepKind
 public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0);
 
 /// <summary>A script line that cannot be understood; the message names the line.</summary>
-public sealed class ScriptError(string message) : Exception(message);
+public sealed class ScriptException(string message) : Exception(message);
 
 /// <summary>
 /// Parses automation scripts: one command a line, blank lines and lines starting with # skipped.
@@ -36,14 +36,14 @@ public static class AutomationScript
         {
             var kind = Storage.StoreFile.KindOf(path);
             if (kind is not (Storage.StoreFile.Kind.Regular or Storage.StoreFile.Kind.Missing))
-                throw new ScriptError(OneLine.Clean($"cannot read script {path}: it is not a regular file"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is not a regular file"));
             if (kind == Storage.StoreFile.Kind.Regular && new FileInfo(path).Length > MaxFileBytes)
-                throw new ScriptError(OneLine.Clean($"cannot read script {path}: it is larger than {MaxFileBytes >> 20} MB"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is larger than {MaxFileBytes >> 20} MB"));
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptError(OneLine.Clean($"cannot read script {path}: {e.Message}"));
+            throw new ScriptException(OneLine.Clean($"cannot read script {path}: {e.Message}"));
         }
         return Parse(lines, path);
     }
@@ -64,7 +64,7 @@ public static class AutomationScript
     {
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         string command = words[0];
-        string Fail(string why) => throw new ScriptError(OneLine.Clean($"{source} line {n}: {why}: {OneLine.Quote(line)}"));
+        string Fail(string why) => throw new ScriptException(OneLine.Clean($"{source} line {n}: {why}: {OneLine.Quote(line)}"));
         static string Q(string word) => OneLine.Quote(word);
         void Count(int min, int max)
         {

@@ -15,6 +15,7 @@ public readonly struct RayHit
     }
 
     /// <summary>The object hit: the body's object when the shape belongs to a body, else the shape's own object.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The object hit, as scripts say it")]
     public SceneObject Object => Shape.ContactObject;
 
     /// <summary>The shape the ray met.</summary>

@@ -57,6 +57,7 @@ public abstract class Script : Component
     /// <summary>True while a delayed call of that operation name is pending for this script.</summary>
     public bool IsPending(string operation) => World.Delayed.IsPending(this, operation);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "A script's own object, as scripts say it")]
     public SceneObject Object => Owner;
 }
 

@@ -31,19 +31,20 @@ public sealed class PointerRouter
     public ButtonWidget? Held => IndexOfPointer(Mouse) is int i and >= 0 ? _holds[i].Button : null;
 
     /// <summary>Where the mouse is, canvas units.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The game's word for where the mouse or finger points")]
     public Vector2 Pointer => _pointer;
 
-    /// <summary>A pointer goes down at a canvas point (the mouse by default, or touch point <paramref name="pointer"/>).</summary>
-    public void PointerDown(Vector2 canvasPoint, int pointer = Mouse) => _events.Enqueue((true, canvasPoint, pointer, null));
+    /// <summary>A pointer goes down at a canvas point (the mouse by default, or touch point <paramref name="pointerId"/>).</summary>
+    public void PointerDown(Vector2 canvasPoint, int pointerId = Mouse) => _events.Enqueue((true, canvasPoint, pointerId, null));
 
     /// <summary>A pointer lets go at a canvas point.</summary>
-    public void PointerUp(Vector2 canvasPoint, int pointer = Mouse) => _events.Enqueue((false, canvasPoint, pointer, null));
+    public void PointerUp(Vector2 canvasPoint, int pointerId = Mouse) => _events.Enqueue((false, canvasPoint, pointerId, null));
 
-    /// <summary>A pointer moved: the mouse by default, or touch point <paramref name="pointer"/> while it is down.</summary>
-    public void PointerMoved(Vector2 canvasPoint, int pointer = Mouse)
+    /// <summary>A pointer moved: the mouse by default, or touch point <paramref name="pointerId"/> while it is down.</summary>
+    public void PointerMoved(Vector2 canvasPoint, int pointerId = Mouse)
     {
-        if (pointer == Mouse) _pointer = canvasPoint;
-        else _touches[pointer] = canvasPoint;
+        if (pointerId == Mouse) _pointer = canvasPoint;
+        else _touches[pointerId] = canvasPoint;
     }
 
     /// <summary>

@@ -69,8 +69,10 @@ public sealed class CityLayout
     public Vector3 BasePad { get; private set; }
 
     /// <summary>The river's water: centre z and width along z; it runs along x across the whole ground.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A measure of this layout: callers ask the layout they build from")]
     public float RiverZ => BlockCentre(0, RiverRow).Z;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A measure of this layout: callers ask the layout they build from")]
     public float RiverWidth => BlockSize;
 
     public BlockKind Kind(int i, int j) => _kinds[i, j];
@@ -102,6 +104,7 @@ public sealed class CityLayout
     public static readonly (int I, int J) BaseBlock = (3, 4);
 
     /// <summary>True when the street segment between two blocks is park path, not road.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A measure of this layout: callers ask the layout they build from")]
     public bool IsInsidePark(Vector3 point)
     {
         var a = BlockCentre(7, 6);

@@ -12,6 +12,7 @@ public static class SceneNames
     public const string HeliSelection = "HeliSelection";
     public const string AmbulanceSelection = "AmbulanceSelection";
     public const string GameLevel = "GameLevel";
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The scene's own name, which the build must contain")]
     public const string GameLevel_Ambulance = "GameLevel_Ambulance";
     public const string LevelComplete = "LevelComplete";
     public const string LevelFail = "LevelFail";

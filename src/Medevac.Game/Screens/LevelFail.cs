@@ -7,6 +7,7 @@ using Medevac.Game.Progress;
 namespace Medevac.Game.Screens;
 
 /// <summary>The failure screen: says why the level was lost and offers the same level again.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Backbtn (the button) and BackBtn (its operation) are the screen's authored names")]
 public sealed class LevelFail : Script
 {
     public SceneObject Retrybtn = null!;

@@ -40,7 +40,7 @@ public class AutomationScriptTests
     [InlineData("quit now", "takes 0 arguments")]
     public void A_bad_line_is_named_with_its_number(string line, string why)
     {
-        var e = Assert.Throws<ScriptError>(() => AutomationScript.Parse(["wait 1", line], "replay.txt"));
+        var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse(["wait 1", line], "replay.txt"));
         Assert.Contains("replay.txt line 2", e.Message);
         Assert.Contains(why, e.Message);
     }

@@ -6,7 +6,7 @@ namespace Medevac.Engine.Tests.Physics;
 /// <summary>Clears what lands on its object: destroys the first, hides the rest, and looks down where each stood.</summary>
 public sealed class Clearer : Script
 {
-    public int RaysThatHitTheGround;
+    public int RaysThatHitTheGround { get; private set; }
 
     protected override void OnCollisionBegan(SceneObject other)
     {

@@ -6,7 +6,7 @@ namespace Medevac.Engine.Tests.Physics;
 /// <summary>Writes down every contact hook it hears, as "began X", "ended X", "entered X".</summary>
 public sealed class ContactLog : Script
 {
-    public readonly List<string> Heard = new();
+    public List<string> Heard { get; } = new();
 
     protected override void OnCollisionBegan(SceneObject other) => Heard.Add("began " + other.Name);
 

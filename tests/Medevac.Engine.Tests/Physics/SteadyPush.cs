@@ -7,9 +7,9 @@ namespace Medevac.Engine.Tests.Physics;
 /// <summary>Pushes its body with a fixed force and torque every physics step.</summary>
 public sealed class SteadyPush : Script
 {
-    public Vector3 Force;
-    public Vector3 Torque;
-    public Space Axes;
+    public Vector3 Force { get; set; }
+    public Vector3 Torque { get; set; }
+    public Space Axes { get; set; }
 
     protected override void OnPhysicsStep()
     {

@@ -7,6 +7,7 @@ public class DelayedCallTests
     private sealed class Alarm : Script
     {
         public static int Rings;
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A delayed call names an operation of its script")]
         public void Ring() => Rings++;
     }
 

@@ -104,7 +104,7 @@ public class PointerRouterTests
         var pointer = t.World.Pointer;
         pointer.PointerDown(new Vector2(-300, 0));             // the mouse on Up
         t.Frames(1);
-        pointer.PointerDown(new Vector2(300, 0), pointer: 1);  // a finger on Forward
+        pointer.PointerDown(new Vector2(300, 0), pointerId: 1);  // a finger on Forward
         t.Frames(1);
         Assert.Equal(["Up down", "Forward down"], calls);
         Assert.True(t.World.Find("Up")!.Get<ButtonWidget>()!.IsHeld, "the first button stays held");
@@ -112,8 +112,8 @@ public class PointerRouterTests
         pointer.PointerUp(new Vector2(300, 0));                // the mouse lets go, wherever it is now
         t.Frames(1);
         Assert.Equal(["Up down", "Forward down", "Up up"], calls);
-        pointer.PointerUp(new Vector2(300, 0), pointer: 1);
-        pointer.PointerUp(new Vector2(300, 0), pointer: 2);    // a finger that holds nothing changes nothing
+        pointer.PointerUp(new Vector2(300, 0), pointerId: 1);
+        pointer.PointerUp(new Vector2(300, 0), pointerId: 2);    // a finger that holds nothing changes nothing
         t.Frames(1);
         Assert.Equal(["Up down", "Forward down", "Up up", "Forward up"], calls);
     }
@@ -124,11 +124,11 @@ public class PointerRouterTests
         var (t, calls) = TwoHoldButtons();
         var pointer = t.World.Pointer;
         pointer.PointerDown(new Vector2(-300, 0));
-        pointer.PointerDown(new Vector2(-290, 10), pointer: 1);
+        pointer.PointerDown(new Vector2(-290, 10), pointerId: 1);
         pointer.PointerUp(new Vector2(-300, 0));
         t.Frames(1);
         Assert.Equal(["Up down"], calls);
-        pointer.PointerUp(new Vector2(-290, 10), pointer: 1);
+        pointer.PointerUp(new Vector2(-290, 10), pointerId: 1);
         t.Frames(1);
         Assert.Equal(["Up down", "Up up"], calls);
     }

@@ -16,7 +16,7 @@ namespace Medevac.Game.Scenes.Rescue;
 /// </summary>
 public static class VehicleEffects
 {
-    public sealed record Shared(ScreenFlash Flash, CameraShake Shake, ParticleCloud Splash, ParticleCloud Smoke);
+    public sealed record EffectSet(ScreenFlash Flash, CameraShake Shake, ParticleCloud Splash, ParticleCloud Smoke);
 
     private static readonly Lazy<Mesh> PuffMesh = new(() => MeshBuilder.Sphere(0.5f, 5, 8));
 
@@ -24,7 +24,7 @@ public static class VehicleEffects
     /// The scene's shared pieces: the crash flash on <paramref name="canvas"/> (made last, so it lies over
     /// the rest of that screen), the jolt of <paramref name="camera"/>, and the spray and smoke clouds.
     /// </summary>
-    public static Shared Build(GameWorld world, SceneObject canvas, Camera camera)
+    public static EffectSet Build(GameWorld world, SceneObject canvas, Camera camera)
     {
         var edge = world.Create("CrashFlash", canvas);
         var panel = edge.Add<PanelWidget>(p =>
@@ -54,7 +54,7 @@ public static class VehicleEffects
             c.Drag = 1.2f;
             c.EmitSpread = 0.8f;
         });
-        return new Shared(flash, shake, splash, smoke);
+        return new EffectSet(flash, shake, splash, smoke);
     }
 
     /// <summary>A pool of <paramref name="count"/> puffs of one colour at the scene's root.</summary>
@@ -78,7 +78,7 @@ public static class VehicleEffects
     }
 
     /// <summary>Gives a vehicle body its crash and splash feedback and its smoke when the health bar runs low.</summary>
-    public static void Attach(GameWorld world, SceneObject vehicle, Shared shared, SliderWidget health, string[] crashTags, Vector3 smokeOutlet)
+    public static void Attach(GameWorld world, SceneObject vehicle, EffectSet shared, SliderWidget health, string[] crashTags, Vector3 smokeOutlet)
     {
         var crash = Sound(world, vehicle, "CrashSound", SoundSynth.Crash(), loops: false, volume: 0.9f);
         var splash = Sound(world, vehicle, "SplashSound", SoundSynth.Splash(), loops: false, volume: 1f);

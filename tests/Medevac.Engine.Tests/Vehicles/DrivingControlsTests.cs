@@ -57,13 +57,13 @@ public class DrivingControlsTests
         var (t, controls) = Screen(ControlSchemes.SteeringWheel);
         var centre = DrivingControlsBuilder.WheelAt;
         var pointer = t.World.Pointer;
-        pointer.PointerDown(centre + new Vector2(0, 120), pointer: 1);
+        pointer.PointerDown(centre + new Vector2(0, 120), pointerId: 1);
         t.Frames(1);
         // A quarter turn clockwise, in steps round the rim.
         for (int deg = 15; deg <= 90; deg += 15)
         {
             float a = deg * MathF.PI / 180f;
-            pointer.PointerMoved(centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * 120f, pointer: 1);
+            pointer.PointerMoved(centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * 120f, pointerId: 1);
             t.Frames(1);
         }
         Assert.Equal(90f, controls.WheelTurn, 1);
@@ -73,7 +73,7 @@ public class DrivingControlsTests
         t.Frames(1);
         Assert.Equal(90f, controls.WheelTurn, 1);
 
-        pointer.PointerUp(centre + new Vector2(120, 0), pointer: 1);
+        pointer.PointerUp(centre + new Vector2(120, 0), pointerId: 1);
         t.Seconds(0.5f);
         Assert.Equal(0f, controls.WheelTurn);
         Assert.Equal(0f, controls.Input.Steer);
@@ -85,17 +85,17 @@ public class DrivingControlsTests
         var (t, controls) = Screen(ControlSchemes.Joystick);
         var centre = DrivingControlsBuilder.WheelAt;
         var pointer = t.World.Pointer;
-        pointer.PointerDown(centre, pointer: 2);
-        pointer.PointerMoved(centre + new Vector2(60, 300), pointer: 2);
+        pointer.PointerDown(centre, pointerId: 2);
+        pointer.PointerMoved(centre + new Vector2(60, 300), pointerId: 2);
         t.Frames(1);
         Assert.True(controls.Stick.Length() <= 1.0001f, "the knob stays within its ring");
         Assert.True(controls.Input.Throttle > 0.8f && controls.Input.Steer > 0.05f, $"up and right: {controls.Input.Throttle}, {controls.Input.Steer}");
         Assert.Equal(0f, controls.Input.Brake);
-        pointer.PointerMoved(centre + new Vector2(0, -200), pointer: 2);
+        pointer.PointerMoved(centre + new Vector2(0, -200), pointerId: 2);
         t.Frames(1);
         Assert.Equal(1f, controls.Input.Brake, 2);
         Assert.Equal(0f, controls.Input.Throttle);
-        pointer.PointerUp(centre, pointer: 2);
+        pointer.PointerUp(centre, pointerId: 2);
         t.Frames(1);
         Assert.Equal(Vector2.Zero, controls.Stick);
         Assert.Equal(0f, controls.Input.Brake);

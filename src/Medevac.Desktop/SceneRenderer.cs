@@ -180,7 +180,8 @@ internal sealed class SceneRenderer : IDisposable
                 var cell = cells[i];
                 if (!BoxInFrustum(_frustum, cell.Min, cell.Max)) continue;
                 float distance = DistanceToBox(_eye, cell.Min, cell.Max);
-                var gpu = cell.Far != null && group.FarDistance > 0f && distance > group.FarDistance ? cell.Far : cell.Near;
+                // Beyond the far distance a patch shows its far look, and a patch with none shows nothing there.
+                var gpu = group.FarDistance > 0f && distance > group.FarDistance ? cell.Far : cell.Near;
                 if (gpu == null) continue;
                 _solid.Add(gpu, group.Material, Matrix4x4.Identity, cell.Flat ? FlatOrder(cell) + distance : distance, lookInVertices: true);
             }

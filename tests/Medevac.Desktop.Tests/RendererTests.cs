@@ -107,6 +107,39 @@ public class RendererTests
         var body = repainted.AtFraction(Across(-2.5f), Down(1.5f));
         Assert.True(Picture.Distance(body, new Color(255, 0, 0, 255)) < 40, $"the body's new colour does not show: {Picture.Describe(body)}");
     }
+
+    /// <summary>
+    /// Scenery whose far look is nothing (a lamp post thinner than a pixel across town) is left out beyond
+    /// its far distance and drawn close by; scenery with no far look is drawn at every distance.
+    /// </summary>
+    [WindowFact]
+    public void Scenery_whose_far_look_is_nothing_is_left_out_far_off_and_drawn_close_by()
+    {
+        if (WindowProcess.RunElsewhere(GetType())) return;
+        var nothing = new Medevac.Engine.Rendering.Mesh();
+        var world = TestScenes.World(w =>
+        {
+            var eye = w.Create("Eye");
+            eye.Position = new Vector3(0, 0, -8);
+            eye.Add<Camera>(c => c.Background = Colour.Black);
+            foreach (var (name, at, far) in new[] { ("Near", new Vector3(-2, 0, 0), true), ("Far", new Vector3(2, 0, 10), true), ("Always", new Vector3(-3, 0, 10), false) })
+            {
+                var die = Die(w, name, at, isStatic: true);
+                if (!far) continue;
+                die.Get<Visual>()!.FarMesh = nothing;
+                die.Get<Visual>()!.FarDistance = 12f;
+            }
+        });
+        string shot = ShotPath("far looks");
+        File.Delete(shot);
+        Assert.Equal(0, WindowHost.Run(world, new FrameScript(world, 3).ShotAfter(2, shot), SmallWindow));
+
+        var picture = Picture.Load(shot);
+        Color At(float x, float z) => picture.AtFraction(Across(x, z), Down(0, z));
+        Assert.True(Picture.Distance(At(-2, 0), Facing) < 40, $"the close die is missing: {Picture.Describe(At(-2, 0))}");
+        Assert.True(Picture.Distance(At(2, 10), Color.Black) < 40, $"the far die shows: {Picture.Describe(At(2, 10))}");
+        Assert.True(Picture.Distance(At(-3, 10), Facing) < 40, $"the die without a far look is missing: {Picture.Describe(At(-3, 10))}");
+    }
 }
 
 public class GroundShadowTests

@@ -56,9 +56,12 @@ public static class StreetLamps
         posts.Changed();
         lamps.Changed();
         var group = world.Create("StreetLamps", city);
-        // By day posts and lamps are plain painted metal, merged with the town's other plain things.
-        Static(world, group, "LampPosts", posts, palette.Cars);
-        Static(world, group, "LampHeads", lamps, night ? new Material { Colour = Colour.Hex("FFE2A8"), Unlit = true } : palette.Cars);
+        // By day posts and lamps are plain painted metal, merged with the town's other plain things. Far off
+        // a post is thinner than a pixel and only flickers, so it is left out there; a lamp lit at night
+        // still glows from across the town.
+        Static(world, group, "LampPosts", posts, palette.Cars).Get<Visual>()!.FarMesh = Nothing;
+        var heads = Static(world, group, "LampHeads", lamps, night ? new Material { Colour = Colour.Hex("FFE2A8"), Unlit = true } : palette.Cars);
+        if (!night) heads.Get<Visual>()!.FarMesh = Nothing;
         if (!night) return;
         pools.Changed();
         Static(world, group, "LampLight", pools, new Material
@@ -79,6 +82,9 @@ public static class StreetLamps
         MeshBuilder.AddQuad(mesh, a, b, c, d, Axis.Up);
     }
 
-    private static void Static(GameWorld world, SceneObject parent, string name, Mesh mesh, Material material) =>
+    private static SceneObject Static(GameWorld world, SceneObject parent, string name, Mesh mesh, Material material) =>
         world.Create(name, parent).WithVisual(mesh, material, isStatic: true);
+
+    /// <summary>The far look of what is not drawn far off.</summary>
+    private static readonly Mesh Nothing = new();
 }

@@ -454,6 +454,9 @@ public sealed class PhysicsWorld
     /// <summary>Farthest a kinematic body glides in one step, units; code moving it farther puts it there at once.</summary>
     private const float LongestGlide = 10f;
 
+    /// <summary>How close a glide's end must come to where code put the body to count as arrived, units (and as a share of a turn).</summary>
+    private const float ArrivedWithin = 1e-3f;
+
     /// <summary>
     /// A kinematic body placed by code (traffic driven along a road) travels to its new place during the step
     /// at the speed that takes it there, so what it runs into is pushed rather than overlapped.
@@ -514,10 +517,16 @@ public sealed class PhysicsWorld
             var owner = body.Owner;
             if (body.Glide is { } glide)
             {
-                // Arrived: exactly where code put it, moving on as it did before.
+                // Arrived: where code put it, moving on as it did before. The step has carried it there to
+                // within a hair; placing a body anew costs a refit of the engine's tree, so it is put
+                // exactly in place only when it ended visibly off (held back by something it ran into).
                 body.Glide = null;
-                rb.Position = JitterMath.ToJitter(glide.Position);
-                rb.Orientation = JitterMath.ToJitter(glide.Rotation);
+                if (Vector3.DistanceSquared(JitterMath.ToNumerics(rb.Position), glide.Position) > ArrivedWithin * ArrivedWithin
+                    || MathF.Abs(Quaternion.Dot(JitterMath.ToNumerics(rb.Orientation), glide.Rotation)) < 1f - ArrivedWithin)
+                {
+                    rb.Position = JitterMath.ToJitter(glide.Position);
+                    rb.Orientation = JitterMath.ToJitter(glide.Rotation);
+                }
                 rb.Velocity = JitterMath.ToJitter(glide.Velocity);
                 rb.AngularVelocity = JitterMath.ToJitter(glide.AngularVelocity);
                 // Its object stands where code put it already, and its placement was taken before the step.

@@ -45,7 +45,7 @@ public static class DrivingControlsBuilder
         var tilt = world.Create("TiltControl", controls);
         tilt.Shown = false;
         // In the tilt scheme the pointer's place steers, so pressing anywhere on the road accelerates;
-        // the brake sits in the middle where pressing it steers straight.
+        // the brake sits in the middle where pressing it steers straight, clear above the gauge and its hint.
         var pad = world.Create("TiltAccelerator", tilt);
         pad.Add<Anchor>(a => a.Sides = AnchorSides.All);
         pad.Add<ButtonWidget>(b =>
@@ -73,7 +73,7 @@ public static class DrivingControlsBuilder
         });
         script.TiltNeedle = needle;
         Label(world, gauge, "TiltHint", "MOVE THE MOUSE TO STEER · PRESS TO ACCELERATE", new Vector2(0, 50), 24, s.Label);
-        HoldButton(world, tilt, script, "BrakeBtn", "BRAKE", "S", new Vector2(0, -360), nameof(DrivingControls.BrakeDown), nameof(DrivingControls.BrakeUp), s);
+        HoldButton(world, tilt, script, "BrakeBtn", "BRAKE", "S", new Vector2(0, -290), nameof(DrivingControls.BrakeDown), nameof(DrivingControls.BrakeUp), s);
 
         var wheelGroup = world.Create("SteeringWheel", controls);
         wheelGroup.Shown = false;

@@ -106,25 +106,13 @@ public sealed class ParkingCheck : Script
     /// <summary>Swaps the accident site for the hospital site.</summary>
     public void DestroyAccidentZone() => LevelManager.Instance?.DestroyAccZone();
 
-    public void LevelComplete()
-    {
-        World.LoadScene(SceneNames.LevelComplete);
-        World.Log.Write("Level Complete");
-    }
+    public void LevelComplete() => RescueEnd.Complete(World);
 
     /// <summary>Opens the failure screen; the reason was written when the crash happened.</summary>
-    public void LevelFail()
-    {
-        World.LoadScene(SceneNames.LevelFail);
-        World.Log.Write("Level Fail");
-    }
+    public void LevelFail() => RescueEnd.Fail(World);
 
-    /// <summary>The heart beats: it shrinks and grows again for as long as the level lasts.</summary>
-    public void HeartAnim()
-    {
-        if (HeartImg != null)
-            Tween.ScaleTo(HeartImg, "x", 0.4, "y", 0.4, "time", 0.6, "easeType", EaseType.linear, "loopType", LoopType.pingPong);
-    }
+    /// <summary>The heart beats for as long as the level lasts.</summary>
+    public void HeartAnim() => RescueEnd.Beat(HeartImg);
 
     private void ShowHealth()
     {

@@ -120,24 +120,13 @@ public sealed class ParkingCheckAmbulance : Script
     /// <summary>The accident site gives way to the hospital site.</summary>
     public void DestroyAccidentZone() => LevelManagerAmbulance.Instance?.DestroyAccZone();
 
-    public void LevelComplete()
-    {
-        World.LoadScene(SceneNames.LevelComplete);
-        World.Log.Write("Level Complete");
-    }
+    public void LevelComplete() => RescueEnd.Complete(World);
 
-    public void LevelFail()
-    {
-        World.LoadScene(SceneNames.LevelFail);
-        World.Log.Write("Level Fail");
-    }
+    /// <summary>Opens the failure screen; the reason was written when the crash happened.</summary>
+    public void LevelFail() => RescueEnd.Fail(World);
 
-    /// <summary>The heart starts to pulse: down to 0.4 and back, for as long as the level lasts.</summary>
-    public void HeartAnim()
-    {
-        if (HeartImg != null)
-            Tween.ScaleTo(HeartImg, "x", 0.4, "y", 0.4, "time", 0.6, "easeType", EaseType.linear, "loopType", LoopType.pingPong);
-    }
+    /// <summary>The heart beats for as long as the level lasts.</summary>
+    public void HeartAnim() => RescueEnd.Beat(HeartImg);
 
     /// <summary>Holds the ambulance still (kinematic) or lets physics drive it again.</summary>
     private void Hold(bool held)

@@ -93,6 +93,13 @@ public static class GameLevelHud
     /// <summary>The way-to-go arrow with its distance, and the height and speed at the bottom of the screen.</summary>
     private static void Instruments(GameWorld world, SceneObject canvas, MinimapCamera map)
     {
+        WayToGo(world, canvas, map);
+        Readout(world, canvas, map);
+    }
+
+    /// <summary>The arrow towards the pad to reach next, with the distance to it, between the health bar and the countdown.</summary>
+    internal static ObjectiveArrow WayToGo(GameWorld world, SceneObject canvas, MinimapCamera map)
+    {
         var back = world.Create("ObjectiveBack", canvas);
         back.LocalPosition = new Vector3(ObjectiveAt, 0);
         back.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
@@ -114,12 +121,16 @@ public static class GameLevelHud
         });
         var distance = Text(world, back, "ObjectiveText", "", new Vector2(36, 0), 24, Colour.White).Get<TextWidget>()!;
         distance.Size = new Vector2(210, 80);
-        canvas.Add<ObjectiveArrow>(o =>
+        return canvas.Add<ObjectiveArrow>(o =>
         {
             o.Map = map;
             o.Arrow = needle;
             o.DistanceText = distance;
         });
+    }
+
+    private static void Readout(GameWorld world, SceneObject canvas, MinimapCamera map)
+    {
 
         var readout = world.Create("FlightReadout", canvas);
         readout.LocalPosition = new Vector3(0, -492, 0);

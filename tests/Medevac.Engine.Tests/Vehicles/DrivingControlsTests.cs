@@ -1,5 +1,6 @@
 using System.Numerics;
 using Medevac.Engine.Platform;
+using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Engine.Vehicles;
 
@@ -36,6 +37,51 @@ public class DrivingControlsTests
         string[] groups = ["TouchButtons", "TiltControl", "SteeringWheel", "Joystick"];
         for (int g = 0; g < groups.Length; g++)
             Assert.True((t.World.Find(groups[g]) != null) == (g == scheme), $"{groups[g]} shown only under scheme {scheme}");
+    }
+
+    /// <summary>
+    /// No two pieces of a scheme's controls cover each other in a wide, a 4:3 and a tall window: a
+    /// button over a hint hides it and takes the presses meant for the other. The tilt scheme's
+    /// whole-screen accelerator lies under everything by design.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_schemes_controls_never_cover_each_other(int scheme)
+    {
+        var (t, _) = Screen(scheme);
+        string group = new[] { "TouchButtons", "TiltControl", "SteeringWheel", "Joystick" }[scheme];
+        foreach (var (w, h) in new[] { (1280f, 720f), (1024f, 768f), (1080f, 1920f) })
+        {
+            var layout = t.World.Layout;
+            layout.SetView(w, h);
+            var pieces = new List<(SceneObject Obj, Vector2 Min, Vector2 Max)>();
+            void Visit(SceneObject obj)
+            {
+                if (!obj.ShownInHierarchy || obj.Name == "TiltAccelerator") return;
+                foreach (var c in obj.Components)
+                    if (c is PanelWidget or TextWidget && layout.Place((Widget)c, CanvasLayout.AnchorOf(obj), out var centre, out var size))
+                        pieces.Add((obj, centre - size / 2f, centre + size / 2f));
+                foreach (var child in obj.Children) Visit(child);
+            }
+            Visit(t.World.Find(group)!);
+            Assert.NotEmpty(pieces);
+            static bool Within(SceneObject a, SceneObject b)
+            {
+                for (var o = a.Parent; o != null; o = o.Parent) if (o == b) return true;
+                return false;
+            }
+            for (int i = 0; i < pieces.Count; i++)
+                for (int j = i + 1; j < pieces.Count; j++)
+                {
+                    var (a, b) = (pieces[i], pieces[j]);
+                    if (a.Obj == b.Obj || Within(a.Obj, b.Obj) || Within(b.Obj, a.Obj)) continue;
+                    bool overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+                    Assert.False(overlap, $"{a.Obj.Name} covers {b.Obj.Name} in a {w}x{h} window");
+                }
+        }
     }
 
     [Theory]

@@ -91,4 +91,16 @@ public class WayToGoTests
         Assert.Equal(expected, needle.PictureAngle, 0);
         Assert.Matches(@"^ACCIDENT \d+ m$", world.Find("ObjectiveText")!.Get<TextWidget>()!.Text);
     }
+
+    [Fact]
+    public void The_ambulance_screen_shows_the_way_to_the_accident_from_its_follow_camera()
+    {
+        var run = new Ambulance.AmbulanceLevel(level: 2);
+        run.Seconds(0.5f);
+        var view = run.World.Find("AmbulanceCamera")!;
+        var toPad = run.World.Find("AccidentPad")!.Position - run.Amb.Position;
+        float expected = Medevac.Game.Missions.ObjectiveArrow.BearingDegrees(new(view.Forward.X, view.Forward.Z), new(toPad.X, toPad.Z));
+        Assert.Equal(expected, run.World.Find("ObjectiveArrow")!.Get<PanelWidget>()!.PictureAngle, 0);
+        Assert.Equal($"ACCIDENT {MathF.Round(new Vector2(toPad.X, toPad.Z).Length()):0} m", run.World.Find("ObjectiveText")!.Get<TextWidget>()!.Text);
+    }
 }

@@ -9,13 +9,13 @@ using Medevac.Game.Shell;
 namespace Medevac.Game.Scenes;
 
 /// <summary>
-/// The driving screen of the ambulance level: the countdown at the top, the minimap in the top right, the
+/// The driving screen of the ambulance level: the countdown at the top, the way to go beside it, the minimap in the top right, the
 /// on-screen driving controls of the scheme in force, the button that switches them, and the three hints.
 /// </summary>
 public static class AmbulanceHud
 {
     public sealed record Hud(SceneObject Canvas, SceneObject HeliControls, DrivingControls Controls, SceneObject Minimap,
-        SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText, SceneObject ControlsSwitch);
+        SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText, SceneObject ControlsSwitch, ObjectiveArrow WayToGo);
 
     private static readonly Colour Accent = Colour.Hex("FFCA28");
 
@@ -29,7 +29,8 @@ public static class AmbulanceHud
         Bind(controls.Script, new KeyBindings(world.Settings));
         LabelKeys(controls.Controls, new KeyBindings(world.Settings));
         var timeText = GameLevelHud.Countdown(world, canvas);
-        var (minimap, _) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
+        var (minimap, map) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
+        var wayToGo = GameLevelHud.WayToGo(world, canvas, map);
         // The switch belongs with the controls it switches: it makes way for the treatment with them.
         var toggle = ControlsSwitch(world, controls.Controls, director);
 
@@ -40,7 +41,7 @@ public static class AmbulanceHud
             "The minimap in the top right shows the streets around you.\nDrive to the orange pad and stop on it.\nThe clock starts when you close this hint!");
         var set3 = GameLevelHud.Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManagerAmbulance.Ok3Button), "PATIENT ON BOARD",
             "Drive to the hospital pad with the red cross\nbefore the time runs out.\nMind the traffic and the buildings, and keep out of the river!");
-        return new Hud(canvas, controls.Controls, controls.Script, minimap, set1, set2, set3, timeText, toggle);
+        return new Hud(canvas, controls.Controls, controls.Script, minimap, set1, set2, set3, timeText, toggle, wayToGo);
     }
 
     /// <summary>The player's own driving keys; the arrow keys drive as well, whatever the choice.</summary>

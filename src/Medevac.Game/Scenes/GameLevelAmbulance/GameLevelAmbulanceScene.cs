@@ -64,6 +64,7 @@ public static class GameLevelAmbulanceScene
         director.Set2 = hud.Set2;
         director.Set3 = hud.Set3;
         director.TimeText = hud.TimeText;
+        hud.WayToGo.View = follow;
 
         WorldBoundary.Build(world, hud.Canvas, fleet.Bodies);
         var health = HealthHud.Build(world, hud.Canvas);

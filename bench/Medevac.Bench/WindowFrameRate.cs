@@ -19,8 +19,8 @@ namespace Medevac.Bench;
 ///                spreads; and the worst case, all 40 in the streets just ahead of the chase camera.
 ///   high above:  a camera high over the town seeing all of it, against the bare drawing of that view.
 ///   no map:      the level with the minimap's camera switched off, for the minimap's share of a frame.
-///   screens:     each front-end screen against the bare drawing of its own panels and texts, with the
-///                bytes the game allocates per frame.
+///   screens:     each front-end screen against the bare drawing of its own panels and texts as they stand
+///                when the timed frames end, with the bytes the game allocates per frame.
 ///   ambulance:   the ambulance level (the city, its traffic driving, the ambulance on its start) against
 ///                the helicopter level.
 ///   hours:       the level at noon and at night, each against the same level in its plain look.
@@ -188,8 +188,10 @@ public static class WindowFrameRate
             var scene = side is "bare" or "bare-aerial" ? SceneNames.GameLevel : side["bare:".Length..];
             var world = BenchWorlds.Scene(scene);
             if (side == "bare-aerial") BenchWorlds.AddAerialView(world);
-            // The scene as it stands once its entrance is over.
-            for (int i = 0; i < WarmFrames; i++) world.RunFrame(1f / 60f);
+            // The scene as it stands once its entrance is over. A screen is taken where the game side's timing
+            // ends, the moment its screenshot shows: the menu's play button only rises in after the warm-up.
+            int settle = side.StartsWith("bare:", StringComparison.Ordinal) ? WarmFrames + MeasuredFrames : WarmFrames;
+            for (int i = 0; i < settle; i++) world.RunFrame(1f / 60f);
             fps = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
         }
         else

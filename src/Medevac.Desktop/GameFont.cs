@@ -76,37 +76,17 @@ internal sealed unsafe class GameFont : IDisposable
                 Texture = texture,
             };
             _own = texture.Id != 0;
-            if (_own) ShapesFromAtlas(raster.Atlas, texture);
             Raylib.UnloadImage(raster.Atlas);
         }
+        // Smoothed across its smaller sizes, so small labels do not shimmer. Panels are not drawn from this
+        // picture: they keep the drawing library's own white one, which a software renderer fills several
+        // times faster, and a change of picture between a panel and its label costs only a new draw.
         if (_own) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         else
         {
             _font = Raylib.GetFontDefault();
         }
         for (int cp = 0; cp < LookupSize; cp++) _lookup[cp] = -1;
-    }
-
-    private bool _shapesHere;
-
-    /// <summary>
-    /// Panels and text from one picture: the atlas keeps a small white square in its bottom-right corner,
-    /// and shapes drawn with it need no change of picture between a panel and its label, so the whole
-    /// interface goes to the graphics card in a few batches instead of one per switch.
-    /// </summary>
-    private void ShapesFromAtlas(Image atlas, Texture2D texture)
-    {
-        // The first (full size) picture of the atlas is what the corner is looked for in.
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 3 || atlas.Height < 3) return;
-        var pixels = (byte*)atlas.Data;
-        for (int y = atlas.Height - 3; y < atlas.Height; y++)
-            for (int x = atlas.Width - 3; x < atlas.Width; x++)
-            {
-                int at = (y * atlas.Width + x) * 2;
-                if (pixels[at] != 255 || pixels[at + 1] != 255) return;
-            }
-        Raylib.SetShapesTexture(texture, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
-        _shapesHere = true;
     }
 
     /// <summary>Line advance as a factor of the glyph height.</summary>
@@ -206,13 +186,6 @@ internal sealed unsafe class GameFont : IDisposable
 
     public void Dispose()
     {
-        if (_shapesHere)
-        {
-            // Shapes go back to the drawing library's own white picture before ours goes away.
-            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                new Rectangle(0, 0, 1, 1));
-            _shapesHere = false;
-        }
         if (_own) Raylib.UnloadFont(_font);
     }
 }

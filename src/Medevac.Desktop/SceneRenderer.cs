@@ -27,6 +27,12 @@ internal sealed class SceneRenderer : IDisposable
     private RenderLayers _layers;
     private int _frame;
 
+    /// <summary>
+    /// False while the depths hold nothing since a clear of the whole window: a camera drawn over the
+    /// picture then has no depths of another view to clear away (a turntable over a menu's backdrop).
+    /// </summary>
+    private bool _depthsLeft;
+
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
     public void Draw(FrameScan scan, int renderWidth, int renderHeight)
@@ -37,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
         _scenery.Prepare(scan.StaticVisuals, _frame);
         _models.Prepare(scan.MovingVisuals, _frame);
         NoGlowUnlessGiven();
+        _depthsLeft = true;
 
         var cameras = scan.Cameras;
         for (int i = FirstVisibleCamera(cameras); i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
@@ -94,8 +101,9 @@ internal sealed class SceneRenderer : IDisposable
                 if (light.ShowsSun) DrawSun(light, forward, rightAxis, up, fov, x, y, w, h);
             }
             Rlgl.DrawRenderBatchActive();
+            if (x == 0 && y == 0 && w == renderWidth && h == renderHeight) _depthsLeft = false;
         }
-        else
+        else if (_depthsLeft)
         {
             // Draws over the picture below but in front of its depths.
             Rlgl.ColorMask(false, false, false, false);
@@ -134,6 +142,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThrough.Sort();
         DrawAll(_solid);
         DrawAll(_seeThrough);
+        if (_solid.Count > 0 || _seeThrough.Count > 0) _depthsLeft = true;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -345,9 +354,9 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangleGradientV(x, y, w, h, Colours.ToRaylib(top), Colours.ToRaylib(bottom));
             return;
         }
+        // Below the horizon the viewport was just cleared to the horizon colour: only the sky above is painted.
         int hy = (int)horizon;
         Raylib.DrawRectangleGradientV(x, y, w, hy + 1, Colours.ToRaylib(top), Colours.ToRaylib(light.SkyHorizon));
-        Raylib.DrawRectangle(x, y + hy, w, h - hy, Colours.ToRaylib(light.SkyHorizon));
         if (light.Haze > 0f)
         {
             // Haze: the air low over the town is paler, fading out a little way up the sky.

@@ -13,16 +13,32 @@ internal sealed class TweenRun
     private float _waited, _elapsed;
     private bool _backwards;
 
-    public TweenRun(SceneObject target, TweenKind kind, TweenParameters parameters)
+    public TweenRun(SceneObject target, TweenKind kind, TweenParameters parameters) => Restart(target, kind, parameters);
+
+    /// <summary>Makes the run a new request from the start, nothing of an earlier one kept.</summary>
+    public void Restart(SceneObject target, TweenKind kind, TweenParameters parameters)
     {
         Target = target;
         Kind = kind;
         Parameters = parameters;
+        Remembered = default;
+        _start = _end = default;
+        _waited = _elapsed = 0f;
+        _backwards = false;
+        IsRunning = false;
+        IsEnded = false;
     }
 
-    public SceneObject Target { get; }
-    public TweenKind Kind { get; }
-    public TweenParameters Parameters { get; }
+    /// <summary>Lets go of the object and the table once the run is kept as a spare (its scene may be on its way out).</summary>
+    public void Forget()
+    {
+        Target = null!;
+        Parameters = null!;
+    }
+
+    public SceneObject Target { get; private set; } = null!;
+    public TweenKind Kind { get; private set; }
+    public TweenParameters Parameters { get; private set; } = null!;
 
     /// <summary>The value the object had before a from-kind request set its from-value.</summary>
     public Vector3 Remembered { get; set; }

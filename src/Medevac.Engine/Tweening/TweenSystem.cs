@@ -10,6 +10,9 @@ public sealed class TweenSystem
 {
     private readonly List<TweenRun> _runs = new();
     private readonly List<TweenRun> _issued = new();
+
+    /// <summary>Ended runs, kept to carry later requests: a motion started from a table read ahead allocates nothing.</summary>
+    private readonly List<TweenRun> _spare = new();
     private readonly Func<TweenRun, bool> _mayStart;
 
     internal TweenSystem() => _mayStart = MayStart;
@@ -33,7 +36,14 @@ public sealed class TweenSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(parameters);
-        var run = new TweenRun(target, kind, parameters);
+        TweenRun run;
+        if (_spare.Count > 0)
+        {
+            run = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            run.Restart(target, kind, parameters);
+        }
+        else run = new TweenRun(target, kind, parameters);
         if (kind is TweenKind.MoveFrom or TweenKind.ScaleFrom)
         {
             var before = run.Read();
@@ -58,14 +68,31 @@ public sealed class TweenSystem
             if (run.Target.IsDestroyed) run.Stop();
             else run.Advance(seconds, _mayStart);
         }
-        _runs.RemoveAll(static r => r.IsEnded);
+        Retire(_runs, static r => r.IsEnded);
     }
 
     /// <summary>Drops the requests of objects that are gone.</summary>
     internal void DiscardGone()
     {
-        _runs.RemoveAll(static r => r.Target.IsDestroyed);
-        _issued.RemoveAll(static r => r.Target.IsDestroyed);
+        Retire(_runs, static r => r.Target.IsDestroyed);
+        Retire(_issued, static r => r.Target.IsDestroyed);
+    }
+
+    /// <summary>Takes the runs that match out of the list, in order, and keeps them as spares.</summary>
+    private void Retire(List<TweenRun> runs, Func<TweenRun, bool> done)
+    {
+        int kept = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (!done(run)) runs[kept++] = run;
+            else
+            {
+                run.Forget();
+                _spare.Add(run);
+            }
+        }
+        runs.RemoveRange(kept, runs.Count - kept);
     }
 
     /// <summary>

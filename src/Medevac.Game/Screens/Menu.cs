@@ -29,12 +29,15 @@ public sealed class Menu : Script
         Tween.MoveFrom(MoreBtn, "y", -1500, "islocal", true, "time", 0.6, "delay", 0.6, "easetype", EaseType.spring);
         Tween.MoveFrom(RateBtn, "y", -1500, "islocal", true, "time", 0.6, "delay", 1.1, "easetype", EaseType.spring);
         Tween.MoveFrom(PlayBtn, "y", -1500, "islocal", true, "time", 0.6, "delay", 2.6, "easetype", EaseType.spring);
+        // The pulse is read now, while the menu opens, so starting it later allocates nothing.
+        _pulse = TweenParameters.Parse(["x", 1.25, "y", 1.25, "time", 0.8, "islocal", true, "easetype", EaseType.spring, "looptype", LoopType.pingPong]);
         RunLater(nameof(PlayBtnAnim), PulseAfter);
     }
 
+    private TweenParameters _pulse = null!;
+
     /// <summary>Swells the play button to 1.25 and back, 0.8 s each way, for as long as the menu is open.</summary>
-    private void PlayBtnAnim() =>
-        Tween.ScaleTo(PlayBtn, "x", 1.25, "y", 1.25, "time", 0.8, "islocal", true, "easetype", EaseType.spring, "looptype", LoopType.pingPong);
+    private void PlayBtnAnim() => World.Tweens.Issue(PlayBtn, TweenKind.ScaleTo, _pulse);
 
     /// <summary>On to the mode selection.</summary>
     public void Play() => Loading.Open(World, SceneNames.ModeSelection);

@@ -228,6 +228,29 @@ public class TweenSystemTests
     }
 
     [Fact]
+    public void A_request_after_others_have_ended_starts_afresh_and_one_from_a_table_read_ahead_allocates_nothing()
+    {
+        var (test, _, button) = Screen();
+        // Ended with its object on its way back along a ping-pong, after waiting out a delay: none of that may carry over.
+        var swing = test.World.Create("Swing");
+        Tween.MoveTo(swing, "x", 110, "time", 0.5, "delay", 0.2, "easetype", EaseType.linear, "looptype", LoopType.pingPong);
+        test.Seconds(0.2f + 0.5f + 0.2f + 0.05f);
+        swing.Destroy();
+        test.Frames(1);
+        Assert.Equal(0, test.World.Tweens.Count);
+
+        var rise = TweenParameters.Parse(["y", 300, "islocal", true, "time", 1.0, "easetype", EaseType.linear]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        test.World.Tweens.Issue(button, TweenKind.MoveTo, rise);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        test.Seconds(0.5f);
+        Assert.Equal(250f, button.LocalPosition.Y, 1);
+        test.Seconds(0.5f);
+        Assert.Equal(300f, button.LocalPosition.Y);
+        Assert.Equal(0, test.World.Tweens.Count);
+    }
+
+    [Fact]
     public void Leaving_the_scene_discards_its_requests_and_the_next_opening_starts_afresh()
     {
         var test = new TestWorld(("Screen", w =>

@@ -21,6 +21,12 @@ public sealed class ObjectiveArrow : Script
     public PanelWidget? Arrow;
     public TextWidget? DistanceText;
 
+    /// <summary>The card holding the arrow and the distance: it makes way while there is nowhere to point.</summary>
+    public SceneObject? Card;
+
+    /// <summary>Within this distance of the pad's middle, on the ground, the vehicle is there and the card makes way, units.</summary>
+    public float ThereWithin = 7f;
+
     public string AccidentTag = "helipad";
     public string HospitalTag = "hospitalhelipad";
 
@@ -42,11 +48,20 @@ public sealed class ObjectiveArrow : Script
             if (_pad is not { ShownInHierarchy: true, IsDestroyed: false }) FindPad();
         }
         bool live = _pad is { ShownInHierarchy: true, IsDestroyed: false };
-        if (Arrow.Owner.Shown != live) Arrow.Owner.Shown = live;
-        if (DistanceText != null && DistanceText.Owner.Shown != live) DistanceText.Owner.Shown = live;
+        var offset = live ? _pad!.Position - vehicle.Position : Vector3.Zero;
+        // On the pad (landed for the treatment, or waiting for the success screen) the way is done.
+        if (live && new Vector2(offset.X, offset.Z).Length() < ThereWithin) live = false;
+        if (Card != null)
+        {
+            if (Card.Shown != live) Card.Shown = live;
+        }
+        else
+        {
+            if (Arrow.Owner.Shown != live) Arrow.Owner.Shown = live;
+            if (DistanceText != null && DistanceText.Owner.Shown != live) DistanceText.Owner.Shown = live;
+        }
         if (!live) return;
 
-        var offset = _pad!.Position - vehicle.Position;
         var ahead = (View ?? vehicle).Forward;
         Arrow.PictureAngle = BearingDegrees(new Vector2(ahead.X, ahead.Z), new Vector2(offset.X, offset.Z));
         if (update && DistanceText != null)

@@ -126,6 +126,7 @@ public static class GameLevelHud
             o.Map = map;
             o.Arrow = needle;
             o.DistanceText = distance;
+            o.Card = back;
         });
     }
 

@@ -93,6 +93,21 @@ public class WayToGoTests
     }
 
     [Fact]
+    public void The_way_to_go_makes_way_on_the_pad_and_comes_back_for_the_hospital()
+    {
+        var run = new HeliLevel(level: 2);
+        var card = run.World.Find("ObjectiveBack")!;
+        Assert.True(card.ShownInHierarchy, "the card shows the way from the base");
+        var pad = run.World.Find("AccidentPad")!;
+        run.Body.Teleport(pad.Position + new Vector3(0, 3f, 0), run.Heli.Rotation);
+        run.Seconds(1f);
+        Assert.False(card.Shown, "on the accident pad there is nowhere to point");
+        run.Seconds(12f);
+        Assert.True(card.Shown, "after the treatment the card points to the hospital");
+        Assert.Matches(@"^HOSPITAL \d+ m$", run.World.Find("ObjectiveText")!.Get<TextWidget>()!.Text);
+    }
+
+    [Fact]
     public void The_ambulance_screen_shows_the_way_to_the_accident_from_its_follow_camera()
     {
         var run = new Ambulance.AmbulanceLevel(level: 2);

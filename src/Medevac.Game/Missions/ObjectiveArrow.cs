@@ -21,7 +21,7 @@ public sealed class ObjectiveArrow : Script
     public PanelWidget? Arrow;
     public TextWidget? DistanceText;
 
-    /// <summary>The card holding the arrow and the distance: it makes way while there is nowhere to point.</summary>
+    /// <summary>The card holding the arrow and the distance (the arrow alone without one): it makes way while there is nowhere to point.</summary>
     public SceneObject? Card;
 
     /// <summary>Within this distance of the pad's middle, on the ground, the vehicle is there and the card makes way, units.</summary>
@@ -51,15 +51,8 @@ public sealed class ObjectiveArrow : Script
         var offset = live ? _pad!.Position - vehicle.Position : Vector3.Zero;
         // On the pad (landed for the treatment, or waiting for the success screen) the way is done.
         if (live && new Vector2(offset.X, offset.Z).Length() < ThereWithin) live = false;
-        if (Card != null)
-        {
-            if (Card.Shown != live) Card.Shown = live;
-        }
-        else
-        {
-            if (Arrow.Owner.Shown != live) Arrow.Owner.Shown = live;
-            if (DistanceText != null && DistanceText.Owner.Shown != live) DistanceText.Owner.Shown = live;
-        }
+        var card = Card ?? Arrow.Owner;
+        if (card.Shown != live) card.Shown = live;
         if (!live) return;
 
         var ahead = (View ?? vehicle).Forward;

@@ -223,13 +223,11 @@ internal sealed class MovingModels : IDisposable
         model.Joints.Clear();
     }
 
-    /// <summary>Frees models of objects that are gone or long hidden, and forgets objects that are gone.</summary>
+    /// <summary>Frees models nothing has shown for a while, and forgets objects that are gone.</summary>
     private void Sweep(int frame)
     {
         foreach (var (top, model) in _models)
-            // A model merely out of view (a car round the corner) keeps its meshes for when it comes back;
-            // one that is gone, or hidden for a while, gives them up.
-            if (top.IsDestroyed || (!top.ShownInHierarchy && frame - model.SeenFrame > 600)) _stale.Add(top);
+            if (top.IsDestroyed || frame - model.SeenFrame > 600) _stale.Add(top);
         foreach (var top in _stale)
         {
             Free(_models[top]);

@@ -129,10 +129,10 @@ internal sealed class MovingModels : IDisposable
         }
     }
 
-    /// <summary>The top of the model an object's look belongs to: the nearest object moving on its own, or the top-level one.</summary>
-    private SceneObject TopOf(SceneObject obj)
+    /// <summary>The top of the model an object's look belongs to: the nearest object moving on its own (seen moving, or saying so), or the top-level one.</summary>
+    internal SceneObject TopOf(SceneObject obj)
     {
-        while (obj.Parent != null && !_movingJoints.Contains(obj)) obj = obj.Parent;
+        while (obj.Parent != null && !obj.MovesOnItsOwn && !_movingJoints.Contains(obj)) obj = obj.Parent;
         return obj;
     }
 

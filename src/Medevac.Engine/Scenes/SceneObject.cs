@@ -48,6 +48,13 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// Code places this object against its parent every frame, or shows and hides it as it goes (a shadow
+    /// patch): the renderer draws it apart from the model it hangs under from the first frame on, so its
+    /// moves never make that model's merged mesh be built again.
+    /// </summary>
+    public bool MovesOnItsOwn { get; set; }
+
     public SceneObject? Parent => _parent;
 
     public IReadOnlyList<SceneObject> Children => _children;

@@ -454,8 +454,11 @@ public sealed class PhysicsWorld
     /// <summary>Farthest a kinematic body glides in one step, units; code moving it farther puts it there at once.</summary>
     private const float LongestGlide = 10f;
 
-    /// <summary>How close a glide's end must come to where code put the body to count as arrived, units (and as a share of a turn).</summary>
+    /// <summary>How close a glide's end must come to where code put the body to count as arrived, units.</summary>
     private const float ArrivedWithin = 1e-3f;
+
+    /// <summary>How far from one the two turns' dot product may lie for the turn to count as arrived: about a sixth of a degree.</summary>
+    private const float ArrivedTurnWithin = 1e-6f;
 
     /// <summary>
     /// A kinematic body placed by code (traffic driven along a road) travels to its new place during the step
@@ -522,7 +525,7 @@ public sealed class PhysicsWorld
                 // exactly in place only when it ended visibly off (held back by something it ran into).
                 body.Glide = null;
                 if (Vector3.DistanceSquared(JitterMath.ToNumerics(rb.Position), glide.Position) > ArrivedWithin * ArrivedWithin
-                    || MathF.Abs(Quaternion.Dot(JitterMath.ToNumerics(rb.Orientation), glide.Rotation)) < 1f - ArrivedWithin)
+                    || MathF.Abs(Quaternion.Dot(JitterMath.ToNumerics(rb.Orientation), glide.Rotation)) < 1f - ArrivedTurnWithin)
                 {
                     rb.Position = JitterMath.ToJitter(glide.Position);
                     rb.Orientation = JitterMath.ToJitter(glide.Rotation);

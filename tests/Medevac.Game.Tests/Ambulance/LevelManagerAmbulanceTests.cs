@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class LevelManagerAmbulanceTests
 {
     private static readonly Regex Clock = new(@"^(\d\d) : (\d\d)$");

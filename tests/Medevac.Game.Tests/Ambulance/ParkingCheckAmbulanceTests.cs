@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class ParkingCheckAmbulanceTests
 {
     /// <summary>Puts the ambulance over a pad, at rest, and runs steps until it is held there; returns how many steps that took.</summary>

@@ -188,19 +188,15 @@ public class DepthCueTests
     [Fact]
     public void The_plain_look_builds_the_level_without_its_hours_and_cues()
     {
-        GameLevelScene.PlainLook = true;
-        try
-        {
-            var world = new HeliLevel(level: 17).World;
-            Assert.Null(world.Find("Searchlights"));
-            Assert.Equal(-Axis.Up, world.Find("Heli1")!.Get<GroundShadow>()!.Sunlight);
-            Assert.Null(world.Find("StreetLamps"));
-            Assert.Null(world.Find("HeliBasePadGlow"));
-            Assert.Equal(0f, world.Find("Lighting")!.Get<Lighting>()!.PictureGlow);
-        }
-        finally
-        {
-            GameLevelScene.PlainLook = false;
-        }
+        var world = new HeliLevel(level: 17, plainLook: true).World;
+        Assert.Null(world.Find("Searchlights"));
+        Assert.Equal(-Axis.Up, world.Find("Heli1")!.Get<GroundShadow>()!.Sunlight);
+        Assert.Null(world.Find("StreetLamps"));
+        Assert.Null(world.Find("HeliBasePadGlow"));
+        Assert.Equal(0f, world.Find("Lighting")!.Get<Lighting>()!.PictureGlow);
+
+        // The look is that world's alone: the next level built has its hour again.
+        var next = new HeliLevel(level: 17).World;
+        Assert.NotNull(next.Find("Searchlights"));
     }
 }

@@ -11,7 +11,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.Missions;
 
-[Collection(HeliLevel.Collection)]
 public class FeedbackTests
 {
     [Fact]
@@ -71,7 +70,6 @@ public class FeedbackTests
     }
 }
 
-[Collection(HeliLevel.Collection)]
 public class WayToGoTests
 {
     [Fact]

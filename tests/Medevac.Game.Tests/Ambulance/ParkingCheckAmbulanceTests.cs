@@ -139,7 +139,7 @@ public sealed class ParkingCheckAmbulanceTests
         a.Body.Velocity = heading * 16f;
         a.Hold(Key.W);
         var slider = a.World.Find("HealthSlider")!.Get<Medevac.Engine.Ui.SliderWidget>()!;
-        for (int n = 0; n < 100 && traffic.Hits == 0; n++) a.Steps(1);
+        Waiting.Until("the ambulance to hit the car", () => traffic.Hits > 0, () => a.Steps(1), 100);
         Assert.Equal(1, traffic.Hits);
         Assert.Equal(70f, slider.Value);
         Assert.True(traffic.StoppedFor > 2f, "the car stops a moment");
@@ -164,9 +164,7 @@ public sealed class ParkingCheckAmbulanceTests
         for (int k = 0; k < crashes; k++) a.Check.CallCollisionBegan(wall);
         var layout = GameLevelScene.Layout;
         a.Body.Teleport(new Vector3(CityLayout.StreetLine(5) + 30f, 1f, layout.RiverZ));
-        int steps = 0;
-        while (a.Run.Store.ReadString(ProgressKeys.FailedReason) != ParkingCheckAmbulance.WaterText && steps < 20) { a.Steps(1); steps++; }
-        Assert.Equal(ParkingCheckAmbulance.WaterText, a.Run.Store.ReadString(ProgressKeys.FailedReason));
+        Waiting.Until("the river's reason to be written", () => a.Run.Store.ReadString(ProgressKeys.FailedReason) == ParkingCheckAmbulance.WaterText, () => a.Steps(1), 20);
         a.Steps(49);
         Assert.Equal(SceneNames.GameLevel_Ambulance, a.World.ActiveScene);
         a.Steps(1);

@@ -49,12 +49,11 @@ public sealed class RoadsTests
         a.Seconds(0.5f);
         a.Hold(Medevac.Engine.Platform.Key.W);
         float highest = 0f;
-        while (a.Position.Z < layout.RiverZ + layout.RiverWidth / 2f + 20f && a.World.Clock.Time < 60f)
+        Waiting.Until("the ambulance to cross the river", () => a.Position.Z > layout.RiverZ + layout.RiverWidth / 2f + 20f, () =>
         {
             a.Steps(1);
             highest = MathF.Max(highest, a.Position.Y);
-        }
-        Assert.True(a.Position.Z > layout.RiverZ + layout.RiverWidth / 2f + 20f, $"across the river: {a.Position}");
+        }, 3000);
         Assert.True(highest > CityBuilder.BridgeDeckTop + 0.3f, "over the deck, not through it");
         Assert.Equal("", a.Run.Store.ReadString(Medevac.Game.Progress.ProgressKeys.FailedReason));
         Assert.Equal(4, a.Vehicle.GroundedWheels);

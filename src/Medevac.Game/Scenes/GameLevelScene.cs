@@ -165,7 +165,7 @@ public static class GameLevelScene
                 p.HealthSlider = health.HealthSlider;
                 p.HeartImg = health.HeartImg;
             });
-            VehicleEffects.Attach(world, heli, effects, health.HealthSlider, [CityBuilder.BuildingTag], new Vector3(0, 1.4f, -2.5f));
+            VehicleEffects.Attach(world, heli, effects, health.HealthSlider, [Tags.Building], new Vector3(0, 1.4f, -2.5f));
             var hiss = VehicleEffects.Sound(world, heli, "DustSound", SoundSynth.Hiss(), loops: true, volume: 0f);
             heli.Add<RotorDust>(r =>
             {

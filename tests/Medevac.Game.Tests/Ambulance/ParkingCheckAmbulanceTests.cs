@@ -94,9 +94,9 @@ public sealed class ParkingCheckAmbulanceTests
     {
         var a = new AmbulanceLevel();
         var building = a.World.Create("TestWall");
-        building.Tag = CityBuilder.BuildingTag;
+        building.Tag = Tags.Building;
         var car = a.World.Create("TestCar");
-        car.Tag = TrafficBuilder.ObstacleTag;
+        car.Tag = Tags.Obstacle;
         var lamp = a.World.Create("TestLamp");
         lamp.Tag = "lamp";
         var slider = a.World.Find("HealthSlider")!.Get<Medevac.Engine.Ui.SliderWidget>()!;
@@ -160,7 +160,7 @@ public sealed class ParkingCheckAmbulanceTests
     {
         var a = new AmbulanceLevel();
         var wall = a.World.Create("TestWall");
-        wall.Tag = CityBuilder.BuildingTag;
+        wall.Tag = Tags.Building;
         for (int k = 0; k < crashes; k++) a.Check.CallCollisionBegan(wall);
         var layout = GameLevelScene.Layout;
         a.Body.Teleport(new Vector3(CityLayout.StreetLine(5) + 30f, 1f, layout.RiverZ));

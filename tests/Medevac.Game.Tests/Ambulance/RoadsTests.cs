@@ -2,6 +2,7 @@ using System.Numerics;
 using Medevac.Game.City;
 using Medevac.Game.Scenes;
 using Xunit;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Ambulance;
 
@@ -32,7 +33,7 @@ public sealed class RoadsTests
                 var inward = pad - entrance;
                 inward.Y = 0f;
                 bool blocked = a.World.Physics.Raycast(entrance + new Vector3(0, 1.5f, 0), inward, inward.Length(), out var hit)
-                    && hit.Object.Tag == CityBuilder.BuildingTag;
+                    && hit.Object.Tag == Tags.Building;
                 Assert.False(blocked, $"level {level}: nothing stands between the street and the pad at {pad}");
             }
         }

@@ -168,7 +168,7 @@ public sealed class GameWorld
     }
 
     /// <summary>
-    /// One frame: first runs, input and widgets, fixed physics steps, frame hooks, delayed calls and tweens,
+    /// One frame: first runs, input and widgets, the scripts' reading of the input, fixed physics steps, frame hooks, delayed calls and tweens,
     /// late-frame hooks, then removals, a scene load asked for during the frame and the first runs of what
     /// came to life, before the host draws.
     /// </summary>
@@ -181,6 +181,8 @@ public sealed class GameWorld
 
         Focus.Update();
         Pointer.Process();
+        Scripts.SettleAndRunFirst();
+        Scripts.RunReadInput();
         Scripts.SettleAndRunFirst();
 
         for (int i = 0; i < steps; i++)

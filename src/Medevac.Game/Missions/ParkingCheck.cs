@@ -15,10 +15,6 @@ namespace Medevac.Game.Missions;
 /// </summary>
 public sealed class ParkingCheck : Script
 {
-    public const string BuildingTag = "building";
-    public const string WaterTag = "water";
-    public const string HelipadTag = "helipad";
-    public const string HospitalHelipadTag = "hospitalhelipad";
 
     public const string AccidentCameraName = "AccidentCamera";
     public const string MedicalCprName = "Medical_CPR";
@@ -46,7 +42,7 @@ public sealed class ParkingCheck : Script
 
     protected override void OnCollisionBegan(SceneObject other)
     {
-        if (other.Tag != BuildingTag) return;
+        if (other.Tag != Tags.Building) return;
         switch (HealthVal)
         {
             case 100:
@@ -71,9 +67,9 @@ public sealed class ParkingCheck : Script
     protected override void OnTriggerEntered(SceneObject other)
     {
         // Each test acts on its own and nothing guards against a second entry: every entry asks anew.
-        if (other.Tag == HelipadTag) RunLater(nameof(AfterHeliParked), 2f);
-        if (other.Tag == HospitalHelipadTag) RunLater(nameof(LevelComplete), 2f);
-        if (other.Tag == WaterTag)
+        if (other.Tag == Tags.Helipad) RunLater(nameof(AfterHeliParked), 2f);
+        if (other.Tag == Tags.HospitalHelipad) RunLater(nameof(LevelComplete), 2f);
+        if (other.Tag == Tags.Water)
         {
             World.Store.WriteString(ProgressKeys.FailedReason, WaterReason);
             RunLater(nameof(LevelFail), 1f);

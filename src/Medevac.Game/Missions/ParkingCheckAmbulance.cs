@@ -38,12 +38,12 @@ public sealed class ParkingCheckAmbulance : Script
 
     protected override void OnCollisionBegan(SceneObject other)
     {
-        if (other.Tag == "building")
+        if (other.Tag == Tags.Building)
         {
             StepDown(BuildingText);
             SetSlider();
         }
-        if (other.Tag == "obstacle")
+        if (other.Tag == Tags.Obstacle)
         {
             StepDown(VehiclesText);
             SetSlider();
@@ -75,18 +75,18 @@ public sealed class ParkingCheckAmbulance : Script
 
     protected override void OnTriggerEntered(SceneObject other)
     {
-        if (other.Tag == "helipad" && !isParkingCalled)
+        if (other.Tag == Tags.Helipad && !isParkingCalled)
         {
             Hold(true);
             isParkingCalled = true;
             RunLater(nameof(AfterHeliParked), 1f);
         }
-        if (other.Tag == "hospitalhelipad")
+        if (other.Tag == Tags.HospitalHelipad)
         {
             Hold(true);
             RunLater(nameof(LevelComplete), 2f);
         }
-        if (other.Tag == "water")
+        if (other.Tag == Tags.Water)
         {
             World.Store.WriteString(ProgressKeys.FailedReason, WaterText);
             RunLater(nameof(LevelFail), 1f);

@@ -43,23 +43,13 @@ public sealed class ParkingCheck : Script
     protected override void OnCollisionBegan(SceneObject other)
     {
         if (other.Tag != Tags.Building) return;
-        switch (HealthVal)
+        int was = HealthVal;
+        HealthVal = HealthLadder.Below(was);
+        if (HealthVal != was && HealthVal == HealthLadder.HeartFrom) RunLater(nameof(HeartAnim), 0.5f);
+        if (HealthVal != was && HealthVal == 0)
         {
-            case 100:
-                HealthVal = 70;
-                break;
-            case 70:
-                HealthVal = 30;
-                RunLater(nameof(HeartAnim), 0.5f);
-                break;
-            case 30:
-                HealthVal = 10;
-                break;
-            case 10:
-                HealthVal = 0;
-                World.Store.WriteString(ProgressKeys.FailedReason, CrashedReason);
-                RunLater(nameof(LevelFail), 1f);
-                break;
+            World.Store.WriteString(ProgressKeys.FailedReason, CrashedReason);
+            RunLater(nameof(LevelFail), 1f);
         }
         ShowHealth();
     }

@@ -53,23 +53,13 @@ public sealed class ParkingCheckAmbulance : Script
     /// <summary>One rung down the health ladder; the last rung writes why the level failed.</summary>
     private void StepDown(string fatalText)
     {
-        switch (HealthVal)
+        int was = HealthVal;
+        HealthVal = HealthLadder.Below(was);
+        if (HealthVal != was && HealthVal == HealthLadder.HeartFrom) RunLater(nameof(HeartAnim), 0.5f);
+        if (HealthVal != was && HealthVal == 0)
         {
-            case 100:
-                HealthVal = 70;
-                break;
-            case 70:
-                HealthVal = 30;
-                RunLater(nameof(HeartAnim), 0.5f);
-                break;
-            case 30:
-                HealthVal = 10;
-                break;
-            case 10:
-                HealthVal = 0;
-                World.Store.WriteString(ProgressKeys.FailedReason, fatalText);
-                RunLater(nameof(LevelFail), 1f);
-                break;
+            World.Store.WriteString(ProgressKeys.FailedReason, fatalText);
+            RunLater(nameof(LevelFail), 1f);
         }
     }
 

@@ -4,6 +4,7 @@ using Medevac.Engine.Physics;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.City;
 
@@ -16,8 +17,6 @@ namespace Medevac.Game.City;
 /// </summary>
 public static class CityBuilder
 {
-    public const string BuildingTag = "building";
-    public const string WaterTag = "water";
 
     /// <summary>The facade style of the hospitals.</summary>
     public const int HospitalStyle = 4;
@@ -208,7 +207,7 @@ public static class CityBuilder
             number++;
             var centre = plan.Base + new Vector3(0, plan.Size.Y / 2f, 0);
             var obj = Static(world, group, $"Building{number:000}", BuildingMesh(plan), palette.Facades[plan.Style], centre);
-            obj.Tag = BuildingTag;
+            obj.Tag = Tags.Building;
             obj.Add<BoxShape>(b => b.Size = plan.Size);
             if (HasRoofMachinery(plan))
             {
@@ -352,7 +351,7 @@ public static class CityBuilder
         {
             float high = gap - BridgeGapHalfWidth;
             var water = world.Create(piece == 0 ? "RiverWater" : $"RiverWater{piece}", river);
-            water.Tag = WaterTag;
+            water.Tag = Tags.Water;
             water.Position = new Vector3((low + high) / 2f, WaterTop - 1.5f, layout.RiverZ);
             water.Add<BoxShape>(b =>
             {

@@ -157,19 +157,25 @@ public sealed class GameWorld
         obj.KeptAcrossLoads = true;
     }
 
-    /// <summary>Asks for a scene by name; it replaces every open scene at the end of this frame.</summary>
-    public void LoadScene(string name)
+    /// <summary>
+    /// Asks for a scene by name; it replaces every open scene at the end of this frame. The first scene asked
+    /// for in a frame stands: a later ask in the same frame does nothing and returns false, so a rescue that
+    /// reached the hospital cannot be turned into a failure by a countdown that ran out in the same frame.
+    /// </summary>
+    public bool LoadScene(string name)
     {
         if (!Catalogue.Contains(name))
         {
             Log.Write($"There is no scene named \"{name}\"");
-            return;
+            return false;
         }
+        if (_pendingLoad != null) return false;
         _pendingLoad = name;
+        return true;
     }
 
     /// <summary>
-    /// One frame: first runs, input and widgets, fixed physics steps, frame hooks, delayed calls and tweens,
+    /// One frame: first runs, input and widgets, the scripts' reading of the input, fixed physics steps, frame hooks, delayed calls and tweens,
     /// late-frame hooks, then removals, a scene load asked for during the frame and the first runs of what
     /// came to life, before the host draws.
     /// </summary>
@@ -183,6 +189,8 @@ public sealed class GameWorld
         Links.ReportLateFailures();
         Focus.Update();
         Pointer.Process();
+        Scripts.SettleAndRunFirst();
+        Scripts.RunReadInput();
         Scripts.SettleAndRunFirst();
 
         for (int i = 0; i < steps; i++)

@@ -158,8 +158,9 @@ public sealed class LevelManagerAmbulance : Script
     /// <summary>Time is up: record why and open the failure screen.</summary>
     public void LevelFail()
     {
+        // A scene asked for earlier in this frame (the success screen, say) stands: time-up then leaves no trace.
+        if (!World.LoadScene(SceneNames.LevelFail)) return;
         World.Store.WriteString(ProgressKeys.FailedReason, "TIME UP..!!");
-        World.LoadScene(SceneNames.LevelFail);
         World.Log.Write("Level Fail");
     }
 

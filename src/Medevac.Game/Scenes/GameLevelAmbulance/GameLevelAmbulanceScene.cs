@@ -7,6 +7,7 @@ using Medevac.Game.Flight;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 using Medevac.Game.Vehicles;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Scenes;
 
@@ -32,7 +33,6 @@ public static class GameLevelAmbulanceScene
         var layout = GameLevelScene.Layout;
         var hour = GameLevelScene.AddLighting(world);
         CityBuilder.Build(world, layout, hour);
-        Kerbs.Build(world, layout);
         var levels = GameLevelSites.Build(world, layout, hour);
         var starts = StartPoints(world, layout);
 
@@ -75,7 +75,7 @@ public static class GameLevelAmbulanceScene
             fleet.Checks[k].HealthSlider = health.HealthSlider;
             fleet.Checks[k].HeartImg = health.HeartImg;
             VehicleEffects.Attach(world, fleet.Bodies[k], effects, health.HealthSlider,
-                [CityBuilder.BuildingTag, TrafficBuilder.ObstacleTag], new Vector3(0, 1.2f, 2.4f));
+                [Tags.Building, Tags.Obstacle], new Vector3(0, 1.2f, 2.4f));
         }
     }
 

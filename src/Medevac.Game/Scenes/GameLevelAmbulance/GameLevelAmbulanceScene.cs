@@ -33,7 +33,6 @@ public static class GameLevelAmbulanceScene
         var layout = GameLevelScene.Layout;
         var hour = GameLevelScene.AddLighting(world);
         CityBuilder.Build(world, layout, hour);
-        Kerbs.Build(world, layout);
         var levels = GameLevelSites.Build(world, layout, hour);
         var starts = StartPoints(world, layout);
 

@@ -22,6 +22,7 @@ public sealed class PlayerSettings
     public const string NarrowViewSwingKey = "NarrowViewSwing";
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
     public const string ControlSchemeKey = "AmbulanceControls";
+    public const string QuickMenusKey = "QuickMenus";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
     public const string WindowXKey = "WindowX";
@@ -98,6 +99,19 @@ public sealed class PlayerSettings
         get => Flag(NarrowViewSwingKey, false);
         set => _store.WriteInt(NarrowViewSwingKey, value ? 1 : 0);
     }
+
+    /// <summary>How many times faster the screens' entrances play with quick menus on.</summary>
+    public const float QuickMenusSpeed = 4f;
+
+    /// <summary>The screens' entrances play at <see cref="QuickMenusSpeed"/> times their speed; off out of the box.</summary>
+    public bool QuickMenus
+    {
+        get => Flag(QuickMenusKey, false);
+        set => _store.WriteInt(QuickMenusKey, value ? 1 : 0);
+    }
+
+    /// <summary>Hands the entrance speed of the quick-menus setting to the world's tweens.</summary>
+    public void ApplyQuickMenus(Engine.Tweening.TweenSystem tweens) => tweens.EntranceSpeed = QuickMenus ? QuickMenusSpeed : 1f;
 
     /// <summary>A level pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss

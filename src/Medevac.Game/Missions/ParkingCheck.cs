@@ -71,8 +71,16 @@ public sealed class ParkingCheck : Script
     protected override void OnTriggerEntered(SceneObject other)
     {
         // Each test acts on its own and nothing guards against a second entry: every entry asks anew.
-        if (other.Tag == HelipadTag) RunLater(nameof(AfterHeliParked), 2f);
-        if (other.Tag == HospitalHelipadTag) RunLater(nameof(LevelComplete), 2f);
+        if (other.Tag == HelipadTag)
+        {
+            Runs.RunTape.Live?.Reached(hospital: false);
+            RunLater(nameof(AfterHeliParked), 2f);
+        }
+        if (other.Tag == HospitalHelipadTag)
+        {
+            Runs.RunTape.Live?.Reached(hospital: true);
+            RunLater(nameof(LevelComplete), 2f);
+        }
         if (other.Tag == WaterTag)
         {
             World.Store.WriteString(ProgressKeys.FailedReason, WaterReason);

@@ -79,11 +79,13 @@ public sealed class ParkingCheckAmbulance : Script
         {
             Hold(true);
             isParkingCalled = true;
+            Runs.RunTape.Live?.Reached(hospital: false);
             RunLater(nameof(AfterHeliParked), 1f);
         }
         if (other.Tag == "hospitalhelipad")
         {
             Hold(true);
+            Runs.RunTape.Live?.Reached(hospital: true);
             RunLater(nameof(LevelComplete), 2f);
         }
         if (other.Tag == "water")

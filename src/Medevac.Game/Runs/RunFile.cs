@@ -70,10 +70,13 @@ public static class RunFile
         return Parse(bytes, out problem);
     }
 
+    // A player may open a run to see whose it is: keep its text legible.
+    private static readonly JsonWriterOptions WriteOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static byte[] Serialize(RunRecord run)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, WriteOptions))
         {
             w.WriteStartObject();
             w.WriteString("kind", Kind);

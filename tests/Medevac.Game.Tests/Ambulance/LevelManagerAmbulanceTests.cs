@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class LevelManagerAmbulanceTests
 {
     private static readonly Regex Clock = new(@"^(\d\d) : (\d\d)$");
@@ -71,7 +70,7 @@ public sealed class LevelManagerAmbulanceTests
         Assert.Equal(20, points.Length);
         foreach (var p in points)
         {
-            bool blocked = a.World.Physics.Raycast(p.Position + Axis.Up * 3f, -Axis.Up, 10f, out var hit) && hit.Object.Tag == CityBuilder.BuildingTag;
+            bool blocked = a.World.Physics.Raycast(p.Position + Axis.Up * 3f, -Axis.Up, 10f, out var hit) && hit.Object.Tag == Tags.Building;
             Assert.False(blocked, $"{p.Name} at {p.Position} is on open road");
         }
         Assert.Equal(20, points.Select(p => (MathF.Round(p.Position.X), MathF.Round(p.Position.Z))).Distinct().Count());

@@ -15,15 +15,14 @@ namespace Medevac.Game.Tests.Flight;
 /// </summary>
 internal sealed class HeliLevel
 {
-    /// <summary>A test collection some tests still name; none is needed any more, the level's slots being its world's own.</summary>
-    public const string Collection = "helicopter level";
-
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
     public const float Step = 0.02f;
 
-    public HeliLevel(int level = 2, int heli = 1, int seed = 1)
+    /// <param name="plainLook">Build the level in the plain look (no hours), for this world alone.</param>
+    public HeliLevel(int level = 2, int heli = 1, int seed = 1, bool plainLook = false)
     {
         Run = new GameRun(seed: seed);
+        if (plainLook) Medevac.Game.Scenes.GameLevelScene.PlainLook = true;
         Run.Seconds(1.1f);
         Run.Store.WriteInt(ProgressKeys.CurrentLevel, level);
         Run.Store.WriteInt(ProgressKeys.CurrentHeli, heli);

@@ -130,8 +130,7 @@ public class LevelManagerTests
     public void The_zone_swap_hides_the_accident_site_and_shows_the_hospital_site_of_the_current_level()
     {
         var run = new HeliLevel(level: 5);
-        var d = LevelManager.Instance!;
-        Assert.Same(run.Director, d);
+        var d = run.Director;
         d.DestroyAccZone();
         Assert.False(d.AccidentZone[4].ShownInHierarchy);
         Assert.True(d.HospitalZone[4].ShownInHierarchy);

@@ -67,6 +67,13 @@ public static class SettingsPanel
         }
         screen.KeyLabels = labels;
 
+        // Under the driving keys: racing the ghost of a level's best run.
+        float ghostY = TopRow - (driveRow + 1) * RowHeight;
+        ScreenKit.Text(world, root, "GhostsLabel", new(540, ghostY), "GHOST OF BEST RUN", 26f, Palette.TextSoft, width: 236, align: TextAlign.Left);
+        var ghosts = ScreenKit.Button(world, root, "GhostsBtn", new(765, ghostY), KeyButtonSize, "", ButtonStyle.Quiet, SettingsScreen.KeyFontSize);
+        ghosts.Button.Wire(screen, click: nameof(SettingsScreen.ToggleGhosts));
+        screen.GhostsValue = ghosts.Label;
+
         // Two lines of message fit between the last flying key and the buttons.
         screen.Message = ScreenKit.Text(world, root, "SettingsMessage", new(420, -325), "", 30f, Palette.Highlight, width: 860);
         var reset = ScreenKit.Button(world, root, "ResetKeysBtn", new(200, -430), new(340, 84), "RESET KEYS", ButtonStyle.Quiet, 38f);

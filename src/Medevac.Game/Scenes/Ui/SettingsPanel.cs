@@ -46,6 +46,8 @@ public static class SettingsPanel
         screen.PauseOnFocusValue = Toggle(world, root, screen, row++, "PAUSE IN BACKGROUND", "PauseOnFocusBtn", nameof(SettingsScreen.TogglePauseOnFocus));
         screen.ControlsValue = Toggle(world, root, screen, row++, "AMBULANCE CONTROLS", "AmbulanceControlsBtn", nameof(SettingsScreen.NextAmbulanceControls));
         screen.QuickMenusValue = Toggle(world, root, screen, row++, "QUICK MENUS", "QuickMenusBtn", nameof(SettingsScreen.ToggleQuickMenus));
+        // Racing the ghost of a level's best run.
+        screen.GhostsValue = Toggle(world, root, screen, row++, "GHOST OF BEST RUN", "GhostsBtn", nameof(SettingsScreen.ToggleGhosts));
         FitGameRows(root, row);
 
         var labels = new TextWidget[KeyBindings.Table.Length];
@@ -66,13 +68,6 @@ public static class SettingsPanel
             labels[(int)action] = button.Label;
         }
         screen.KeyLabels = labels;
-
-        // Under the driving keys: racing the ghost of a level's best run.
-        float ghostY = TopRow - (driveRow + 1) * RowHeight;
-        ScreenKit.Text(world, root, "GhostsLabel", new(540, ghostY), "GHOST OF BEST RUN", 26f, Palette.TextSoft, width: 236, align: TextAlign.Left);
-        var ghosts = ScreenKit.Button(world, root, "GhostsBtn", new(765, ghostY), KeyButtonSize, "", ButtonStyle.Quiet, SettingsScreen.KeyFontSize);
-        ghosts.Button.Wire(screen, click: nameof(SettingsScreen.ToggleGhosts));
-        screen.GhostsValue = ghosts.Label;
 
         // Two lines of message fit between the last flying key and the buttons.
         screen.Message = ScreenKit.Text(world, root, "SettingsMessage", new(420, -325), "", 30f, Palette.Highlight, width: 860);

@@ -159,6 +159,9 @@ public sealed class ProgressStore
         static bool IsUsable(string? folder) => !string.IsNullOrEmpty(folder) && Path.IsPathFullyQualified(folder);
     }
 
+    /// <summary>Every value held, as the next save writes them.</summary>
+    internal IReadOnlyDictionary<string, object> Values => _values;
+
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key) => _values.ContainsKey(Key(key));
 

@@ -79,7 +79,8 @@ internal static class ProgressFile
             partial = true;
             string copy = owner ? KeepCopy(path) : "the file is left as it is (another copy of the game has it in use)";
             string named = string.Join(", ", leftOut.Take(NamedLeftOut)) + (leftOut.Count > NamedLeftOut ? $" and {leftOut.Count - NamedLeftOut} more" : "");
-            log.Write(OneLine.Clean($"{what} file {path}: left out {leftOut.Count} entr{(leftOut.Count == 1 ? "y" : "ies")} that could not be read, which read as absent ({copy}): {named}"));
+            log.Notice(OneLine.Clean($"{what} file {path}: left out {leftOut.Count} entr{(leftOut.Count == 1 ? "y" : "ies")} that could not be read, which read as absent ({copy}): {named}"),
+                $"{ProgressStore.Upper(what)}: {leftOut.Count} DAMAGED ENTR{(leftOut.Count == 1 ? "Y" : "IES")} LEFT OUT, THE REST LOADED");
         }
         return values;
     }
@@ -285,11 +286,13 @@ internal static class ProgressFile
         try
         {
             File.Move(path, target);
-            log.Write(OneLine.Clean($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {fresh}"));
+            log.Notice(OneLine.Clean($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {fresh}"),
+                $"{ProgressStore.Upper(what)} FILE WAS DAMAGED: MOVED ASIDE, STARTING FRESH");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write(OneLine.Clean($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {fresh}, and the next save replaces it"));
+            log.Notice(OneLine.Clean($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {fresh}, and the next save replaces it"),
+                $"{ProgressStore.Upper(what)} FILE WAS DAMAGED: STARTING FRESH");
         }
     }
 

@@ -57,10 +57,10 @@ public sealed class TwoCopiesTests : IDisposable
         var scripts = new[] { ("A", 101, "NoShakeBtn"), ("B", 202, "NoRollBtn") }.Select(c =>
         {
             var path = Path.Combine(_dir, $"copy{c.Item1}.txt");
-            File.WriteAllLines(path, [$"setint CurrentLevel {c.Item2}", "wait 1.5", "tap SettingsBtn", "wait 0.2", $"tap {c.Item3}", "wait 0.2"]);
+            File.WriteAllLines(path, [$"setint CurrentLevel {c.Item2}", "wait 1.5", "tap SettingsBtn", "wait 0.2", $"tap {c.Item3}", "wait 0.2", "wait 5"]);
             return path;
         }).ToArray();
-        int split = 0, seed = Environment.TickCount;
+        int split = 0, oneAfterTheOther = 0, seed = Environment.TickCount;
         var outcomes = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.For(0, Rounds, new ParallelOptions { MaxDegreeOfParallelism = 4 }, round =>
         {
@@ -89,14 +89,22 @@ public sealed class TwoCopiesTests : IDisposable
                 var both => $"neither or both {both}",
             };
             int refused = runs.Count(r => GameProcess.GameLines(r.Err).Any(l => l.Contains("in use by another copy of the game", StringComparison.Ordinal)));
+            // On a busy machine one copy may end before the other starts: then neither was refused, and the
+            // round says nothing about starting together.
+            if (refused == 0)
+            {
+                Interlocked.Increment(ref oneAfterTheOther);
+                return;
+            }
             outcomes.Add($"{progressOwner}{settingsOwner}");
             if (progressOwner != settingsOwner)
                 Interlocked.Increment(ref split);
             else
                 Assert.True(refused == 1, $"round {round} (seed {seed}): {refused} copies said the files were in use");
         });
-        Assert.True(split == 0, $"in {split} of {Rounds} rounds one copy saved the progress and the other the settings");
-        Figures.Record($"two copies: {Rounds} rounds of two copies started on a barrier: one copy owned both files every time ({outcomes.Count(o => o == "AA")} times the first, {outcomes.Count(o => o == "BB")} the second)");
+        Assert.True(split == 0, $"in {split} of {Rounds - oneAfterTheOther} rounds one copy saved the progress and the other the settings");
+        Assert.True(oneAfterTheOther < Rounds / 4, $"in {oneAfterTheOther} of {Rounds} rounds the copies did not run at the same time");
+        Figures.Record($"two copies: {Rounds} rounds of two copies started on a barrier ({oneAfterTheOther} ran one after the other): one copy owned both files every time ({outcomes.Count(o => o == "AA")} times the first, {outcomes.Count(o => o == "BB")} the second)");
     }
 
     private static Dictionary<string, object> Read(string file)

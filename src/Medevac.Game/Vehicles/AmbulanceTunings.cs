@@ -17,7 +17,7 @@ public static class AmbulanceTunings
     private const float DampingShare = 0.5f;
 
     /// <summary>Stiffness of the anti-roll bars against a strut's spring.</summary>
-    private const float RollBar = 0.15f;
+    private const float RollBar = 0.05f;
 
     private static readonly (float Mass, float TopSpeed, float Engine, float Steer, float SteerFast, float Grip, float Radius)[] Table =
     [
@@ -54,7 +54,7 @@ public static class AmbulanceTunings
             // A soft bar and tyre forces acting well up the body: a corner leans the body a few degrees,
             // felt and seen, while the centre of mass stays far too low to lift a wheel.
             AntiRollStiffness = stiffness * RollBar,
-            TyreForceLift = 0.3f,
+            TyreForceLift = 0.4f,
             CentreOfMassHeight = radius + 0.15f,
             Downforce = mass * 0.05f,
         };
@@ -68,10 +68,10 @@ public static class AmbulanceTunings
     /// </summary>
     private static readonly (float TopSpeed, float TurnRate)[] Driven =
     [
-        (30.88f, 36.90f),
-        (36.94f, 38.89f),
-        (28.89f, 32.11f),
-        (26.90f, 27.85f),
+        (30.89f, 36.88f),
+        (36.95f, 39.19f),
+        (28.89f, 32.18f),
+        (26.90f, 27.89f),
     ];
 
     /// <summary>Top speed (units/s) and turn rate (degrees/s) of ambulance <paramref name="number"/>, as driven.</summary>

@@ -69,6 +69,18 @@ public sealed class HelicopterController : Script
     public bool IsOnGround = true;
 
     /// <summary>
+    /// Flight assist, for a new pilot (a setting, off unless the player turns it on): UP and DOWN climb and
+    /// sink at a steady rate and letting go holds the height, the turn keys turn as hard as the turn
+    /// buttons, and letting go of an axis brakes the drift along it to a hover.
+    /// </summary>
+    public bool Assist;
+
+    private readonly FlightAssist _assist = new();
+
+    /// <summary>What the assist is doing: the height it holds, the commands it was given.</summary>
+    public FlightAssist AssistState => _assist;
+
+    /// <summary>
     /// The engine setting, units/s² of lift at ground level. Not clamped: the rotors and the engine pitch
     /// saturate, the stored value does not.
     /// </summary>
@@ -99,9 +111,26 @@ public sealed class HelicopterController : Script
     protected override void OnPhysicsStep()
     {
         if (HelicopterModel == null) return;
+        if (Assist) AssistEngine();
         LiftProcess();
         MoveProcess();
         TiltProcess();
+        if (Assist) AssistBrake();
+    }
+
+    /// <summary>With the assist on, the engine setting is worked out from the climb the pilot asks for.</summary>
+    private void AssistEngine()
+    {
+        var body = HelicopterModel!;
+        EngineForce = _assist.Engine(EngineForce, body.Owner.Position.Y, body.Velocity.Y, body.Owner.Up, EffectiveHeight);
+    }
+
+    /// <summary>With the assist on, a let-go axis's drift is braked until the helicopter hovers.</summary>
+    private void AssistBrake()
+    {
+        if (IsOnGround) return;
+        var body = HelicopterModel!;
+        body.AddForce(_assist.Brake(body.Velocity, body.Owner.Forward, body.Owner.Right) * body.Mass);
     }
 
     protected override void OnCollisionBegan(SceneObject other) => IsOnGround = true;
@@ -116,35 +145,47 @@ public sealed class HelicopterController : Script
         float dy = hMove.Y > 0f ? -s : hMove.Y < 0f ? s : 0f;
         float dx = hMove.X > 0f ? -s : hMove.X < 0f ? s : 0f;
         float turnTorque = (turnForcePercent - MathF.Abs(hMove.Y)) * Mass;
+        // With the assist a turn key turns as hard as a turn button.
+        float keyTurn = Assist ? turnTorque * 8f : turnTorque;
+        if (Assist) _assist.ClearCommands();
 
         foreach (var command in obj)
         {
             switch (command)
             {
                 case PressedKeyCode.SpeedUpPressed:
-                    EngineForce += 0.1f;
+                    if (Assist) _assist.Climb = 1f;
+                    else EngineForce += 0.1f;
                     break;
                 case PressedKeyCode.SpeedDownPressed:
-                    EngineForce -= 0.12f;
-                    if (EngineForce < 0f) EngineForce = 0f;
+                    if (Assist) _assist.Sink = 1f;
+                    else
+                    {
+                        EngineForce -= 0.12f;
+                        if (EngineForce < 0f) EngineForce = 0f;
+                    }
                     break;
                 case PressedKeyCode.ForwardPressed:
+                    _assist.ForwardHeld = true;
                     if (!IsOnGround) dy = s;
                     break;
                 case PressedKeyCode.BackPressed:
+                    _assist.ForwardHeld = true;
                     if (!IsOnGround) dy = -s;
                     break;
                 case PressedKeyCode.LeftPressed:
+                    _assist.SideHeld = true;
                     if (!IsOnGround) dx = -s;
                     break;
                 case PressedKeyCode.RightPressed:
+                    _assist.SideHeld = true;
                     if (!IsOnGround) dx = s;
                     break;
                 case PressedKeyCode.TurnLeftPressed:
-                    if (!IsOnGround) Yaw(-turnTorque);
+                    if (!IsOnGround) Yaw(-keyTurn);
                     break;
                 case PressedKeyCode.TurnRightPressed:
-                    if (!IsOnGround) Yaw(turnTorque);
+                    if (!IsOnGround) Yaw(keyTurn);
                     break;
             }
         }
@@ -153,8 +194,18 @@ public sealed class HelicopterController : Script
         // movement or turn button stops the step here: the axes keep what they had.
         if (HeliControlButtons.mee is { } buttons)
         {
-            if (buttons.UpPressed == 1) EngineForce += 0.1f;
-            if (buttons.DownPressed == 1) EngineForce -= 0.12f;
+            if (buttons.UpPressed == 1)
+            {
+                if (Assist) _assist.Climb = 1f;
+                else EngineForce += 0.1f;
+            }
+            if (buttons.DownPressed == 1)
+            {
+                if (Assist) _assist.Sink = 1f;
+                else EngineForce -= 0.12f;
+            }
+            if (buttons.ForwardPressed == 1 || buttons.BackPressed == 1) _assist.ForwardHeld = true;
+            if (buttons.TiltLeftPressed == 1 || buttons.TiltRightPressed == 1) _assist.SideHeld = true;
             if (buttons.ForwardPressed == 1) { if (IsOnGround) return; dy = 2f * s; }
             if (buttons.BackPressed == 1) { if (IsOnGround) return; dy = -s; }
             if (buttons.TiltLeftPressed == 1) { if (IsOnGround) return; dx = -s; }
@@ -180,10 +231,20 @@ public sealed class HelicopterController : Script
         if (World.Clock.TimeScale > 0f) World.Focus.ClaimSticks();
         float s = StepSeconds;
         float lift = pad.Axis(PadAxis.RightTrigger), sink = pad.Axis(PadAxis.LeftTrigger);
-        if (lift > 0f) EngineForce += 0.1f * lift;
-        if (sink > 0f) EngineForce = MathF.Max(0f, EngineForce - 0.12f * sink);
-        if (IsOnGround) return;
         float x = pad.Axis(PadAxis.LeftX), y = pad.Axis(PadAxis.LeftY), turn = pad.Axis(PadAxis.RightX);
+        if (Assist)
+        {
+            _assist.Climb = MathF.Max(_assist.Climb, lift);
+            _assist.Sink = MathF.Max(_assist.Sink, sink);
+            _assist.ForwardHeld |= y != 0f;
+            _assist.SideHeld |= x != 0f;
+        }
+        else
+        {
+            if (lift > 0f) EngineForce += 0.1f * lift;
+            if (sink > 0f) EngineForce = MathF.Max(0f, EngineForce - 0.12f * sink);
+        }
+        if (IsOnGround) return;
         if (x != 0f) dx = Math.Clamp(x - hMove.X, -s, s);
         if (y != 0f) dy = Math.Clamp(y - hMove.Y, -s, s);
         if (turn != 0f) Yaw(turnTorque * turn);

@@ -22,6 +22,7 @@ public sealed class PlayerSettings
     public const string NarrowViewSwingKey = "NarrowViewSwing";
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
     public const string ControlSchemeKey = "AmbulanceControls";
+    public const string FlightAssistKey = "FlightAssist";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
     public const string WindowXKey = "WindowX";
@@ -97,6 +98,13 @@ public sealed class PlayerSettings
     {
         get => Flag(NarrowViewSwingKey, false);
         set => _store.WriteInt(NarrowViewSwingKey, value ? 1 : 0);
+    }
+
+    /// <summary>Flight assist for a new pilot: UP and DOWN set a climb or sink, letting go holds the height. Off unless chosen.</summary>
+    public bool FlightAssist
+    {
+        get => Flag(FlightAssistKey, false);
+        set => _store.WriteInt(FlightAssistKey, value ? 1 : 0);
     }
 
     /// <summary>A level pauses when the window loses focus.</summary>

@@ -8,7 +8,7 @@ namespace Medevac.Game.Shell;
 
 /// <summary>
 /// The settings panel over any screen: volumes, full screen, frame limit, interface size, camera comfort,
-/// pause in the background and the player's keys. Every change is written to the settings store at once
+/// pause in the background, flight assist and the player's keys. Every change is written to the settings store at once
 /// (saved at the end of the frame) and shown on the panel; a key is changed by pressing its button and
 /// then the new key, Escape cancels, a key already in use is refused with a message.
 /// </summary>
@@ -31,6 +31,7 @@ public sealed class SettingsScreen : Script
     public TextWidget NarrowSwingValue = null!;
     public TextWidget PauseOnFocusValue = null!;
     public TextWidget ControlsValue = null!;
+    public TextWidget FlightAssistValue = null!;
     public TextWidget Message = null!;
 
     /// <summary>The label of each action's key button, by action.</summary>
@@ -84,6 +85,7 @@ public sealed class SettingsScreen : Script
     public void ToggleNoShake() => Change(() => _settings.NoCameraShake = !_settings.NoCameraShake);
     public void ToggleNarrowSwing() => Change(() => _settings.NarrowViewSwing = !_settings.NarrowViewSwing);
     public void NextAmbulanceControls() => Change(() => _settings.AmbulanceControls = (_settings.AmbulanceControls + 1) % Engine.Vehicles.ControlSchemes.Count);
+    public void ToggleFlightAssist() => Change(() => _settings.FlightAssist = !_settings.FlightAssist);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
 
     public void ResetKeys()
@@ -155,6 +157,7 @@ public sealed class SettingsScreen : Script
         NarrowSwingValue.Text = OnOff(_settings.NarrowViewSwing);
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
         ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
+        FlightAssistValue.Text = OnOff(_settings.FlightAssist);
         for (int i = 0; i < KeyLabels.Length; i++)
         {
             var action = (PlayerAction)i;

@@ -22,6 +22,9 @@ public sealed class WorldServices
     public ProgressStore Settings { get; init; } = ProgressStore.InMemory();
     public int? Seed { get; init; }
     public TraceWriter? Trace { get; init; }
+
+    /// <summary>Where the texts of notices wait to be shown; the host's log may post to the same board.</summary>
+    public NoticeBoard? Notices { get; init; }
 }
 
 /// <summary>
@@ -52,6 +55,7 @@ public sealed class GameWorld
         Store = services.Store;
         Settings = services.Settings;
         Random = new GameRandom(services.Seed);
+        Notices = services.Notices ?? new NoticeBoard();
         Links = new ExternalLinks(services.Links, new WorldLog(this));
         Objects = new ObjectRegistry();
         Scripts = new HookDispatcher();
@@ -95,6 +99,9 @@ public sealed class GameWorld
     public ExternalLinks Links { get; }
     public ILog Log { get; }
     public TraceWriter? Trace { get; }
+
+    /// <summary>Texts the player must see, waiting for the screen that shows them briefly.</summary>
+    public NoticeBoard Notices { get; }
 
     /// <summary>
     /// How many times the player has switched away from the game's window; the host counts them. A
@@ -179,6 +186,7 @@ public sealed class GameWorld
         int steps = Clock.BeginFrame(realSeconds);
         if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));
 
+        Links.ReportLateFailures();
         Focus.Update();
         Pointer.Process();
         Scripts.SettleAndRunFirst();
@@ -288,6 +296,12 @@ public sealed class GameWorld
         {
             world._log.Write(line);
             world.Trace?.Write("log", TraceWriter.Quote(line));
+        }
+
+        public void Notice(string line, string toast)
+        {
+            Write(line);
+            world.Notices.Post(toast);
         }
     }
 }

@@ -54,6 +54,7 @@ internal sealed class AmbulanceLevel
         for (int i = 0; i < count; i++) World.RunFrame(Step);
     }
 
+    /// <summary>Runs this many seconds of game time as whole physics steps, one frame each.</summary>
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Step));
 
     public Vector3 Position => Amb.Position;

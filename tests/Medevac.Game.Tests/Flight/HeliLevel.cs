@@ -52,7 +52,8 @@ internal sealed class HeliLevel
         for (int i = 0; i < count; i++) World.RunFrame(Step);
     }
 
-    public void Seconds(float seconds) => Run.Seconds(seconds);
+    /// <summary>Runs this many seconds of game time as whole physics steps, one frame each.</summary>
+    public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Step));
 
     /// <summary>The body's heading, degrees in -180 to 180.</summary>
     public float Yaw => Angles.Wrap180(Heli.WorldAngles.Y);

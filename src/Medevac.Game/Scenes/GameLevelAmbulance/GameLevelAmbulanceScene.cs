@@ -33,7 +33,6 @@ public static class GameLevelAmbulanceScene
         var layout = GameLevelScene.Layout;
         var hour = GameLevelScene.AddLighting(world);
         CityBuilder.Build(world, layout, hour);
-        Kerbs.Build(world, layout);
         var levels = GameLevelSites.Build(world, layout, hour);
         var starts = StartPoints(world, layout);
 
@@ -69,7 +68,7 @@ public static class GameLevelAmbulanceScene
 
         WorldBoundary.Build(world, hud.Canvas, fleet.Bodies);
         var health = HealthHud.Build(world, hud.Canvas);
-        PauseOverlay.Build(world, hud.Canvas);
+        PauseOverlay.Build(world, hud.Canvas, driving: true);
         var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);
         for (int k = 0; k < fleet.Bodies.Length; k++)
         {

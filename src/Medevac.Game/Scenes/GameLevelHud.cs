@@ -139,10 +139,10 @@ public static class GameLevelHud
     private static void AssistNote(GameWorld world, SceneObject hint, bool on)
     {
         string note = on
-            ? "FLIGHT ASSIST is on: let go of UP\nand the helicopter holds its height."
-            : "New to flying? Turn on FLIGHT ASSIST\nin the settings (the pause page).";
-        var text = Text(world, hint, "Set1AssistNote", note, new Vector2(305, -115), 22, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
-        text.Size = new Vector2(370, 64);
+            ? "FLIGHT ASSIST is on: let go\nof UP to hold your height."
+            : "New to flying? Turn on\nFLIGHT ASSIST in the settings.";
+        var text = Text(world, hint, "Set1AssistNote", note, new Vector2(300, -115), 22, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
+        text.Size = new Vector2(350, 64);
     }
 
     /// <summary>A small tag over the flight readout, shown while the flight assist is on.</summary>

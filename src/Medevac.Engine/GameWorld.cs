@@ -73,6 +73,12 @@ public sealed class GameWorld
     }
 
     public SceneCatalogue Catalogue { get; }
+
+    /// <summary>What happened to the visuals, for a renderer that listens.</summary>
+    public VisualJournal Visuals { get; } = new();
+
+    /// <summary>How many scenes have been loaded so far (the boot scene is the first).</summary>
+    public int ScenesLoaded => LoadingSceneId;
     public ObjectRegistry Objects { get; }
     public HookDispatcher Scripts { get; }
     public GameClock Clock { get; }

@@ -68,6 +68,7 @@ public static class TrafficBuilder
         {
             // At the root: a car placed every step pays for no parent's transform.
             var car = world.Create($"Traffic{k + 1}");
+            car.IsModelRoot = true;
             car.Tag = Tags.Obstacle;
             car.Add<PhysicsBody>(b =>
             {

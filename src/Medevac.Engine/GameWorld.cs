@@ -188,6 +188,23 @@ public sealed class GameWorld
     public void RunFrame(float realSeconds)
     {
         _running = this;
+        if (Pace is not { } pace)
+        {
+            RunOneFrame(realSeconds);
+            return;
+        }
+        for (int run = 0; Pace == pace && pace.NextFrame(realSeconds, run) is { } seconds; run++)
+        {
+            RunOneFrame(seconds);
+            if (QuitRequested) break;
+        }
+    }
+
+    /// <summary>While set, it says how long frames are and how many run to a picture (a replay); null: one frame of the host's length.</summary>
+    public IFramePace? Pace { get; set; }
+
+    private void RunOneFrame(float realSeconds)
+    {
         Scripts.SettleAndRunFirst();
         int steps = Clock.BeginFrame(realSeconds);
         if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));

@@ -77,6 +77,9 @@ public sealed class HelicopterController : Script
 
     private readonly FlightAssist _assist = new();
 
+    // Whether this step's commands were flown with the assist: the live setting, or a replay's kept one.
+    private bool _assisted;
+
     /// <summary>What the assist is doing: the height it holds, the commands it was given.</summary>
     public FlightAssist AssistState => _assist;
 
@@ -111,11 +114,11 @@ public sealed class HelicopterController : Script
     protected override void OnPhysicsStep()
     {
         if (HelicopterModel == null) return;
-        if (Assist) AssistEngine();
+        if (_assisted) AssistEngine();
         LiftProcess();
         MoveProcess();
         TiltProcess();
-        if (Assist) AssistBrake();
+        if (_assisted) AssistBrake();
     }
 
     /// <summary>With the assist on, the engine setting is worked out from the climb the pilot asks for.</summary>
@@ -137,28 +140,41 @@ public sealed class HelicopterController : Script
 
     protected override void OnCollisionEnded(SceneObject other) => IsOnGround = false;
 
-    /// <summary>One step of commands: the held keys in order, then the on-screen buttons.</summary>
+    /// <summary>
+    /// One step of commands. The flown helicopter's pass by the run's tape, which keeps them (or, in a
+    /// replay, hands back the ones it kept).
+    /// </summary>
     private void OnKeyPressed(PressedKeyCode[] obj)
     {
+        var commands = HeliCommands.Read(obj, HeliControlButtons.mee, World.Gamepad, Assist);
+        if (Owner.ShownInHierarchy && Runs.RunTape.Live is { } tape) commands = tape.Heli(commands);
+        Fly(commands);
+    }
+
+    /// <summary>One step of commands: the held keys in order, then the on-screen buttons, then the gamepad.</summary>
+    private void Fly(in HeliCommands commands)
+    {
+        _assisted = commands.Assist;
         float s = StepSeconds;
         // With nothing held each axis slides one step back toward the centre.
         float dy = hMove.Y > 0f ? -s : hMove.Y < 0f ? s : 0f;
         float dx = hMove.X > 0f ? -s : hMove.X < 0f ? s : 0f;
         float turnTorque = (turnForcePercent - MathF.Abs(hMove.Y)) * Mass;
         // With the assist a turn key turns as hard as a turn button.
-        float keyTurn = Assist ? turnTorque * 8f : turnTorque;
-        if (Assist) _assist.ClearCommands();
+        float keyTurn = _assisted ? turnTorque * 8f : turnTorque;
+        if (_assisted) _assist.ClearCommands();
 
-        foreach (var command in obj)
+        for (var command = PressedKeyCode.SpeedUpPressed; command <= PressedKeyCode.TurnRightPressed; command++)
         {
+            if (!commands.Holds(command)) continue;
             switch (command)
             {
                 case PressedKeyCode.SpeedUpPressed:
-                    if (Assist) _assist.Climb = 1f;
+                    if (_assisted) _assist.Climb = 1f;
                     else EngineForce += 0.1f;
                     break;
                 case PressedKeyCode.SpeedDownPressed:
-                    if (Assist) _assist.Sink = 1f;
+                    if (_assisted) _assist.Sink = 1f;
                     else
                     {
                         EngineForce -= 0.12f;
@@ -192,29 +208,29 @@ public sealed class HelicopterController : Script
 
         // The buttons come after the keys, so a held button's delta wins on its axis. On the ground a held
         // movement or turn button stops the step here: the axes keep what they had.
-        if (HeliControlButtons.mee is { } buttons)
+        if (commands.Buttons != 0)
         {
-            if (buttons.UpPressed == 1)
+            if (commands.HoldsButton(HeliCommands.UpButton))
             {
-                if (Assist) _assist.Climb = 1f;
+                if (_assisted) _assist.Climb = 1f;
                 else EngineForce += 0.1f;
             }
-            if (buttons.DownPressed == 1)
+            if (commands.HoldsButton(HeliCommands.DownButton))
             {
-                if (Assist) _assist.Sink = 1f;
+                if (_assisted) _assist.Sink = 1f;
                 else EngineForce -= 0.12f;
             }
-            if (buttons.ForwardPressed == 1 || buttons.BackPressed == 1) _assist.ForwardHeld = true;
-            if (buttons.TiltLeftPressed == 1 || buttons.TiltRightPressed == 1) _assist.SideHeld = true;
-            if (buttons.ForwardPressed == 1) { if (IsOnGround) return; dy = 2f * s; }
-            if (buttons.BackPressed == 1) { if (IsOnGround) return; dy = -s; }
-            if (buttons.TiltLeftPressed == 1) { if (IsOnGround) return; dx = -s; }
-            if (buttons.TiltRightPressed == 1) { if (IsOnGround) return; dx = s; }
-            if (buttons.LeftPressed == 1) { if (IsOnGround) return; Yaw(turnTorque * -8f); }
-            if (buttons.RightPressed == 1) { if (IsOnGround) return; Yaw(turnTorque * 8f); }
+            if (commands.HoldsButton(HeliCommands.ForwardButton) || commands.HoldsButton(HeliCommands.BackButton)) _assist.ForwardHeld = true;
+            if (commands.HoldsButton(HeliCommands.TiltLeftButton) || commands.HoldsButton(HeliCommands.TiltRightButton)) _assist.SideHeld = true;
+            if (commands.HoldsButton(HeliCommands.ForwardButton)) { if (IsOnGround) return; dy = 2f * s; }
+            if (commands.HoldsButton(HeliCommands.BackButton)) { if (IsOnGround) return; dy = -s; }
+            if (commands.HoldsButton(HeliCommands.TiltLeftButton)) { if (IsOnGround) return; dx = -s; }
+            if (commands.HoldsButton(HeliCommands.TiltRightButton)) { if (IsOnGround) return; dx = s; }
+            if (commands.HoldsButton(HeliCommands.LeftButton)) { if (IsOnGround) return; Yaw(turnTorque * -8f); }
+            if (commands.HoldsButton(HeliCommands.RightButton)) { if (IsOnGround) return; Yaw(turnTorque * 8f); }
         }
 
-        GamepadSticks(ref dx, ref dy, turnTorque);
+        GamepadSticks(commands, ref dx, ref dy, turnTorque);
         hMove.X = Math.Clamp(hMove.X + dx, -1f, 1f);
         hMove.Y = Math.Clamp(hMove.Y + dy, -1f, 1f);
     }
@@ -224,15 +240,14 @@ public sealed class HelicopterController : Script
     /// where it points (half a push, half the lean), the right stick turns, the right trigger lifts and the
     /// left one sinks, each as far as it is pressed.
     /// </summary>
-    private void GamepadSticks(ref float dx, ref float dy, float turnTorque)
+    private void GamepadSticks(in HeliCommands pad, ref float dx, ref float dy, float turnTorque)
     {
-        var pad = World.Gamepad;
-        if (!pad.Connected) return;
+        if (!pad.Pad) return;
         if (World.Clock.TimeScale > 0f) World.Focus.ClaimSticks();
         float s = StepSeconds;
-        float lift = pad.Axis(PadAxis.RightTrigger), sink = pad.Axis(PadAxis.LeftTrigger);
-        float x = pad.Axis(PadAxis.LeftX), y = pad.Axis(PadAxis.LeftY), turn = pad.Axis(PadAxis.RightX);
-        if (Assist)
+        float lift = pad.RightTrigger, sink = pad.LeftTrigger;
+        float x = pad.LeftX, y = pad.LeftY, turn = pad.RightX;
+        if (_assisted)
         {
             _assist.Climb = MathF.Max(_assist.Climb, lift);
             _assist.Sink = MathF.Max(_assist.Sink, sink);

@@ -32,6 +32,7 @@ public sealed class SettingsScreen : Script
     public TextWidget PauseOnFocusValue = null!;
     public TextWidget ControlsValue = null!;
     public TextWidget FlightAssistValue = null!;
+    public TextWidget GhostsValue = null!;
     public TextWidget Message = null!;
 
     /// <summary>The label of each action's key button, by action.</summary>
@@ -86,6 +87,7 @@ public sealed class SettingsScreen : Script
     public void ToggleNarrowSwing() => Change(() => _settings.NarrowViewSwing = !_settings.NarrowViewSwing);
     public void NextAmbulanceControls() => Change(() => _settings.AmbulanceControls = (_settings.AmbulanceControls + 1) % Engine.Vehicles.ControlSchemes.Count);
     public void ToggleFlightAssist() => Change(() => _settings.FlightAssist = !_settings.FlightAssist);
+    public void ToggleGhosts() => Change(() => _settings.Ghosts = !_settings.Ghosts);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
 
     public void ResetKeys()
@@ -161,6 +163,7 @@ public sealed class SettingsScreen : Script
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
         ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
         FlightAssistValue.Text = OnOff(_settings.FlightAssist);
+        GhostsValue.Text = OnOff(_settings.Ghosts);
         for (int i = 0; i < KeyLabels.Length; i++)
         {
             var action = (PlayerAction)i;

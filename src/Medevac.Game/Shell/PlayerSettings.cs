@@ -24,6 +24,7 @@ public sealed class PlayerSettings
     public const string GhostsKey = "Ghosts";
     public const string ControlSchemeKey = "AmbulanceControls";
     public const string QuickMenusKey = "QuickMenus";
+    public const string FlightAssistKey = "FlightAssist";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
     public const string WindowXKey = "WindowX";
@@ -101,6 +102,13 @@ public sealed class PlayerSettings
         set => _store.WriteInt(NarrowViewSwingKey, value ? 1 : 0);
     }
 
+    /// <summary>Flight assist for a new pilot: UP and DOWN set a climb or sink, letting go holds the height. Off unless chosen.</summary>
+    public bool FlightAssist
+    {
+        get => Flag(FlightAssistKey, false);
+        set => _store.WriteInt(FlightAssistKey, value ? 1 : 0);
+    }
+
     /// <summary>How many times faster the screens' entrances play with quick menus on.</summary>
     public const float QuickMenusSpeed = 4f;
 
@@ -114,7 +122,6 @@ public sealed class PlayerSettings
     /// <summary>Hands the entrance speed of the quick-menus setting to the world's tweens.</summary>
     public void ApplyQuickMenus(Engine.Tweening.TweenSystem tweens) => tweens.EntranceSpeed = QuickMenus ? QuickMenusSpeed : 1f;
 
-    /// <summary>A level pauses when the window loses focus.</summary>
     /// <summary>The ghost of a level's best run races alongside (once a run has been kept).</summary>
     public bool Ghosts
     {
@@ -122,6 +129,7 @@ public sealed class PlayerSettings
         set => _store.WriteInt(GhostsKey, value ? 1 : 0);
     }
 
+    /// <summary>A level pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss
     {
         get => Flag(PauseOnFocusLossKey, true);

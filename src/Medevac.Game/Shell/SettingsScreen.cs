@@ -8,7 +8,7 @@ namespace Medevac.Game.Shell;
 
 /// <summary>
 /// The settings panel over any screen: volumes, full screen, frame limit, interface size, camera comfort,
-/// pause in the background and the player's keys. Every change is written to the settings store at once
+/// pause in the background, flight assist and the player's keys. Every change is written to the settings store at once
 /// (saved at the end of the frame) and shown on the panel; a key is changed by pressing its button and
 /// then the new key, Escape cancels, and a key that cannot be taken is refused with the reason.
 /// </summary>
@@ -38,6 +38,7 @@ public sealed class SettingsScreen : Script
     public TextWidget PauseOnFocusValue = null!;
     public TextWidget ControlsValue = null!;
     public TextWidget QuickMenusValue = null!;
+    public TextWidget FlightAssistValue = null!;
     public TextWidget GhostsValue = null!;
     public TextWidget Message = null!;
 
@@ -92,6 +93,7 @@ public sealed class SettingsScreen : Script
     public void ToggleNoShake() => Change(() => _settings.NoCameraShake = !_settings.NoCameraShake);
     public void ToggleNarrowSwing() => Change(() => _settings.NarrowViewSwing = !_settings.NarrowViewSwing);
     public void NextAmbulanceControls() => Change(() => _settings.AmbulanceControls = (_settings.AmbulanceControls + 1) % Engine.Vehicles.ControlSchemes.Count);
+    public void ToggleFlightAssist() => Change(() => _settings.FlightAssist = !_settings.FlightAssist);
     public void ToggleGhosts() => Change(() => _settings.Ghosts = !_settings.Ghosts);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
     public void ToggleQuickMenus() => Change(() =>
@@ -173,6 +175,7 @@ public sealed class SettingsScreen : Script
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
         ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
         QuickMenusValue.Text = OnOff(_settings.QuickMenus);
+        FlightAssistValue.Text = OnOff(_settings.FlightAssist);
         GhostsValue.Text = OnOff(_settings.Ghosts);
         for (int i = 0; i < KeyLabels.Length; i++)
         {

@@ -48,6 +48,7 @@ public static class SettingsPanel
         screen.QuickMenusValue = Toggle(world, root, screen, row++, "QUICK MENUS", "QuickMenusBtn", nameof(SettingsScreen.ToggleQuickMenus));
         // Racing the ghost of a level's best run.
         screen.GhostsValue = Toggle(world, root, screen, row++, "GHOST OF BEST RUN", "GhostsBtn", nameof(SettingsScreen.ToggleGhosts));
+        screen.FlightAssistValue = Toggle(world, root, screen, row++, "FLIGHT ASSIST", "FlightAssistBtn", nameof(SettingsScreen.ToggleFlightAssist));
         FitGameRows(root, row);
 
         var labels = new TextWidget[KeyBindings.Table.Length];

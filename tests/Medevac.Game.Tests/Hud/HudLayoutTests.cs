@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Platform;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
+using Medevac.Game.Progress;
 using Medevac.Game.Tests.Ambulance;
 using Medevac.Game.Tests.Flight;
 
@@ -140,21 +141,44 @@ public class HudLayoutTests
         foreach (var (name, longest) in figures)
             if (world.Find(name)?.Get<TextWidget>() is { } t) t.Text = longest;
         var faults = new List<string>();
-        void Check(SceneObject obj)
-        {
-            foreach (var c in obj.Components)
-                if (c is TextWidget t && t.Text.Length > 0)
-                {
-                    var (width, height) = TextWidths.Block(t.Text, t.FontSize);
-                    var (_, box) = t.CanvasRect;
-                    var glyphScale = MathF.Abs(obj.WorldScale.Y);
-                    if (width * glyphScale > box.X + 1f || height * glyphScale > box.Y + 1f)
-                        faults.Add($"{obj.Name} \"{t.Text.Replace("\n", " / ")}\" needs {width:0} x {height:0}, its box is {box.X:0} x {box.Y:0}");
-                }
-            foreach (var child in obj.Children) Check(child);
-        }
-        Check(screen.Canvas);
-        Check(world.Find("PauseCanvas")!);
+        foreach (var o in world.Objects.All)
+            if (o.Get<Canvas>() != null) TextsOverflowing(o, faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Menu)]
+    [InlineData(SceneNames.ModeSelection)]
+    [InlineData(SceneNames.LevelSelection)]
+    [InlineData(SceneNames.HeliSelection)]
+    [InlineData(SceneNames.AmbulanceSelection)]
+    [InlineData(SceneNames.LevelComplete)]
+    [InlineData(SceneNames.LevelFail)]
+    public void Every_text_of_a_front_end_screen_and_its_panels_fits_its_box(string scene)
+    {
+        var run = new GameRun();
+        run.Seconds(1.1f);
+        run.Store.WriteString(ProgressKeys.FailedReason, "YOU CRASHED IN TOO MANY BUILDINGS..!!");
+        run.World.LoadScene(scene);
+        run.Seconds(3f);
+        var faults = new List<string>();
+        foreach (var o in run.World.Objects.All)
+            if (o.Get<Canvas>() != null) TextsOverflowing(o, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Texts under <paramref name="obj"/>, shown now or in a panel that opens later, that run past their boxes.</summary>
+    private static void TextsOverflowing(SceneObject obj, List<string> faults)
+    {
+        foreach (var c in obj.Components)
+            if (c is TextWidget t && t.Text.Length > 0)
+            {
+                var (width, height) = TextWidths.Block(t.Text, t.FontSize);
+                var (_, box) = t.CanvasRect;
+                var glyphScale = MathF.Abs(obj.WorldScale.Y);
+                if (box.X > 0f && (width * glyphScale > box.X + 1f || height * glyphScale > box.Y + 1f))
+                    faults.Add($"{obj.Name} \"{t.Text.Replace("\n", " / ")}\" needs {width * glyphScale:0} x {height * glyphScale:0}, its box is {box.X:0} x {box.Y:0}");
+            }
+        foreach (var child in obj.Children) TextsOverflowing(child, faults);
     }
 }

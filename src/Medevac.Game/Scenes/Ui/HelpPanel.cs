@@ -50,7 +50,7 @@ public static class HelpPanel
         screen.Lines = lines;
         ScreenKit.Text(world, root, "HelpGame", new(0, -230),
             "PAUSE: ESCAPE, P OR START      FULL SCREEN: F11 OR ALT+ENTER\nMENUS: MOUSE, OR D-PAD / LEFT STICK TO MOVE, A TO PRESS, B TO GO BACK",
-            28f, Palette.TextSoft, width: 1600);
+            28f, Palette.TextSoft, width: 1600).Size = new(1600, 80);
         var done = ScreenKit.Button(world, root, "HelpDoneBtn", new(0, -410), new(380, 96), "BACK", ButtonStyle.Go, TextSizes.Button);
         done.Button.Wire(screen, click: nameof(HelpScreen.Close));
         done.Button.IsBack = true;

@@ -49,7 +49,7 @@ public static class SettingsPanel
             bool flight = KeyBindings.IsFlight(action);
             float x = flight ? 200f : 640f;
             float y = TopRow - (flight ? flyRow++ : driveRow++) * RowHeight;
-            ScreenKit.Text(world, root, "KeyName" + action, new(x - 95, y), label, 28f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+            ScreenKit.Text(world, root, "KeyName" + action, new(x - 95, y), label, 26f, Palette.TextSoft, width: 250, align: TextAlign.Left);
             var button = ScreenKit.Button(world, root, "Key" + action, new(x + 115, y), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
             var wiring = button.Root.Add<KeyButton>(k =>
             {

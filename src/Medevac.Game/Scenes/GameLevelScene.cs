@@ -142,6 +142,7 @@ public static class GameLevelScene
         WorldBoundary.Build(world, hud.Canvas, helicopters);
         var health = HealthHud.Build(world, hud.Canvas);
         var pause = PauseOverlay.Build(world, hud.Canvas);
+        TreatmentBar.Build(world);
         HelpPanel.AddToPausePage(world, pause.PausePageObj);
         var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);
         var dust = VehicleEffects.Cloud(world, "DustCloud", 40, Colour.Hex("C8B89AA0"), c =>

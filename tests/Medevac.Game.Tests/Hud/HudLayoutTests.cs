@@ -181,4 +181,65 @@ public class HudLayoutTests
             }
         foreach (var child in obj.Children) TextsOverflowing(child, faults);
     }
+
+    /// <summary>
+    /// During the close-up the controls and readouts make way, and a bar fills over the six seconds of the
+    /// treatment (standing still while paused) with nothing left on screen over it; it goes with the close-up.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_treatment_shows_its_progress_and_the_controls_and_readouts_make_way(bool ambulance)
+    {
+        GameWorld world;
+        Action<float> seconds;
+        if (ambulance)
+        {
+            var a = new AmbulanceLevel(level: 2);
+            world = a.World;
+            seconds = a.Run.Seconds;
+            var pad = a.Director.AccidentZone[1].Descendant("AccidentPad")!;
+            a.Body.Teleport(pad.Position + new Vector3(0, 1.2f, 0), a.Amb.Rotation);
+            // Held on the pad, the treatment starts a second later.
+            seconds(1.1f);
+        }
+        else
+        {
+            var h = new HeliLevel(level: 2);
+            world = h.World;
+            seconds = h.Seconds;
+            h.Body.Teleport(world.Find("AccidentPad")!.Position + new Vector3(0, 4f, 0));
+            // The treatment starts two seconds after touching the pad.
+            seconds(2.6f);
+        }
+        var panel = world.Find("TreatmentPanel") ?? throw new InvalidOperationException("no treatment bar in the close-up");
+        var bar = world.Find("TreatmentBar")!.Get<SliderWidget>()!;
+        float early = bar.Value;
+        seconds(3f);
+        Assert.InRange(bar.Value - early, 0.45f, 0.55f);
+        Assert.Null(world.Find("FlightReadout"));
+        Assert.Null(world.Find("HeliControls"));
+        Assert.Null(world.Find("DrivingControls"));
+        foreach (var (w, h) in Windows)
+            foreach (float size in Sizes)
+            {
+                world.Layout.SetView(w, h);
+                world.Layout.InterfaceScale = size;
+                world.RunFrame(0f);
+                var barPieces = Pieces(world, world.Find("TreatmentCanvas")!);
+                foreach (var piece in Pieces(world, world.Find("HudCanvas")!))
+                    foreach (var a in piece.Rects)
+                        foreach (var b in barPieces.SelectMany(p => p.Rects))
+                            Assert.False(a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y,
+                                $"{a.Name} covers the treatment bar's {b.Name} in a {w}x{h} window at {size:0.0}");
+            }
+
+        world.Clock.TimeScale = 0f;
+        float paused = bar.Value;
+        seconds(1f);
+        Assert.Equal(paused, bar.Value);
+        world.Clock.TimeScale = 1f;
+        seconds(3f);
+        Assert.False(panel.ShownInHierarchy, "the bar goes with the close-up");
+    }
 }

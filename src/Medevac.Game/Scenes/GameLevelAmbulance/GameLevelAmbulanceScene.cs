@@ -69,6 +69,7 @@ public static class GameLevelAmbulanceScene
         WorldBoundary.Build(world, hud.Canvas, fleet.Bodies);
         var health = HealthHud.Build(world, hud.Canvas);
         PauseOverlay.Build(world, hud.Canvas);
+        TreatmentBar.Build(world);
         var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);
         for (int k = 0; k < fleet.Bodies.Length; k++)
         {

@@ -49,7 +49,9 @@ public static class Launcher
             return ExitNoDisplay;
         }
 
-        var log = new ConsoleLog();
+        // Lines go to standard error; the notices among them (a store not saving, found before the world
+        // exists) also wait on the board for the screen.
+        var log = new NoticeBoard(new ConsoleLog());
         TraceWriter? trace = null;
         try
         {
@@ -77,6 +79,7 @@ public static class Launcher
                 Settings = settings,
                 Seed = options.Seed,
                 Trace = trace,
+                Notices = log,
             });
             var runner = steps == null ? null : new AutomationRunner(world, steps);
             var realTime = Stopwatch.StartNew();

@@ -22,6 +22,9 @@ public sealed class WorldServices
     public ProgressStore Settings { get; init; } = ProgressStore.InMemory();
     public int? Seed { get; init; }
     public TraceWriter? Trace { get; init; }
+
+    /// <summary>Where the texts of notices wait to be shown; the host's log may post to the same board.</summary>
+    public NoticeBoard? Notices { get; init; }
 }
 
 /// <summary>
@@ -52,6 +55,7 @@ public sealed class GameWorld
         Store = services.Store;
         Settings = services.Settings;
         Random = new GameRandom(services.Seed);
+        Notices = services.Notices ?? new NoticeBoard();
         Links = new ExternalLinks(services.Links, new WorldLog(this));
         Objects = new ObjectRegistry();
         Scripts = new HookDispatcher();
@@ -69,6 +73,12 @@ public sealed class GameWorld
     }
 
     public SceneCatalogue Catalogue { get; }
+
+    /// <summary>What happened to the visuals, for a renderer that listens.</summary>
+    public VisualJournal Visuals { get; } = new();
+
+    /// <summary>How many scenes have been loaded so far (the boot scene is the first).</summary>
+    public int ScenesLoaded => LoadingSceneId;
     public ObjectRegistry Objects { get; }
     public HookDispatcher Scripts { get; }
     public GameClock Clock { get; }
@@ -95,6 +105,9 @@ public sealed class GameWorld
     public ExternalLinks Links { get; }
     public ILog Log { get; }
     public TraceWriter? Trace { get; }
+
+    /// <summary>Texts the player must see, waiting for the screen that shows them briefly.</summary>
+    public NoticeBoard Notices { get; }
 
     /// <summary>
     /// How many times the player has switched away from the game's window; the host counts them. A
@@ -150,19 +163,25 @@ public sealed class GameWorld
         obj.KeptAcrossLoads = true;
     }
 
-    /// <summary>Asks for a scene by name; it replaces every open scene at the end of this frame.</summary>
-    public void LoadScene(string name)
+    /// <summary>
+    /// Asks for a scene by name; it replaces every open scene at the end of this frame. The first scene asked
+    /// for in a frame stands: a later ask in the same frame does nothing and returns false, so a rescue that
+    /// reached the hospital cannot be turned into a failure by a countdown that ran out in the same frame.
+    /// </summary>
+    public bool LoadScene(string name)
     {
         if (!Catalogue.Contains(name))
         {
             Log.Write($"There is no scene named \"{name}\"");
-            return;
+            return false;
         }
+        if (_pendingLoad != null) return false;
         _pendingLoad = name;
+        return true;
     }
 
     /// <summary>
-    /// One frame: first runs, input and widgets, fixed physics steps, frame hooks, delayed calls and tweens,
+    /// One frame: first runs, input and widgets, the scripts' reading of the input, fixed physics steps, frame hooks, delayed calls and tweens,
     /// late-frame hooks, then removals, a scene load asked for during the frame and the first runs of what
     /// came to life, before the host draws.
     /// </summary>
@@ -173,8 +192,11 @@ public sealed class GameWorld
         int steps = Clock.BeginFrame(realSeconds);
         if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));
 
+        Links.ReportLateFailures();
         Focus.Update();
         Pointer.Process();
+        Scripts.SettleAndRunFirst();
+        Scripts.RunReadInput();
         Scripts.SettleAndRunFirst();
 
         for (int i = 0; i < steps; i++)
@@ -280,6 +302,12 @@ public sealed class GameWorld
         {
             world._log.Write(line);
             world.Trace?.Write("log", TraceWriter.Quote(line));
+        }
+
+        public void Notice(string line, string toast)
+        {
+            Write(line);
+            world.Notices.Post(toast);
         }
     }
 }

@@ -30,12 +30,14 @@ public sealed class TwoCopiesTests : IDisposable
         while (one.StandardOutput.ReadLine() is { } line && !line.Contains(" store CurrentLevel ", StringComparison.Ordinal)) { }
 
         Assert.False(one.HasExited, "the first copy ended before the second started");
-        var two = GameProcess.Run(TimeSpan.FromMinutes(1), null, "--headless", "--store", store, "--script", second);
+        var two = GameProcess.Run(TimeSpan.FromMinutes(1), null, "--headless", "--store", store, "--script", second, "--trace", "-");
         one.StandardOutput.ReadToEnd();
         one.WaitForExit();
 
         Assert.Equal(0, two.Code);
         Assert.Contains(GameProcess.GameLines(two.Err), l => l.Contains("in use by another copy of the game", StringComparison.Ordinal));
+        // The player is told on screen too, not only on standard error.
+        Assert.Contains("text NoticeText \"PROGRESS IN USE BY ANOTHER COPY OF THE GAME", two.Out, StringComparison.Ordinal);
         Assert.Equal(0, one.ExitCode);
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         Assert.Null(ProgressFile.FromBytes(File.ReadAllBytes(store), values, new List<string>()));

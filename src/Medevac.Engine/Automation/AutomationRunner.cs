@@ -197,7 +197,7 @@ public sealed class AutomationRunner : IFrameDriver
 
     private bool Warp(ScriptStep step)
     {
-        var vehicle = FindVehicle();
+        var vehicle = _world.Physics.FindVehicle();
         if (vehicle == null) return Fail(step, "no vehicle to warp");
         var target = _world.Find(step.Name);
         if (target == null)
@@ -208,13 +208,6 @@ public sealed class AutomationRunner : IFrameDriver
         if (target == null) return Fail(step, $"no shown object named or tagged {step.Name}");
         vehicle.Teleport(target.Position + new Vector3(0, step.Y, 0));
         return true;
-    }
-
-    private PhysicsBody? FindVehicle()
-    {
-        foreach (var o in _world.Objects.All)
-            if (o.ShownInHierarchy && o.Get<PhysicsBody>() is { IsVehicle: true } body) return body;
-        return null;
     }
 
     private void Dump(string name)

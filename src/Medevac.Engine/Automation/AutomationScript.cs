@@ -113,7 +113,7 @@ public static class AutomationScript
                 return new ScriptStep(StepKind.Move, n, X: Number(1), Y: Number(2));
             case "keydown" or "keyup":
                 Count(1, 1);
-                if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{Q(words[1])}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11)");
+                if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{Q(words[1])}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11, Tab, Shift, Alt)");
                 return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
             case "pad":
                 Count(2, 2);

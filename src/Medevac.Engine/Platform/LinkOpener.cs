@@ -7,6 +7,12 @@ public interface ILinkOpener
 {
     /// <summary>Hands an already checked http/https address to the system.</summary>
     void Open(string address);
+
+    /// <summary>
+    /// Told, from any thread, when the system took the address but could not show it after all (no
+    /// browser): the address and why.
+    /// </summary>
+    Action<string, string>? FailedLater { set { } }
 }
 
 /// <summary>
@@ -19,10 +25,23 @@ public sealed class ExternalLinks
     private readonly ILinkOpener _opener;
     private readonly ILog _log;
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Address, string Why)> _lateFailures = new();
+
+    /// <summary>What the player sees when a page could not be opened.</summary>
+    public const string FailedToast = "COULD NOT OPEN THE PAGE: NO WEB BROWSER ANSWERED";
+
     public ExternalLinks(ILinkOpener opener, ILog log)
     {
         _opener = opener;
         _log = log;
+        _opener.FailedLater = (address, why) => _lateFailures.Enqueue((address, why));
+    }
+
+    /// <summary>Says, on the game's own thread, which pages the system failed to show since the last frame.</summary>
+    public void ReportLateFailures()
+    {
+        while (_lateFailures.TryDequeue(out var failure))
+            _log.Notice($"Could not open link \"{failure.Address}\": {failure.Why}", FailedToast);
     }
 
     /// <summary>Raised with every address that was handed to the opener.</summary>
@@ -49,7 +68,7 @@ public sealed class ExternalLinks
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.Write($"Could not open link \"{address}\": {e.Message}");
+            _log.Notice($"Could not open link \"{address}\": {e.Message}", FailedToast);
             return false;
         }
         return true;
@@ -59,6 +78,10 @@ public sealed class ExternalLinks
 /// <summary>The desktop's opener: xdg-open, open or the Windows shell association, with the address as one argument.</summary>
 public sealed class SystemLinkOpener : ILinkOpener
 {
+    private Action<string, string>? _failedLater;
+
+    public Action<string, string>? FailedLater { set => _failedLater = value; }
+
     public void Open(string address)
     {
         ProcessStartInfo info;
@@ -74,7 +97,31 @@ public sealed class SystemLinkOpener : ILinkOpener
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
         }
-        using var process = Process.Start(info);
+        var process = Process.Start(info);
+        if (process == null) return;
+        // On Windows the process is the browser itself, whose ending says nothing about the page.
+        if (OperatingSystem.IsWindows())
+        {
+            process.Dispose();
+            return;
+        }
+        // xdg-open and open start and end at once; when they find no browser they say so by their exit code.
+        var failed = _failedLater;
+        process.Exited += (_, _) =>
+        {
+            int code;
+            try
+            {
+                code = process.ExitCode;
+            }
+            catch (InvalidOperationException)
+            {
+                code = 0;
+            }
+            process.Dispose();
+            if (code != 0) failed?.Invoke(address, $"the system's opener ended with code {code} (is a web browser set up?)");
+        };
+        process.EnableRaisingEvents = true;
     }
 }
 

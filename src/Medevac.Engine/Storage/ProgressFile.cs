@@ -222,11 +222,13 @@ internal static class ProgressFile
         try
         {
             File.Move(path, target);
-            log.Write(OneLine.Clean($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {fresh}"));
+            log.Notice(OneLine.Clean($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {fresh}"),
+                $"{ProgressStore.Upper(what)} FILE WAS DAMAGED: MOVED ASIDE, STARTING FRESH");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write(OneLine.Clean($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {fresh}, and the next save replaces it"));
+            log.Notice(OneLine.Clean($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {fresh}, and the next save replaces it"),
+                $"{ProgressStore.Upper(what)} FILE WAS DAMAGED: STARTING FRESH");
         }
     }
 

@@ -83,7 +83,8 @@ public sealed class ProgressStore
         var target = StoreFile.Resolve(path, out var reason);
         if (target == null)
         {
-            log.Write(OneLine.Clean($"{what} file {path} cannot be used ({reason}); {lower} is kept in memory only and not saved this run"));
+            log.Notice(OneLine.Clean($"{what} file {path} cannot be used ({reason}); {lower} is kept in memory only and not saved this run"),
+                $"{Upper(what)} CANNOT BE SAVED THIS RUN: ITS FILE CANNOT BE USED");
             return new ProgressStore(new Dictionary<string, object>(StringComparer.Ordinal), null, false, log, what, steps, time);
         }
         try
@@ -97,7 +98,8 @@ public sealed class ProgressStore
         }
         bool owner = StoreLock.TryTake(target);
         if (!owner)
-            log.Write(OneLine.Clean($"{what} file {target} is in use by another copy of the game; this copy plays on without saving {lower}"));
+            log.Notice(OneLine.Clean($"{what} file {target} is in use by another copy of the game; this copy plays on without saving {lower}"),
+                $"{Upper(what)} IN USE BY ANOTHER COPY OF THE GAME: THIS ONE DOES NOT SAVE IT");
         var values = ProgressFile.Load(target, log, what, owner);
         return new ProgressStore(values, target, owner, log, what, steps, time);
     }
@@ -141,6 +143,9 @@ public sealed class ProgressStore
 
         static bool IsUsable(string? folder) => !string.IsNullOrEmpty(folder) && Path.IsPathFullyQualified(folder);
     }
+
+    /// <summary>The store's name as the player reads it on screen ("PROGRESS", "SETTINGS").</summary>
+    internal static string Upper(string what) => what.ToUpperInvariant();
 
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key) => _values.ContainsKey(Key(key));
@@ -227,7 +232,7 @@ public sealed class ProgressStore
             HasUnsavedWrites = false;
             if (_failures > 0)
             {
-                _log!.Write(OneLine.Clean($"{_what} saved again to {_path}"));
+                _log!.Notice(OneLine.Clean($"{_what} saved again to {_path}"), $"{Upper(_what)} SAVED AGAIN");
                 _failures = 0;
                 _causesLogged.Clear();
             }
@@ -243,7 +248,8 @@ public sealed class ProgressStore
             _failedAt = _time.GetTimestamp();
             var (key, text) = SaveFailure.Describe(e);
             if (_causesLogged.Add(key))
-                _log!.Write(OneLine.Clean($"Could not save {_what.ToLowerInvariant()} to {_path}: {text}. It is kept in memory, and saving is tried again (at least every {LongestRetryWait.TotalSeconds:0} s) until it works"));
+                _log!.Notice(OneLine.Clean($"Could not save {_what.ToLowerInvariant()} to {_path}: {text}. It is kept in memory, and saving is tried again (at least every {LongestRetryWait.TotalSeconds:0} s) until it works"),
+                    $"COULD NOT SAVE {Upper(_what)}: TRYING AGAIN");
         }
     }
 }

@@ -38,8 +38,11 @@ public sealed class KeyBindings
         (PlayerAction.Handbrake, "HANDBRAKE", Key.Space),
     ];
 
-    /// <summary>Keys no action may take: Escape and P pause, F11 switches full screen, Enter presses in menus.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.P, Key.F11, Key.Enter, Key.None];
+    /// <summary>
+    /// Keys no action may take: Escape and P pause, F11 and Alt+Enter switch full screen, Enter presses and
+    /// Tab moves in menus; a key the game has no name for cannot be kept in the settings.
+    /// </summary>
+    public static readonly Key[] Reserved = [Key.Escape, Key.P, Key.F11, Key.Enter, Key.Tab, Key.Alt, Key.Other, Key.None];
 
     private readonly ProgressStore _store;
 
@@ -69,17 +72,19 @@ public sealed class KeyBindings
     {
         if (Array.IndexOf(Reserved, key) >= 0)
         {
-            message = key == Key.None ? "THAT KEY CANNOT BE USED" : $"{KeyName(key)} IS KEPT BY THE GAME";
+            message = key is Key.None or Key.Other
+                ? "THAT KEY CANNOT BE USED\nPICK A LETTER, A DIGIT, SPACE, SHIFT OR AN ARROW"
+                : $"{KeyName(key).ToUpperInvariant()} IS KEPT BY THE GAME";
             return false;
         }
         foreach (var (other, label, _) in Table)
         {
             if (other == action || IsFlight(other) != IsFlight(action) || KeyOf(other) != key) continue;
-            message = $"{KeyName(key)} IS ALREADY {label}";
+            message = $"{KeyName(key).ToUpperInvariant()} IS ALREADY {label}";
             return false;
         }
         _store.WriteString(Prefix + action, KeyName(key));
-        message = $"{Label(action)} IS NOW {KeyName(key)}";
+        message = $"{Label(action)} IS NOW {KeyName(key).ToUpperInvariant()}";
         return true;
     }
 

@@ -99,12 +99,15 @@ public sealed class SettingsScreen : Script
     {
         Listening = action;
         _listenFrom = World.Clock.FrameCount + 1;
+        World.Focus.ClaimKeys();
         Message.Text = $"PRESS A KEY FOR {KeyBindings.Label(action)} (ESCAPE CANCELS)";
         Show();
     }
 
     protected override void OnFrame()
     {
+        // The key pressed next is the action's new key, whatever it is: it moves no focus and presses nothing.
+        if (Listening != null) World.Focus.ClaimKeys();
         if (!Panel.ShownInHierarchy || Listening is not { } action || World.Clock.FrameCount < _listenFrom) return;
         var keyboard = World.Keyboard;
         foreach (var key in Enum.GetValues<Key>())

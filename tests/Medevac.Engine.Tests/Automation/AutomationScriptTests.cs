@@ -34,7 +34,7 @@ public class AutomationScriptTests
     [InlineData("wait", "takes 1 argument")]
     [InlineData("wait soon", "not a number")]
     [InlineData("wait -1", "negative")]
-    [InlineData("keydown Shift", "not a key")]
+    [InlineData("keydown Ctrl", "not a key")]
     [InlineData("setint CurrentLevel two", "not a whole number")]
     [InlineData("click 1", "takes 2 arguments")]
     [InlineData("quit now", "takes 0 arguments")]

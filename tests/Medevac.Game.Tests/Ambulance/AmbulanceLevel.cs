@@ -15,9 +15,6 @@ namespace Medevac.Game.Tests.Ambulance;
 /// </summary>
 internal sealed class AmbulanceLevel
 {
-    /// <summary>A test collection some tests still name; none is needed any more, the level's slots being its world's own.</summary>
-    public const string Collection = "ambulance level";
-
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
     public const float Step = 0.02f;
 
@@ -57,6 +54,7 @@ internal sealed class AmbulanceLevel
         for (int i = 0; i < count; i++) World.RunFrame(Step);
     }
 
+    /// <summary>Runs this many seconds of game time as whole physics steps, one frame each.</summary>
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Step));
 
     public Vector3 Position => Amb.Position;

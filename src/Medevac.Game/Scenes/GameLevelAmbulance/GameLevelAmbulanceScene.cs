@@ -7,6 +7,7 @@ using Medevac.Game.Flight;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 using Medevac.Game.Vehicles;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Scenes;
 
@@ -32,7 +33,6 @@ public static class GameLevelAmbulanceScene
         var layout = GameLevelScene.Layout;
         var hour = GameLevelScene.AddLighting(world);
         CityBuilder.Build(world, layout, hour);
-        Kerbs.Build(world, layout);
         var levels = GameLevelSites.Build(world, layout, hour);
         var starts = StartPoints(world, layout);
 
@@ -68,7 +68,7 @@ public static class GameLevelAmbulanceScene
 
         WorldBoundary.Build(world, hud.Canvas, fleet.Bodies);
         var health = HealthHud.Build(world, hud.Canvas);
-        PauseOverlay.Build(world, hud.Canvas);
+        PauseOverlay.Build(world, hud.Canvas, driving: true);
         TreatmentBar.Build(world);
         var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);
         for (int k = 0; k < fleet.Bodies.Length; k++)
@@ -76,7 +76,7 @@ public static class GameLevelAmbulanceScene
             fleet.Checks[k].HealthSlider = health.HealthSlider;
             fleet.Checks[k].HeartImg = health.HeartImg;
             VehicleEffects.Attach(world, fleet.Bodies[k], effects, health.HealthSlider,
-                [CityBuilder.BuildingTag, TrafficBuilder.ObstacleTag], new Vector3(0, 1.2f, 2.4f));
+                [Tags.Building, Tags.Obstacle], new Vector3(0, 1.2f, 2.4f));
         }
     }
 

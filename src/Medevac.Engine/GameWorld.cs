@@ -11,22 +11,6 @@ using Medevac.Engine.Ui;
 
 namespace Medevac.Engine;
 
-/// <summary>What a world is given by its host: where lines, links and progress go.</summary>
-public sealed class WorldServices
-{
-    public ILog Log { get; init; } = new ConsoleLog();
-    public ILinkOpener Links { get; init; } = new RecordingLinkOpener();
-    public ProgressStore Store { get; init; } = ProgressStore.InMemory();
-
-    /// <summary>The player's settings: a store of its own, in its own file, never among the progress keys.</summary>
-    public ProgressStore Settings { get; init; } = ProgressStore.InMemory();
-    public int? Seed { get; init; }
-    public TraceWriter? Trace { get; init; }
-
-    /// <summary>Where the texts of notices wait to be shown; the host's log may post to the same board.</summary>
-    public NoticeBoard? Notices { get; init; }
-}
-
 /// <summary>
 /// One running game: its objects and scripts, clock, delayed calls, tweens, physics, widgets, store.
 /// The host calls <see cref="RunFrame"/> once a frame with the frame's real length and draws afterwards.
@@ -188,6 +172,23 @@ public sealed class GameWorld
     public void RunFrame(float realSeconds)
     {
         _running = this;
+        if (Pace is not { } pace)
+        {
+            RunOneFrame(realSeconds);
+            return;
+        }
+        for (int run = 0; Pace == pace && pace.NextFrame(realSeconds, run) is { } seconds; run++)
+        {
+            RunOneFrame(seconds);
+            if (QuitRequested) break;
+        }
+    }
+
+    /// <summary>While set, it says how long frames are and how many run to a picture (a replay); null: one frame of the host's length.</summary>
+    public IFramePace? Pace { get; set; }
+
+    private void RunOneFrame(float realSeconds)
+    {
         Scripts.SettleAndRunFirst();
         int steps = Clock.BeginFrame(realSeconds);
         if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));

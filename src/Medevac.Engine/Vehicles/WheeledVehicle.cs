@@ -30,6 +30,12 @@ public sealed class WheeledVehicle : Script
     /// <summary>What the driver asks for; the controls write it every frame.</summary>
     public DriveInput Input;
 
+    /// <summary>
+    /// Sees, and may replace, the input the vehicle drives with in each physics step it drives: a recorder
+    /// keeps what the vehicle really got, a replay hands back what it got then.
+    /// </summary>
+    public Func<DriveInput, DriveInput>? StepInput;
+
     /// <summary>Angle of the steered wheels now, degrees (positive to the right).</summary>
     public float SteerAngle { get; private set; }
 
@@ -92,6 +98,7 @@ public sealed class WheeledVehicle : Script
 
         float dt = GameClock.PhysicsStepSeconds;
         var input = Input.Limited();
+        if (StepInput != null) input = StepInput(input).Limited();
         float wanted = input.Steer * Tuning.SteerLock(ForwardSpeed);
         SteerAngle = Approach(SteerAngle, wanted, Tuning.SteerSpeed * dt);
 

@@ -60,8 +60,16 @@ public sealed class ParkingCheck : Script
     protected override void OnTriggerEntered(SceneObject other)
     {
         // Each test acts on its own and nothing guards against a second entry: every entry asks anew.
-        if (other.Tag == Tags.Helipad) RunLater(nameof(AfterHeliParked), 2f);
-        if (other.Tag == Tags.HospitalHelipad) RunLater(nameof(LevelComplete), 2f);
+        if (other.Tag == Tags.Helipad)
+        {
+            Runs.RunTape.Live?.Reached(hospital: false);
+            RunLater(nameof(AfterHeliParked), 2f);
+        }
+        if (other.Tag == Tags.HospitalHelipad)
+        {
+            Runs.RunTape.Live?.Reached(hospital: true);
+            RunLater(nameof(LevelComplete), 2f);
+        }
         if (other.Tag == Tags.Water)
         {
             World.Store.WriteString(ProgressKeys.FailedReason, WaterReason);

@@ -69,11 +69,13 @@ public sealed class ParkingCheckAmbulance : Script
         {
             Hold(true);
             isParkingCalled = true;
+            Runs.RunTape.Live?.Reached(hospital: false);
             RunLater(nameof(AfterHeliParked), 1f);
         }
         if (other.Tag == Tags.HospitalHelipad)
         {
             Hold(true);
+            Runs.RunTape.Live?.Reached(hospital: true);
             RunLater(nameof(LevelComplete), 2f);
         }
         if (other.Tag == Tags.Water)

@@ -51,6 +51,8 @@ public sealed class PausePage : Script
         foreach (var key in ToggleKeys)
         {
             if (!World.Keyboard.WentDown(key)) continue;
+            // In a replay Escape leaves the replay; P still pauses it.
+            if (key == Key.Escape && Runs.RunTape.Live is { Replaying: true }) continue;
             if (IsPaused) Resume();
             else Pause();
             return;

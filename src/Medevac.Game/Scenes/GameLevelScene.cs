@@ -11,6 +11,7 @@ using Medevac.Game.Flight;
 using Medevac.Game.Effects;
 using Medevac.Game.Missions;
 using Medevac.Game.Progress;
+using Medevac.Game.Runs;
 using Medevac.Game.Scenes.Rescue;
 
 using Medevac.Game.Shell;
@@ -69,8 +70,20 @@ public static class GameLevelScene
         return PlainLook ? null : hour;
     }
 
+    /// <summary>The ghost of the best run and the gap to it, or, in a replay, the replay's bar.</summary>
+    internal static void AddRunPieces(GameWorld world, SceneObject canvas, RunTape tape)
+    {
+        if (tape.Replaying)
+        {
+            ReplayControls.Build(world, canvas, tape);
+            return;
+        }
+        if (Ghost.Build(world, tape) is { } ghost) GhostGap.Build(world, canvas, tape, ghost.Run);
+    }
+
     public static void Build(GameWorld world)
     {
+        var tape = RunTape.Start(world);
         var hour = AddLighting(world);
         CityBuilder.Build(world, Layout, hour);
         var levels = GameLevelSites.Build(world, Layout, hour);
@@ -147,6 +160,7 @@ public static class GameLevelScene
         var health = HealthHud.Build(world, hud.Canvas);
         PauseOverlay.Build(world, hud.Canvas, driving: false);
         TreatmentBar.Build(world);
+        AddRunPieces(world, hud.Canvas, tape);
         var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);
         var dust = VehicleEffects.Cloud(world, "DustCloud", 40, Colour.Hex("C8B89AA0"), c =>
         {

@@ -9,6 +9,8 @@ using Medevac.Game.Scenes.Rescue;
 using Medevac.Game.Vehicles;
 using Medevac.Game.Progress;
 
+using Medevac.Game.Runs;
+
 namespace Medevac.Game.Scenes;
 
 /// <summary>
@@ -30,6 +32,7 @@ public static class GameLevelAmbulanceScene
 
     public static void Build(GameWorld world)
     {
+        var tape = RunTape.Start(world);
         var layout = GameLevelScene.Layout;
         var hour = GameLevelScene.AddLighting(world);
         CityBuilder.Build(world, layout, hour);
@@ -37,6 +40,7 @@ public static class GameLevelAmbulanceScene
         var starts = StartPoints(world, layout);
 
         var fleet = AmbulanceFleet.Build(world, layout.BasePad);
+        tape.Listen(fleet.Vehicles);
         var traffic = TrafficBuilder.Build(world, Roads, fleet.Bodies);
         if (hour is { } shown) DepthCues.ForRoad(world, fleet.Bodies, traffic.Cars.Select(c => c.Object), shown);
 
@@ -70,6 +74,7 @@ public static class GameLevelAmbulanceScene
         var health = HealthHud.Build(world, hud.Canvas);
         PauseOverlay.Build(world, hud.Canvas, driving: true);
         TreatmentBar.Build(world);
+        GameLevelScene.AddRunPieces(world, hud.Canvas, tape);
         var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);
         for (int k = 0; k < fleet.Bodies.Length; k++)
         {

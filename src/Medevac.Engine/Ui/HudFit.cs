@@ -126,14 +126,13 @@ public sealed class HudFit : Script
             return;
         }
         var piece = new Piece { Slot = slot, SlotOwner = slotOwner };
-        Gather(obj, piece, top: true);
+        Gather(obj, piece);
         _pieces.Add(piece);
     }
 
-    /// <summary>The piece's widgets: its own and those of every child that shows with it.</summary>
-    private void Gather(SceneObject obj, Piece piece, bool top)
+    /// <summary>The piece's widgets: its own and its children's, shown or not, for what is hidden now shows in its turn.</summary>
+    private void Gather(SceneObject obj, Piece piece)
     {
-        if (!top && !obj.Shown) return;
         if (obj.Get<Anchor>() is { } anchor)
         {
             if (anchor.Sides == AnchorSides.All) return;
@@ -141,7 +140,7 @@ public sealed class HudFit : Script
         }
         foreach (var c in obj.Components)
             if (c is Widget w) piece.Widgets.Add(w);
-        foreach (var child in obj.Children) Gather(child, piece, top: false);
+        foreach (var child in obj.Children) Gather(child, piece);
     }
 
     private static bool HasWidget(SceneObject obj)

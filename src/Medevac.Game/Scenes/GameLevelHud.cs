@@ -307,16 +307,21 @@ public static class GameLevelHud
         return marker;
     }
 
-    /// <summary>Height of a hint panel's centre and its width, canvas units: narrow enough to keep clear of the minimap and the corners.</summary>
-    public const float HintAt = 200f, HintWidth = 900f;
+    /// <summary>
+    /// Height of a hint panel's centre and its width, canvas units: below the band under the countdown (where a
+    /// replay's bar or the gap to the ghost shows), narrow enough to keep clear of the minimap and the corners.
+    /// </summary>
+    public const float HintAt = 125f, HintWidth = 820f;
 
     /// <summary>A hint panel; <paramref name="padBody"/>, when given, is what it says while a gamepad is in use.</summary>
     internal static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body,
         string? padBody = null)
     {
         var panel = world.Create(name, canvas);
-        // High on the screen, so the helicopter below stays in view: the hints do not pause the flight.
+        // High on the screen, so the helicopter below stays in view: the hints do not pause the flight. They
+        // keep to the top edge under the countdown's row, growing and shrinking with it, so the row never meets them.
         panel.LocalPosition = new Vector3(0, HintAt, 0);
+        panel.Add<Anchor>(a => a.Sides = AnchorSides.Top);
         panel.Shown = false;
         // The hints come one after another.
         panel.Add<HudSlot>(h => h.Slot = "hint");

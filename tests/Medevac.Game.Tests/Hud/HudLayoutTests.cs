@@ -4,6 +4,7 @@ using Medevac.Engine.Platform;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Game.Progress;
+using Medevac.Game.Runs;
 using Medevac.Game.Tests.Ambulance;
 using Medevac.Game.Tests.Flight;
 
@@ -45,15 +46,16 @@ public class HudLayoutTests
 
     /// <summary>
     /// The pieces on screen now: the highest objects under the canvas with a widget or an anchor of their
-    /// own, each with the rectangles of its shown widgets; layers stretched over the whole window are not pieces.
+    /// own, each with the rectangles of its widgets; layers stretched over the whole window are not pieces.
     /// </summary>
     private static List<(SceneObject Piece, List<(Vector2 Min, Vector2 Max, string Name)> Rects)> Pieces(GameWorld world, SceneObject canvas)
     {
         var layout = world.Layout;
         var pieces = new List<(SceneObject, List<(Vector2, Vector2, string)>)>();
+        // A piece's parts count shown or not: a mark hidden in it now (a gap to the ghost, a note) shows in its turn.
         void Gather(SceneObject obj, List<(Vector2, Vector2, string)> into)
         {
-            if (!obj.Shown || obj.Get<Anchor>() is { Sides: AnchorSides.All }) return;
+            if (obj.Get<Anchor>() is { Sides: AnchorSides.All }) return;
             foreach (var c in obj.Components)
                 if (c is Widget w && layout.Place(w, CanvasLayout.AnchorOf(obj), out var centre, out var size) && size.X >= 1f && size.Y >= 1f)
                     into.Add((centre - size / 2f, centre + size / 2f, obj.Name));
@@ -91,12 +93,19 @@ public class HudLayoutTests
     /// shown as well: whatever may be on screen together must keep clear of the rest.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void No_piece_of_a_level_screen_covers_another_in_any_window_at_any_interface_size(bool ambulance)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void No_piece_of_a_level_screen_covers_another_in_any_window_at_any_interface_size(bool ambulance, bool replay)
     {
         var screen = Open(ambulance);
         var world = screen.World;
+        // What a kept run adds: the gap to the ghost while racing it, or a replay's bar.
+        var tape = world.Objects.All.Select(o => o.Get<RunTape>()).First(t => t != null)!;
+        if (replay) ReplayControls.Build(world, screen.Canvas, tape);
+        else GhostGap.Build(world, screen.Canvas, tape, new RunRecord());
+        world.RunFrame(0f);
         var hints = screen.Hints.Where(h => h != null).Cast<SceneObject>().ToArray();
         // Marks and warnings that come and go (hidden now, not hints) are all put up at once.
         foreach (var child in screen.Canvas.Children)

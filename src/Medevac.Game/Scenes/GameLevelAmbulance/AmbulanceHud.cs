@@ -36,7 +36,7 @@ public static class AmbulanceHud
         var toggle = ControlsSwitch(world, controls.Controls, director);
 
         var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
-            "Someone is hurt and needs you fast. Drive with\nW S A D or the arrow keys, SPACE for the handbrake,\nor with the controls on the screen:\nthe CONTROLS button at the top left switches them.",
+            "Someone is hurt and needs you fast.\nDrive with W S A D or the arrows, SPACE for\nthe handbrake, or with the on-screen controls:\nCONTROLS at the top left switches them.",
             "Someone is hurt and needs you fast.\nRT drives, LT brakes and reverses,\nthe left stick steers\nand X pulls the handbrake.");
         var set2 = GameLevelHud.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManagerAmbulance.Ok2Button), "FIND THE ACCIDENT",
             "The minimap in the top right shows the streets\naround you. Drive to the orange pad\nand stop on it.\nThe clock starts when you close this hint!");

@@ -63,7 +63,7 @@ public static class SettingsPanel
 
         // Under the driving keys: racing the ghost of a level's best run.
         float ghostY = TopRow - (driveRow + 1) * RowHeight;
-        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 28f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 23f, Palette.TextSoft, width: 250, align: TextAlign.Left);
         var ghosts = ScreenKit.Button(world, root, "GhostsBtn", new(755, ghostY), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
         ghosts.Button.Wire(screen, click: nameof(SettingsScreen.ToggleGhosts));
         screen.GhostsValue = ghosts.Label;

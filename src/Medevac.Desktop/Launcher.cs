@@ -75,7 +75,8 @@ public static class Launcher
             // The settings sit beside the progress file, so a run on its own progress file has its own settings too.
             // (A progress path that cannot hold a file has no FilePath: its folder still holds the settings.)
             var settingsFolder = Path.GetDirectoryName(store.FilePath ?? Path.GetFullPath(storePath))!;
-            var settings = replay != null ? ProgressStore.InMemory() : ProgressStore.Open(Path.Combine(settingsFolder, SettingsFileName), log, "Settings");
+            // One copy owns both files or neither: two copies started at once must not get one each.
+            var settings = replay != null ? ProgressStore.InMemory() : ProgressStore.OpenPaired(Path.Combine(settingsFolder, SettingsFileName), log, "Settings", store);
             var world = new GameWorld(GameCatalogue.Create(), new WorldServices
             {
                 Log = log,

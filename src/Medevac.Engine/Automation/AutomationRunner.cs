@@ -129,12 +129,15 @@ public sealed class AutomationRunner : IFrameDriver
                 _world.Gamepad.Set(Enum.Parse<PadAxis>(step.Name), step.X, _world.Clock.FrameCount);
                 return true;
             case StepKind.SetInt:
+                if (_world.Store.CannotKeep(step.Name, step.IntValue) is { } noInt) return Fail(step, $"the progress store cannot take it: {noInt}");
                 _world.Store.WriteInt(step.Name, step.IntValue);
                 return true;
             case StepKind.SetFloat:
+                if (_world.Store.CannotKeep(step.Name, step.X) is { } noFloat) return Fail(step, $"the progress store cannot take it: {noFloat}");
                 _world.Store.WriteFloat(step.Name, step.X);
                 return true;
             case StepKind.SetString:
+                if (_world.Store.CannotKeep(step.Name, step.Text) is { } noText) return Fail(step, $"the progress store cannot take it: {noText}");
                 _world.Store.WriteString(step.Name, step.Text);
                 return true;
             case StepKind.Load:

@@ -107,9 +107,16 @@ public class HudLayoutTests
         else GhostGap.Build(world, screen.Canvas, tape, new RunRecord());
         world.RunFrame(0f);
         var hints = screen.Hints.Where(h => h != null).Cast<SceneObject>().ToArray();
-        // Marks and warnings that come and go (hidden now, not hints) are all put up at once.
-        foreach (var child in screen.Canvas.Children)
-            if (!child.Shown && !hints.Contains(child)) child.Shown = true;
+        // Marks and warnings that come and go (pieces hidden now, other than the hints) are all put up at once;
+        // groups that are hidden (the control schemes not in force) stay as they are.
+        void PutUp(SceneObject obj)
+        {
+            bool piece = obj.Get<Anchor>() != null || obj.Components.Any(c => c is Widget);
+            if (!obj.Shown && !piece) return;
+            if (!obj.Shown && !hints.Contains(obj)) obj.Shown = true;
+            foreach (var child in obj.Children) PutUp(child);
+        }
+        foreach (var child in screen.Canvas.Children) PutUp(child);
         var faults = new List<string>();
         foreach (int scheme in screen.PickScheme == null ? [-1] : new[] { 0, 1, 2, 3 })
         {

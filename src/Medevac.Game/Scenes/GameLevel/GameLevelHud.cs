@@ -55,10 +55,12 @@ public static class GameLevelHud
         WayToGo(world, canvas, map);
         // The readouts belong with the flight buttons: they make way for the treatment with them.
         Readout(world, controls, map);
+        AssistMark(world, controls, helicopters);
 
         var set1 = Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManager.Ok1Button), "EMERGENCY CALL!",
             "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN\n(W S A D to fly, Q E to turn).",
             "Someone is hurt and needs you fast.\nHold RT to start the engine and lift off, LT to sink,\nthen fly with the left stick\nand turn with the right one.");
+        AssistNote(world, set1, new PlayerSettings(world.Settings).FlightAssist);
         var set2 = Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManager.Ok2Button), "FIND THE ACCIDENT",
             "The minimap in the top right shows the city\naround you. Fly to the accident pad\nand land gently on it.\nThe clock starts when you close this hint!");
         var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
@@ -123,6 +125,43 @@ public static class GameLevelHud
             o.Arrow = needle;
             o.DistanceText = distance;
             o.Card = back;
+        });
+    }
+
+    /// <summary>
+    /// A short line beside the first hint's OK button: the flight assist is there for a new pilot (or, when
+    /// it is on already, what it does).
+    /// </summary>
+    private static void AssistNote(GameWorld world, SceneObject hint, bool on)
+    {
+        string note = on
+            ? "FLIGHT ASSIST is on:\nlet go of UP to hold\nyour height."
+            : "New to flying?\nTurn on FLIGHT ASSIST\nin the settings.";
+        var text = Text(world, hint, "Set1AssistNote", note, new Vector2(255, -115), 20, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
+        text.Size = new Vector2(290, 74);
+    }
+
+    /// <summary>A small tag over the flight readout, shown while the flight assist is on; it makes way for the treatment with the readout.</summary>
+    private static void AssistMark(GameWorld world, SceneObject controls, SceneObject[] helicopters)
+    {
+        var canvas = controls.Parent!;
+        var mark = world.Create("AssistMark", controls);
+        mark.LocalPosition = new Vector3(ReadoutAt.X, ReadoutAt.Y + 68 + 26, 0);
+        mark.Shown = false;
+        mark.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
+        mark.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(200, 40);
+            p.Colour = Colour.Hex("0B1A2AB0");
+            p.CornerRadius = 14;
+            p.OutlineWidth = 2;
+            p.OutlineColour = Accent.WithAlpha(0.8f);
+        });
+        Text(world, mark, "AssistMarkText", "FLIGHT ASSIST", Vector2.Zero, 22, Accent).Get<TextWidget>()!.Size = new Vector2(190, 34);
+        canvas.Add<FlightAssistSwitch>(s =>
+        {
+            s.Controllers = helicopters.Select(h => h.Get<HelicopterController>()).OfType<HelicopterController>().ToArray();
+            s.Mark = mark;
         });
     }
 

@@ -122,11 +122,11 @@ public sealed class AutomationRunner : IFrameDriver
                 return true;
             case StepKind.Pad:
                 _world.Gamepad.Connected = true;
-                _world.Gamepad.Set(Enum.Parse<PadButton>(step.Name), step.Text == "down", _world.Clock.FrameCount);
+                _world.Gamepad.Set(step.Button, step.Text == "down", _world.Clock.FrameCount);
                 return true;
             case StepKind.PadAxis:
                 _world.Gamepad.Connected = true;
-                _world.Gamepad.Set(Enum.Parse<PadAxis>(step.Name), step.X, _world.Clock.FrameCount);
+                _world.Gamepad.Set(step.Axis, step.X, _world.Clock.FrameCount);
                 return true;
             case StepKind.SetInt:
                 _world.Store.WriteInt(step.Name, step.IntValue);

@@ -10,7 +10,8 @@ public enum StepKind
 }
 
 /// <summary>One parsed script line: its kind, its words and numbers, and where it stood.</summary>
-public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0);
+public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0,
+    PadButton Button = default, PadAxis Axis = default);
 
 /// <summary>A script line that cannot be understood; the message names the line.</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -117,15 +118,19 @@ public static class AutomationScript
                 return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
             case "pad":
                 Count(2, 2);
-                if (!Enum.TryParse<PadButton>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
-                    Fail($"'{words[1]}' is not a gamepad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
-                if (words[2] is not ("down" or "up")) Fail($"'{words[2]}' is neither down nor up");
-                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2]);
+                if (!ExactNames.TryParse<PadButton>(words[1], out var button))
+                    Fail($"'{Q(words[1])}' is not a gamepad button ({ExactNames.List<PadButton>()})");
+                if (words[2] is not ("down" or "up")) Fail($"'{Q(words[2])}' is neither down nor up");
+                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2], Button: button);
             case "padaxis":
                 Count(2, 2);
-                if (!Enum.TryParse<PadAxis>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
-                    Fail($"'{words[1]}' is not a gamepad axis ({string.Join(", ", Enum.GetNames<PadAxis>())})");
-                return new ScriptStep(StepKind.PadAxis, n, words[1], X: Number(2));
+                if (!ExactNames.TryParse<PadAxis>(words[1], out var axis))
+                    Fail($"'{Q(words[1])}' is not a gamepad axis ({ExactNames.List<PadAxis>()})");
+                float at = Number(2);
+                // Sticks travel from -1 to 1, triggers from 0 (let go) to 1 (pulled all the way).
+                float least = axis >= PadAxis.LeftTrigger ? 0f : -1f;
+                if (at < least || at > 1f) Fail($"{axis} goes from {least:0} to 1, not {Q(words[2])}");
+                return new ScriptStep(StepKind.PadAxis, n, words[1], X: at, Axis: axis);
             case "setint":
                 Count(2, 2);
                 if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Fail($"'{Q(words[2])}' is not a whole number");

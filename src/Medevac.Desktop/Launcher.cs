@@ -85,7 +85,19 @@ public static class Launcher
 
             ProgressRepair.Apply(store, world.Log);
             world.Start();
-            int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions { MaxFps = options.MaxFps });
+            int LastWords()
+            {
+                store.SaveBeforeExit();
+                settings.SaveBeforeExit();
+                bool saved = !store.HasUnsavedWrites && !settings.HasUnsavedWrites;
+                trace?.Write("end", ExitNoDisplay.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                stderr.WriteLine("Medevac City: the display went away under the window (its X server closed the connection); "
+                    + (saved ? "progress and settings are saved" : "what could not be saved is lost (see above)"));
+                stderr.Flush();
+                return ExitNoDisplay;
+            }
+            int code = options.Headless ? HeadlessHost.Run(world, runner)
+                : WindowHost.Run(world, runner, new WindowOptions { MaxFps = options.MaxFps, DisplayLost = LastWords });
             store.SaveBeforeExit();
             settings.SaveBeforeExit();
             runner?.WriteEnd();

@@ -59,6 +59,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData(new[] { "--headless", "--store", " " }, "the path is empty")]
     [InlineData(new[] { "--headless", "--store", "/dev/null" }, "it is a character device, not a regular file")]
     [InlineData(new[] { "--headless", "--store", "/" }, "it is a folder")]
+    [InlineData(new[] { "--headless", "--store", "/proc/self/status" }, "it is in /proc")]
     [InlineData(new[] { "--headless", "--store", "/nonexistent-medevac/progress.json" }, "does not exist")]
     [InlineData(new[] { "--headless", "--trace", "" }, "--trace needs a file path")]
     [InlineData(new[] { "--headless", "--trace", "/" }, "is a folder")]

@@ -37,14 +37,14 @@ public static class AutomationScript
         {
             var kind = Storage.StoreFile.KindOf(path);
             if (kind is not (Storage.StoreFile.Kind.Regular or Storage.StoreFile.Kind.Missing))
-                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is not a regular file"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: it is not a regular file"));
             if (kind == Storage.StoreFile.Kind.Regular && new FileInfo(path).Length > MaxFileBytes)
-                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is larger than {MaxFileBytes >> 20} MB"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: it is larger than {MaxFileBytes >> 20} MB"));
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptException(OneLine.Clean($"cannot read script {path}: {e.Message}"));
+            throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: {TraceWriter.Why(e)}"));
         }
         return Parse(lines, path);
     }

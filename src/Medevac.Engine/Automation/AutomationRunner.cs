@@ -222,7 +222,7 @@ public sealed class AutomationRunner : IFrameDriver
         var o = _world.Find(name);
         if (o == null)
         {
-            _world.Trace?.Write("dump", $"{name} missing");
+            _world.Trace?.Write("dump", $"{TraceWriter.Name(name)} missing");
             return;
         }
         _world.Trace?.Write("dump", Describe(o));
@@ -232,7 +232,7 @@ public sealed class AutomationRunner : IFrameDriver
     public static string Describe(SceneObject o)
     {
         var b = new System.Text.StringBuilder();
-        b.Append(o.Name)
+        b.Append(TraceWriter.Name(o.Name))
             .Append(" shown=").Append(o.Shown ? "true" : "false")
             .Append(" pos=").Append(Vec(o.Position))
             .Append(" rot=").Append(Vec(o.LocalAngles))

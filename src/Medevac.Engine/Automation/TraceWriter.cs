@@ -73,15 +73,16 @@ public sealed class TraceWriter : IDisposable
     /// A string in double quotes with quotes and backslashes escaped, and control characters written as
     /// \n, \r, \t or \u00XX, so that every event stays on its one line.
     /// </summary>
-    public static string Quote(string text)
+    public static string Quote(string text) => Escaped(new StringBuilder(text.Length + 2).Append('"'), text, quoteMark: true).Append('"').ToString();
+
+    private static StringBuilder Escaped(StringBuilder b, string text, bool quoteMark)
     {
-        var b = new StringBuilder(text.Length + 2);
-        b.Append('"');
         foreach (char c in text)
         {
             switch (c)
             {
-                case '"' or '\\': b.Append('\\').Append(c); break;
+                case '\\': b.Append("\\\\"); break;
+                case '"' when quoteMark: b.Append("\\\""); break;
                 case '\n': b.Append("\\n"); break;
                 case '\r': b.Append("\\r"); break;
                 case '\t': b.Append("\\t"); break;
@@ -92,8 +93,20 @@ public sealed class TraceWriter : IDisposable
                     break;
             }
         }
-        b.Append('"');
-        return b.ToString();
+        return b;
+    }
+
+    /// <summary>
+    /// A name (of an object, a key) as a trace line shows it: as it is, unquoted, unless it holds a control
+    /// character, a line separator or a backslash, which are escaped as in <see cref="Quote"/>. A name read
+    /// from a script or a file can hold anything, and a stray escape sequence must not reach the reader's
+    /// terminal nor part the line.
+    /// </summary>
+    public static string Name(string name)
+    {
+        foreach (char c in name)
+            if (c == '\\' || char.IsControl(c) || c is '\u2028' or '\u2029') return Escaped(new StringBuilder(name.Length + 8), name, quoteMark: false).ToString();
+        return name;
     }
 
     /// <summary>A number with three decimals, invariant culture.</summary>

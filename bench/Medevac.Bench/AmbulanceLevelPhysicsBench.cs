@@ -106,7 +106,7 @@ public class AmbulanceLevelPhysicsBench : IDisposable
         _reach = vehicle.Tuning.SuspensionLength + vehicle.Tuning.WheelRadius;
         _stiffness = vehicle.Tuning.SpringStiffness;
 
-        foreach (var car in _level.Objects.FindTagged(TrafficBuilder.ObstacleTag))
+        foreach (var car in _level.Objects.FindTagged(Tags.Obstacle))
         {
             var rb = _bare.CreateRigidBody();
             rb.MotionType = MotionType.Kinematic;

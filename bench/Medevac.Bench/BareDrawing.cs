@@ -30,6 +30,7 @@ internal sealed class BareDrawing : IDisposable
     private readonly List<Label> _labels = new();
     private readonly List<(Medevac.Engine.Rendering.Camera Camera, (int, int, int, int) Pixels, List<Visual> Visuals, Lighting? Lighting)> _taken = new();
     private readonly TextureCache _textures = new();
+    private readonly CardMeshUploads _uploads = new();
     private LitShader? _shader;
     private Font _font;
 
@@ -46,10 +47,8 @@ internal sealed class BareDrawing : IDisposable
             var visuals = new List<Visual>();
             if (camera.OnlyUnder is { } root) Collect(root, visuals);
             else
-            {
-                visuals.AddRange(scan.StaticVisuals);
-                visuals.AddRange(scan.MovingVisuals);
-            }
+                foreach (var obj in world.Objects.All)
+                    if (obj.Parent == null) Collect(obj, visuals);
             visuals.RemoveAll(v => (v.Layers & camera.Layers) == 0);
             var pixels = SceneRenderer.ViewportPixels(camera, width, height, scan.Layout,
                 camera.ViewportOnCanvas ? CanvasLayout.AnchorOf(camera.Owner) : null);
@@ -114,7 +113,7 @@ internal sealed class BareDrawing : IDisposable
             var groups = byMaterial
                 .OrderBy(kv => kv.Key.Colour.A < 1f ? 1 : 0)
                 .ThenByDescending(kv => Height(kv.Value))
-                .Select(kv => (kv.Key, new GpuMesh(kv.Value.Chunks))).ToList();
+                .Select(kv => (kv.Key, new GpuMesh(kv.Value.Chunks, _uploads))).ToList();
             var eye = camera.Owner;
             _views.Add(new View(camera, pixels, eye.Position, eye.Right, eye.Up, eye.Forward, lighting, groups));
         }

@@ -17,7 +17,7 @@ internal static class BenchWorlds
     /// A started world with the boot scene already handed over to the menu, so nothing loads the menu
     /// over the scene asked for, then that scene loaded directly and its first frame run.
     /// </summary>
-    public static GameWorld Scene(string scene, int extraVehicles = 0, bool inView = false, int level = 2)
+    public static GameWorld Scene(string scene, int extraVehicles = 0, bool inView = false, int level = 2, bool plainLook = false)
     {
         var store = ProgressStore.InMemory();
         store.WriteInt(ProgressKeys.SelectedMode, scene == SceneNames.GameLevel_Ambulance ? 1 : 0);
@@ -29,6 +29,7 @@ internal static class BenchWorlds
         store.WriteString(ProgressKeys.FailedReason, "You crashed into a building!");
         var world = new GameWorld(GameCatalogue.Create(), new WorldServices { Log = new MemoryLog(), Store = store, Seed = 1 });
         world.Start();
+        if (plainLook) GameLevelScene.PlainLook = true;
         for (int i = 0; i < 600 && world.ActiveScene != SceneNames.Menu; i++) world.RunFrame(1f / 60f);
         if (world.ActiveScene != SceneNames.Menu) throw new InvalidOperationException($"the boot scene never handed over to the menu (on {world.ActiveScene})");
         // Past the boot object's hand-over: nothing it has pending may replace the scene asked for.

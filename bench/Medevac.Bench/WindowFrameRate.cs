@@ -199,9 +199,9 @@ public static class WindowFrameRate
             bool hour = side.StartsWith("hour", StringComparison.Ordinal);
             string scene = hour || side is "level" or "vehicles" or "vehicles-ahead" or "nomap" or "aerial" ? SceneNames.GameLevel : side;
             // "hour:N" is level N as it looks at its hour, "hour-plain:N" the same level in the plain look.
-            if (hour) Medevac.Game.Scenes.GameLevelScene.PlainLook = side.StartsWith("hour-plain", StringComparison.Ordinal);
             int level = hour ? int.Parse(side[(side.IndexOf(':') + 1)..], CultureInfo.InvariantCulture) : 2;
-            var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead", level: level);
+            var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead", level: level,
+                plainLook: side.StartsWith("hour-plain", StringComparison.Ordinal));
             if (side == "nomap") world.Find("MinimapCamera")!.Shown = false;
             if (side == "aerial") BenchWorlds.AddAerialView(world);
             var counter = new FrameCounter(world, scene, screenshot);

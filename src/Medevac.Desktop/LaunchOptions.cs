@@ -11,6 +11,9 @@ public sealed class LaunchOptions
     public string? StorePath { get; private set; }
     public string? ScriptPath { get; private set; }
     public string? TracePath { get; private set; }
+
+    /// <summary>A kept run to play back instead of playing.</summary>
+    public string? ReplayPath { get; private set; }
     public int? Seed { get; private set; }
 
     /// <summary>Frame-rate cap of the window, frames per second (0: none); null keeps the player's setting.</summary>
@@ -24,6 +27,7 @@ public sealed class LaunchOptions
           --store PATH     keep progress in PATH instead of the user's data folder
           --script PATH    play an automation script from the first frame, then exit
           --trace PATH     write a trace of what happens to PATH (- for standard output)
+          --replay PATH    play back a kept run (a runs/*.json file), in the window or with --headless
           --seed N         seed for the game's random numbers (otherwise time-based)
           --max-fps N      cap the window at N frames a second (0: no cap; default: your setting)
           --help           show this text
@@ -55,6 +59,7 @@ public sealed class LaunchOptions
                     var trace = Value();
                     o.TracePath = trace == "-" ? trace : CheckedFile(a, trace);
                     break;
+                case "--replay": o.ReplayPath = CheckedFile(a, Value(), needsFolder: false); break;
                 case "--seed":
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

@@ -24,6 +24,7 @@ public static class Launcher
         stderr ??= Console.Error;
         LaunchOptions options;
         List<ScriptStep>? steps = null;
+        Medevac.Game.Runs.RunRecord? replay = null;
         try
         {
             options = LaunchOptions.Parse(args);
@@ -33,6 +34,9 @@ public static class Launcher
                 return 0;
             }
             if (options.ScriptPath != null) steps = AutomationScript.ParseFile(options.ScriptPath);
+            if (options.ReplayPath is { } runPath)
+                replay = Medevac.Game.Runs.RunFile.Read(runPath, out var problem)
+                    ?? throw new ArgumentException($"--replay {OneLine.Quote(runPath)} cannot be played: {problem}");
         }
         catch (Exception e) when (e is ArgumentException or ScriptException)
         {
@@ -49,7 +53,9 @@ public static class Launcher
             return ExitNoDisplay;
         }
 
-        var log = new ConsoleLog();
+        // Lines go to standard error; the notices among them (a store not saving, found before the world
+        // exists) also wait on the board for the screen.
+        var log = new NoticeBoard(new ConsoleLog());
         TraceWriter? trace = null;
         try
         {
@@ -64,11 +70,13 @@ public static class Launcher
         using (trace)
         {
             string storePath = options.StorePath ?? ProgressStore.DefaultPath();
-            var store = ProgressStore.Open(storePath, log);
+            // A replay plays on a progress and settings of its own, in memory: it never touches the player's.
+            var store = replay != null ? Medevac.Game.Runs.Replay.ProgressFor(replay) : ProgressStore.Open(storePath, log);
             // The settings sit beside the progress file, so a run on its own progress file has its own settings too.
             // (A progress path that cannot hold a file has no FilePath: its folder still holds the settings.)
             var settingsFolder = Path.GetDirectoryName(store.FilePath ?? Path.GetFullPath(storePath))!;
-            var settings = ProgressStore.Open(Path.Combine(settingsFolder, SettingsFileName), log, "Settings");
+            // One copy owns both files or neither: two copies started at once must not get one each.
+            var settings = replay != null ? ProgressStore.InMemory() : ProgressStore.OpenPaired(Path.Combine(settingsFolder, SettingsFileName), log, "Settings", store);
             var world = new GameWorld(GameCatalogue.Create(), new WorldServices
             {
                 Log = log,
@@ -77,14 +85,19 @@ public static class Launcher
                 Settings = settings,
                 Seed = options.Seed,
                 Trace = trace,
+                Notices = log,
             });
             var runner = steps == null ? null : new AutomationRunner(world, steps);
             var realTime = Stopwatch.StartNew();
             // Scripted runs count time in frames so a replay writes the same trace every time.
-            trace?.UseClock(runner != null ? () => world.Clock.FrameCount / 60.0 : () => realTime.Elapsed.TotalSeconds);
+            // A replay without a script counts game time, so its trace keeps the times of the run it plays.
+            trace?.UseClock(runner != null ? () => world.Clock.FrameCount / 60.0
+                : replay != null ? () => world.Clock.Time
+                : () => realTime.Elapsed.TotalSeconds);
 
             ProgressRepair.Apply(store, world.Log);
             world.Start();
+            if (replay != null) Medevac.Game.Runs.ReplayStarter.Arm(world, replay, quitWhenDone: options.Headless && runner == null);
             int LastWords()
             {
                 store.SaveBeforeExit();

@@ -11,19 +11,6 @@ using Medevac.Engine.Ui;
 
 namespace Medevac.Engine;
 
-/// <summary>What a world is given by its host: where lines, links and progress go.</summary>
-public sealed class WorldServices
-{
-    public ILog Log { get; init; } = new ConsoleLog();
-    public ILinkOpener Links { get; init; } = new RecordingLinkOpener();
-    public ProgressStore Store { get; init; } = ProgressStore.InMemory();
-
-    /// <summary>The player's settings: a store of its own, in its own file, never among the progress keys.</summary>
-    public ProgressStore Settings { get; init; } = ProgressStore.InMemory();
-    public int? Seed { get; init; }
-    public TraceWriter? Trace { get; init; }
-}
-
 /// <summary>
 /// One running game: its objects and scripts, clock, delayed calls, tweens, physics, widgets, store.
 /// The host calls <see cref="RunFrame"/> once a frame with the frame's real length and draws afterwards.
@@ -52,6 +39,7 @@ public sealed class GameWorld
         Store = services.Store;
         Settings = services.Settings;
         Random = new GameRandom(services.Seed);
+        Notices = services.Notices ?? new NoticeBoard();
         Links = new ExternalLinks(services.Links, new WorldLog(this));
         Objects = new ObjectRegistry();
         Scripts = new HookDispatcher();
@@ -69,6 +57,12 @@ public sealed class GameWorld
     }
 
     public SceneCatalogue Catalogue { get; }
+
+    /// <summary>What happened to the visuals, for a renderer that listens.</summary>
+    public VisualJournal Visuals { get; } = new();
+
+    /// <summary>How many scenes have been loaded so far (the boot scene is the first).</summary>
+    public int ScenesLoaded => LoadingSceneId;
     public ObjectRegistry Objects { get; }
     public HookDispatcher Scripts { get; }
     public GameClock Clock { get; }
@@ -95,6 +89,9 @@ public sealed class GameWorld
     public ExternalLinks Links { get; }
     public ILog Log { get; }
     public TraceWriter? Trace { get; }
+
+    /// <summary>Texts the player must see, waiting for the screen that shows them briefly.</summary>
+    public NoticeBoard Notices { get; }
 
     /// <summary>
     /// How many times the player has switched away from the game's window; the host counts them. A
@@ -150,31 +147,57 @@ public sealed class GameWorld
         obj.KeptAcrossLoads = true;
     }
 
-    /// <summary>Asks for a scene by name; it replaces every open scene at the end of this frame.</summary>
-    public void LoadScene(string name)
+    /// <summary>
+    /// Asks for a scene by name; it replaces every open scene at the end of this frame. The first scene asked
+    /// for in a frame stands: a later ask in the same frame does nothing and returns false, so a rescue that
+    /// reached the hospital cannot be turned into a failure by a countdown that ran out in the same frame.
+    /// </summary>
+    public bool LoadScene(string name)
     {
         if (!Catalogue.Contains(name))
         {
             Log.Write($"There is no scene named \"{name}\"");
-            return;
+            return false;
         }
+        if (_pendingLoad != null) return false;
         _pendingLoad = name;
+        return true;
     }
 
     /// <summary>
-    /// One frame: first runs, input and widgets, fixed physics steps, frame hooks, delayed calls and tweens,
+    /// One frame: first runs, input and widgets, the scripts' reading of the input, fixed physics steps, frame hooks, delayed calls and tweens,
     /// late-frame hooks, then removals, a scene load asked for during the frame and the first runs of what
     /// came to life, before the host draws.
     /// </summary>
     public void RunFrame(float realSeconds)
     {
         _running = this;
+        if (Pace is not { } pace)
+        {
+            RunOneFrame(realSeconds);
+            return;
+        }
+        for (int run = 0; Pace == pace && pace.NextFrame(realSeconds, run) is { } seconds; run++)
+        {
+            RunOneFrame(seconds);
+            if (QuitRequested) break;
+        }
+    }
+
+    /// <summary>While set, it says how long frames are and how many run to a picture (a replay); null: one frame of the host's length.</summary>
+    public IFramePace? Pace { get; set; }
+
+    private void RunOneFrame(float realSeconds)
+    {
         Scripts.SettleAndRunFirst();
         int steps = Clock.BeginFrame(realSeconds);
         if (Clock.DroppedSeconds > 0f) Trace?.Write("clamp", TraceWriter.Num(Clock.DroppedSeconds));
 
+        Links.ReportLateFailures();
         Focus.Update();
         Pointer.Process();
+        Scripts.SettleAndRunFirst();
+        Scripts.RunReadInput();
         Scripts.SettleAndRunFirst();
 
         for (int i = 0; i < steps; i++)
@@ -280,6 +303,12 @@ public sealed class GameWorld
         {
             world._log.Write(line);
             world.Trace?.Write("log", TraceWriter.Quote(line));
+        }
+
+        public void Notice(string line, string toast)
+        {
+            Write(line);
+            world.Notices.Post(toast);
         }
     }
 }

@@ -157,11 +157,10 @@ public class GroundShadowTests
             w.Create("Door", car).WithVisual(TestScenes.Die(), new Material());
             Medevac.Game.Effects.GroundShadow.Attach(w, car, new Vector2(2, 4), 0f);
         });
-        var models = new MovingModels();
         var car = world.Objects.FindAny("Car")!;
-        Assert.Same(car, models.TopOf(world.Objects.FindAny("Door")!));
+        Assert.Same(car, world.Objects.FindAny("Door")!.ModelRoot);
         var patch = world.Objects.FindAny("CarShadow")!;
-        Assert.Same(patch, models.TopOf(patch));
+        Assert.Same(patch, patch.ModelRoot);
     }
 
     [WindowFact]

@@ -11,14 +11,15 @@ internal sealed class GameRun
 {
     public const float Frame = 1f / 60f;
 
-    public GameRun(ProgressStore? store = null, int seed = 1, ProgressStore? settings = null)
+    public GameRun(ProgressStore? store = null, int seed = 1, ProgressStore? settings = null, ILinkOpener? opener = null, NoticeBoard? notices = null)
     {
         Store = store ?? ProgressStore.InMemory();
         Settings = settings ?? ProgressStore.InMemory();
         World = new GameWorld(GameCatalogue.Create(), new WorldServices
         {
             Log = Log,
-            Links = Links,
+            Links = opener ?? Links,
+            Notices = notices,
             Store = Store,
             Settings = Settings,
             Seed = seed,

@@ -7,13 +7,12 @@ using Medevac.Engine.Ui;
 namespace Medevac.Desktop;
 
 /// <summary>
-/// One walk over the shown objects per frame, sorting what the front end draws and plays into reused
-/// lists, so the render loop allocates nothing.
+/// One walk over the shown objects per frame, sorting the cameras, canvases, sounds and light the front
+/// end uses into reused lists, so the render loop allocates nothing. Visuals come to the render world
+/// through the world's journal instead.
 /// </summary>
 internal sealed class FrameScan
 {
-    public List<Visual> MovingVisuals { get; } = new(256);
-    public List<Visual> StaticVisuals { get; } = new(1024);
     public List<Camera> Cameras { get; } = new(8);
     public List<Canvas> Canvases { get; } = new(8);
     public List<SoundSource> Sounds { get; } = new(32);
@@ -26,8 +25,6 @@ internal sealed class FrameScan
 
     public void Run(GameWorld world)
     {
-        MovingVisuals.Clear();
-        StaticVisuals.Clear();
         Cameras.Clear();
         Canvases.Clear();
         Sounds.Clear();
@@ -44,9 +41,6 @@ internal sealed class FrameScan
             {
                 switch (components[c])
                 {
-                    case Visual v when v.Mesh != null:
-                        (v.IsStatic ? StaticVisuals : MovingVisuals).Add(v);
-                        break;
                     case Camera cam:
                         Cameras.Add(cam);
                         break;

@@ -154,11 +154,12 @@ internal sealed class LitShader : IDisposable
     /// A merged mesh whose parts carry their colours and glows in their vertices is drawn with the
     /// material's picture and flags only (<paramref name="lookInVertices"/>).
     /// </summary>
-    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement, bool lookInVertices = false)
+    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement, bool lookInVertices = false, float opacity = 1f)
     {
         var offset = material.TextureOffset;
         var scale = material.TextureScale;
         var c = lookInVertices ? Colour.White : material.Colour;
+        if (opacity < 1f) c = c.WithAlpha(c.A * opacity);
         // Uniforms keep their values between draws: send only what differs from the last surface.
         SetIfChanged(_uvTransform, ref _lastUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
         SetIfChanged(_baseColour, ref _lastColour, new Vector4(c.R, c.G, c.B, c.A));

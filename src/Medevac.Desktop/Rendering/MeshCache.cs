@@ -1,51 +1,72 @@
 namespace Medevac.Desktop;
 
-/// <summary>Game meshes on the graphics card, uploaded again only when a mesh's version changes.</summary>
+/// <summary>
+/// Game meshes drawn one by one, on the graphics card: sent when first drawn, refilled in place when
+/// their version moves, and freed as soon as no visual of the world uses them any more (its scene gone).
+/// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<Medevac.Engine.Rendering.Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Medevac.Engine.Rendering.Mesh> _stale = new();
+    private readonly MeshUploads _uploads;
+
+    public MeshCache(MeshUploads uploads) => _uploads = uploads;
 
     private sealed class Entry
     {
         public GpuMesh? Gpu;
         public int Version;
-        public int LastUsedFrame;
+        public int Users;
     }
 
-    public int Frame { get; set; }
+    /// <summary>A visual of the world uses the mesh (as its look or its far look).</summary>
+    public void Use(Medevac.Engine.Rendering.Mesh? mesh)
+    {
+        if (mesh == null) return;
+        if (!_meshes.TryGetValue(mesh, out var entry)) _meshes.Add(mesh, entry = new Entry());
+        entry.Users++;
+    }
+
+    /// <summary>A visual no longer uses the mesh; the last one to let go frees it on the card.</summary>
+    public void Release(Medevac.Engine.Rendering.Mesh? mesh)
+    {
+        if (mesh == null || !_meshes.TryGetValue(mesh, out var entry)) return;
+        if (--entry.Users > 0) return;
+        entry.Gpu?.Dispose();
+        _meshes.Remove(mesh);
+    }
 
     public GpuMesh Get(Medevac.Engine.Rendering.Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
-            _meshes.Add(mesh, entry);
+            // Drawn without a visual of the world behind it (a look made for far away): kept until the end.
+            _meshes.Add(mesh, entry = new Entry { Users = 1 });
         }
-        if (entry.Gpu == null || entry.Version != mesh.Version)
+        if (entry.Gpu == null)
         {
-            entry.Gpu?.Dispose();
-            var chunker = new MeshChunker();
-            chunker.Append(mesh);
-            entry.Gpu = new GpuMesh(chunker.Chunks);
+            entry.Gpu = new GpuMesh(Chunks(mesh), _uploads);
             entry.Version = mesh.Version;
         }
-        entry.LastUsedFrame = Frame;
+        else if (entry.Version != mesh.Version)
+        {
+            // Made anew since it was sent (light pools, every frame): its buffers are written over.
+            entry.Gpu.Refill(Chunks(mesh));
+            entry.Version = mesh.Version;
+        }
         return entry.Gpu;
     }
 
-    /// <summary>Frees meshes nothing has drawn for a while (a scene that went away).</summary>
-    public void Sweep(int unusedFrames)
+    private readonly MeshChunker _chunker = new();
+
+    private IReadOnlyList<MeshChunk> Chunks(Medevac.Engine.Rendering.Mesh mesh)
     {
-        foreach (var (mesh, entry) in _meshes)
-            if (Frame - entry.LastUsedFrame > unusedFrames) _stale.Add(mesh);
-        foreach (var mesh in _stale)
-        {
-            _meshes[mesh].Gpu?.Dispose();
-            _meshes.Remove(mesh);
-        }
-        _stale.Clear();
+        _chunker.Clear();
+        _chunker.Append(mesh);
+        return _chunker.Chunks;
     }
+
+    /// <summary>Meshes tracked now (for the counters' tests).</summary>
+    internal int Count => _meshes.Count;
 
     public void Dispose()
     {

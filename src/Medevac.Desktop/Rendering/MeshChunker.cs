@@ -142,11 +142,30 @@ internal sealed class MeshChunker
         return _remap[source];
     }
 
+    private readonly Stack<MeshChunk> _spare = new();
+
     private MeshChunk NewChunk()
     {
-        _current = new MeshChunk();
+        _current = _spare.Count > 0 ? _spare.Pop() : new MeshChunk();
         _chunks.Add(_current);
         return _current;
+    }
+
+    /// <summary>Starts over, keeping the chunks' storage for the next mesh (one made anew every frame).</summary>
+    public void Clear()
+    {
+        foreach (var chunk in _chunks)
+        {
+            chunk.Positions.Clear();
+            chunk.Normals.Clear();
+            chunk.Uvs.Clear();
+            chunk.Colours.Clear();
+            chunk.Indices.Clear();
+            chunk.Glows = null;
+            _spare.Push(chunk);
+        }
+        _chunks.Clear();
+        _current = null;
     }
 
     private static void AddVertex(MeshChunk chunk, Mesh mesh, int i, in Placing placing)

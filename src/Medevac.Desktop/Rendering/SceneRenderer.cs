@@ -15,17 +15,11 @@ namespace Medevac.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
-    private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly StaticScenery _scenery = new();
-    private readonly MovingModels _models = new();
-    private readonly List<Visual> _subtree = new(64);
+    private readonly RenderWorld _world;
     private readonly Vector4[] _frustum = new Vector4[6];
-    private readonly Draws _solid = new();
-    private readonly Draws _seeThrough = new();
-    private Vector3 _eye;
-    private RenderLayers _layers;
-    private int _frame;
+    private readonly DrawList _solid = new();
+    private readonly DrawList _seeThrough = new();
 
     /// <summary>
     /// False while the depths hold nothing since a clear of the whole window: a camera drawn over the
@@ -33,26 +27,23 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private bool _depthsLeft;
 
-    public SceneRenderer(TextureCache textures) => _textures = textures;
+    public SceneRenderer(TextureCache textures, RenderWorld world)
+    {
+        _textures = textures;
+        _world = world;
+    }
+
+    public RenderCounters Counters => _world.Counters;
 
     public void Draw(FrameScan scan, int renderWidth, int renderHeight)
     {
-        _frame++;
-        _meshes.Frame = _frame;
-        _textures.Frame = _frame;
-        _scenery.Prepare(scan.StaticVisuals, _frame);
-        _models.Prepare(scan.MovingVisuals, _frame);
+        _world.Update();
+        _world.Counters.BeginFrame();
         NoGlowUnlessGiven();
         _depthsLeft = true;
 
         var cameras = scan.Cameras;
         for (int i = FirstVisibleCamera(cameras); i < cameras.Count; i++) DrawCamera(cameras[i], scan, renderWidth, renderHeight);
-
-        if (_frame % 300 == 0)
-        {
-            _meshes.Sweep(600);
-            _textures.Sweep(600);
-        }
     }
 
     /// <summary>A mesh without glows of its own reads zero glow from the drawing library's default, not stale state.</summary>
@@ -123,19 +114,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _shader.SetScene(scan.Lighting, eye.Position);
-        _eye = eye.Position;
-        _layers = camera.Layers;
 
         _solid.Clear();
         _seeThrough.Clear();
-        if (camera.OnlyUnder is { } root) CollectUnder(root);
-        else
-        {
-            var groups = _scenery.Groups;
-            for (int i = 0; i < groups.Count; i++) CollectGroup(groups[i]);
-            var models = _models.Live;
-            for (int i = 0; i < models.Count; i++) CollectModel(models[i]);
-        }
+        _world.Collect(camera, _frustum, eye.Position, _solid, _seeThrough);
         // Solid surfaces near to far, so nearer ones hide what lies behind before it is shaded;
         // see-through surfaces far to near over them.
         _solid.Sort();
@@ -152,156 +134,28 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private void DrawAll(Draws list)
+    private void DrawAll(DrawList list)
     {
+        var counters = _world.Counters;
         for (int i = 0; i < list.Count; i++)
         {
             ref var item = ref list.Items[i];
-            _shader.Draw(item.Gpu, item.Material, _textures.Get(item.Material.Texture), item.Placement, item.LookInVertices);
-        }
-    }
-
-    /// <summary>A turntable view: only what lies under its object, static or moving.</summary>
-    private void CollectUnder(SceneObject root)
-    {
-        _subtree.Clear();
-        if (root.ShownInHierarchy) CollectStaticUnder(root, _subtree);
-        for (int i = 0; i < _subtree.Count; i++) CollectVisual(_subtree[i]);
-        var models = _models.Live;
-        for (int i = 0; i < models.Count; i++)
-        {
-            var model = models[i];
-            if (FrameScan.IsUnder(model.Root, root)) CollectModel(model);
-            else if (FrameScan.IsUnder(root, model.Root))
-                foreach (var v in model.Seen)
-                    if (FrameScan.IsUnder(v.Owner, root)) CollectVisual(v);
-        }
-    }
-
-    private void CollectGroup(StaticScenery.Group group)
-    {
-        if (group.SeenCount == 0 || (group.Layers & _layers) == 0) return;
-        if (group.SeenCount == group.Members.Count && !group.SeeThrough)
-        {
-            var cells = group.Cells;
-            for (int i = 0; i < cells.Count; i++)
+            var texture = _textures.Get(item.Material.Texture);
+            if (item.Opacity < 1f && item.LookInVertices)
             {
-                var cell = cells[i];
-                if (!BoxInFrustum(_frustum, cell.Min, cell.Max)) continue;
-                float distance = DistanceToBox(_eye, cell.Min, cell.Max);
-                // Beyond the far distance a patch shows its far look, and a patch with none shows nothing there.
-                var gpu = group.FarDistance > 0f && distance > group.FarDistance ? cell.Far : cell.Near;
-                if (gpu == null) continue;
-                _solid.Add(gpu, group.Material, Matrix4x4.Identity, cell.Flat ? FlatOrder(cell) + distance : distance, lookInVertices: true);
+                // A see-through model shows only its outer skin: its depths first, then its colours over them.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                _shader.Draw(item.Gpu, item.Material, texture, item.Placement, item.LookInVertices, item.Opacity);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(true, true, true, true);
+                counters.Draws += item.Gpu.PartCount;
+                counters.Triangles += item.Gpu.TriangleCount;
             }
-            return;
+            _shader.Draw(item.Gpu, item.Material, texture, item.Placement, item.LookInVertices, item.Opacity);
+            counters.Draws += item.Gpu.PartCount;
+            counters.Triangles += item.Gpu.TriangleCount;
         }
-        var members = group.Members;
-        for (int i = 0; i < members.Count; i++)
-        {
-            var m = members[i];
-            if (m.SeenFrame == _scenery.Frame) CollectVisual(m.Visual);
-        }
-    }
-
-    /// <summary>
-    /// Flat ground comes after everything standing on it, and thin layers (lawns on pavements) after the
-    /// thicker ones they lie on: drawn later they win where the two are too close for the depth test.
-    /// </summary>
-    private static float FlatOrder(StaticScenery.Cell cell) => 1e7f + (1f - Math.Clamp(cell.Max.Y - cell.Min.Y, 0f, 1f)) * 1e6f;
-
-    private void CollectModel(MovingModels.Model model)
-    {
-        if (model.PartByPart)
-        {
-            foreach (var v in model.Seen) CollectVisual(v);
-            return;
-        }
-        var scale = model.Root.WorldScale;
-        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) return;
-        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var placement = model.Root.WorldMatrix;
-        var groups = model.Groups;
-        for (int i = 0; i < groups.Count; i++)
-        {
-            var g = groups[i];
-            if ((g.Layers & _layers) == 0) continue;
-            var centre = Vector3.Transform(g.Near.Centre, placement);
-            float radius = g.Near.Radius * largest;
-            if (!InFrustum(_frustum, centre, radius)) continue;
-            float distance = MathF.Max(Vector3.Distance(centre, _eye) - radius, 0f);
-            var gpu = g.Far != null && distance > g.FarDistance ? g.Far : g.Near;
-            _solid.Add(gpu, g.Material, placement, distance, lookInVertices: true);
-        }
-        foreach (var v in model.Separate) CollectVisual(v);
-    }
-
-    private void CollectVisual(Visual v)
-    {
-        if (v.Mesh == null || (v.Layers & _layers) == 0) return;
-        var scale = v.Owner.WorldScale;
-        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) return;
-        var placement = v.Owner.WorldMatrix;
-        var gpu = _meshes.Get(v.Mesh);
-        if (gpu.PartCount == 0) return;
-        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var centre = Vector3.Transform(gpu.Centre, placement);
-        float radius = gpu.Radius * largest;
-        if (!InFrustum(_frustum, centre, radius)) return;
-        float distance = MathF.Max(Vector3.Distance(centre, _eye) - radius, 0f);
-        if (v.FarMesh != null && distance > v.FarDistance)
-        {
-            gpu = _meshes.Get(v.FarMesh);
-            if (gpu.PartCount == 0) return;
-        }
-        if (MergedLook.SeeThrough(v.Material)) _seeThrough.Add(gpu, v.Material, placement, -distance, lookInVertices: false);
-        else _solid.Add(gpu, v.Material, placement, distance, lookInVertices: false);
-    }
-
-    private static void CollectStaticUnder(SceneObject obj, List<Visual> into)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Visual { Mesh: not null, IsStatic: true } v) into.Add(v);
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].ShownInHierarchy) CollectStaticUnder(children[i], into);
-    }
-
-    /// <summary>One frame's draws of a camera, kept in reused arrays and sorted by a key.</summary>
-    private sealed class Draws
-    {
-        public struct Item
-        {
-            public GpuMesh Gpu;
-            public Medevac.Engine.Rendering.Material Material;
-            public Matrix4x4 Placement;
-            public bool LookInVertices;
-        }
-
-        public Item[] Items = new Item[256];
-        private float[] _keys = new float[256];
-        public int Count;
-
-        public void Clear()
-        {
-            Array.Clear(Items, 0, Count);
-            Count = 0;
-        }
-
-        public void Add(GpuMesh gpu, Medevac.Engine.Rendering.Material material, Matrix4x4 placement, float key, bool lookInVertices)
-        {
-            if (Count == Items.Length)
-            {
-                Array.Resize(ref Items, Count * 2);
-                Array.Resize(ref _keys, Count * 2);
-            }
-            Items[Count] = new Item { Gpu = gpu, Material = material, Placement = placement, LookInVertices = lookInVertices };
-            _keys[Count] = key;
-            Count++;
-        }
-
-        public void Sort() => Array.Sort(_keys, Items, 0, Count);
     }
 
     /// <summary>
@@ -473,11 +327,5 @@ internal sealed class SceneRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    public void Dispose()
-    {
-        _scenery.Dispose();
-        _models.Dispose();
-        _meshes.Dispose();
-        _shader.Dispose();
-    }
+    public void Dispose() => _shader.Dispose();
 }

@@ -10,24 +10,18 @@ namespace Medevac.Desktop;
 /// top-level object so a level's set can be shown and hidden as a whole. A big merged group is cut into
 /// patches of the city with a box around each, so a camera draws only the patches in its view;
 /// scenery with a cheaper far look gets a far mesh per patch too. A group with some members hidden draws
-/// its shown members one by one until it is whole again.
+/// its shown members one by one until it is whole again. Groups are built again only when the journal
+/// says a member came, went or changed, or a material baked into them changed.
 /// </summary>
 internal sealed class StaticScenery : IDisposable
 {
-    private readonly Dictionary<Visual, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GroupKey, Group> _byKey = new();
     private readonly List<Group> _groups = new();
+    private readonly MeshUploads _uploads;
 
-    internal readonly record struct GroupKey(MergedLook.Key Look, SceneObject Root, float FarDistance);
+    public StaticScenery(MeshUploads uploads) => _uploads = uploads;
 
-    internal sealed class Member
-    {
-        public required Visual Visual;
-        public required Group Group;
-        public required MergedLook.Snapshot Was;
-        public required Medevac.Engine.Rendering.Mesh? FarMesh;
-        public int SeenFrame;
-    }
+    internal readonly record struct GroupKey(MergedLook.Key Look, Medevac.Engine.Scenes.SceneObject Root, float FarDistance);
 
     internal sealed class Cell
     {
@@ -44,10 +38,13 @@ internal sealed class StaticScenery : IDisposable
         public required GroupKey Key;
         public required Material Material;
         public bool SeeThrough;
-        public List<Member> Members { get; } = new();
+        public List<RenderMember> Members { get; } = new();
         public List<Cell> Cells { get; } = new();
         public bool Dirty;
-        public int SeenCount;
+        public int ShownCount;
+
+        /// <summary>The materials baked into the cells, with their versions then.</summary>
+        public List<(Material Material, int Version)> Baked { get; } = new();
 
         public RenderLayers Layers => Key.Look.Layers;
 
@@ -57,9 +54,6 @@ internal sealed class StaticScenery : IDisposable
 
     public IReadOnlyList<Group> Groups => _groups;
 
-    /// <summary>The frame last prepared: members seen in it are the ones to draw.</summary>
-    public int Frame { get; private set; }
-
     private static GroupKey KeyOf(Visual v)
     {
         var root = v.Owner;
@@ -67,64 +61,63 @@ internal sealed class StaticScenery : IDisposable
         return new GroupKey(MergedLook.Of(v.Material, v.Layers), root, v.FarMesh != null ? MathF.Max(v.FarDistance, 0f) : 0f);
     }
 
-    /// <summary>Takes in this frame's shown static visuals, regroups what changed and rebuilds dirty groups.</summary>
-    public void Prepare(List<Visual> shown, int frame)
+    /// <summary>A static visual joins the group of its look and its top-level object.</summary>
+    public void Join(RenderMember m)
     {
-        Frame = frame;
-        for (int i = 0; i < shown.Count; i++)
+        var v = m.Visual;
+        var key = KeyOf(v);
+        if (!_byKey.TryGetValue(key, out var group))
         {
-            var v = shown[i];
-            if (_members.TryGetValue(v, out var m))
-            {
-                if (m.Was.StillMatches(v) && ReferenceEquals(m.FarMesh, v.FarMesh) && m.Group.Layers == v.Layers)
-                {
-                    m.SeenFrame = frame;
-                    continue;
-                }
-                m.Group.Members.Remove(m);
-                m.Group.Dirty = true;
-                _members.Remove(v);
-            }
-            var key = KeyOf(v);
-            if (!_byKey.TryGetValue(key, out var group))
-            {
-                group = new Group { Key = key, Material = v.Material, SeeThrough = MergedLook.SeeThrough(v.Material) };
-                _byKey.Add(key, group);
-                _groups.Add(group);
-            }
-            var member = new Member { Visual = v, Group = group, Was = MergedLook.Snapshot.Of(v), FarMesh = v.FarMesh, SeenFrame = frame };
-            group.Members.Add(member);
-            group.Dirty = true;
-            _members.Add(v, member);
+            group = new Group { Key = key, Material = v.Material, SeeThrough = MergedLook.SeeThrough(v.Material) };
+            _byKey.Add(key, group);
+            _groups.Add(group);
         }
+        m.Group = group;
+        group.Members.Add(m);
+        if (m.Shown) group.ShownCount++;
+        group.Dirty = true;
+    }
 
-        for (int g = _groups.Count - 1; g >= 0; g--)
+    /// <summary>A static visual leaves its group; the last to leave frees the group's meshes at once.</summary>
+    public void Leave(RenderMember m)
+    {
+        var group = m.Group!;
+        m.Group = null;
+        group.Members.Remove(m);
+        if (m.Shown) group.ShownCount--;
+        group.Dirty = true;
+        if (group.Members.Count > 0) return;
+        Free(group);
+        _groups.Remove(group);
+        _byKey.Remove(group.Key);
+    }
+
+    /// <summary>A member was shown or hidden: whole groups draw their patches, others their shown members.</summary>
+    public static void ShownChanged(RenderMember m, bool shown)
+    {
+        if (m.Shown == shown) return;
+        m.Shown = shown;
+        m.Group!.ShownCount += shown ? 1 : -1;
+    }
+
+    /// <summary>Builds again the groups that changed; counts each build.</summary>
+    public void Update(RenderCounters counters)
+    {
+        for (int g = 0; g < _groups.Count; g++)
         {
             var group = _groups[g];
-            var members = group.Members;
-            int seen = 0;
-            for (int i = members.Count - 1; i >= 0; i--)
-            {
-                var m = members[i];
-                if (m.Visual.Owner.IsDestroyed || !ReferenceEquals(m.Visual.Mesh, m.Was.Mesh) || !m.Visual.IsStatic)
-                {
-                    members.RemoveAt(i);
-                    _members.Remove(m.Visual);
-                    group.Dirty = true;
-                    continue;
-                }
-                if (m.SeenFrame == frame) seen++;
-            }
-            group.SeenCount = seen;
-            if (members.Count == 0)
-            {
-                Free(group);
-                _groups.RemoveAt(g);
-                _byKey.Remove(group.Key);
-                continue;
-            }
-            if (group.Dirty) Rebuild(group);
+            if (!group.Dirty && !BakedChanged(group)) continue;
+            Rebuild(group);
+            counters.Rebuilds++;
         }
+    }
+
+    private static bool BakedChanged(Group group)
+    {
+        var baked = group.Baked;
+        for (int i = 0; i < baked.Count; i++)
+            if (baked[i].Material.Version != baked[i].Version) return true;
+        return false;
     }
 
     private static void Free(Group group)
@@ -153,13 +146,16 @@ internal sealed class StaticScenery : IDisposable
     {
         Free(group);
         group.Dirty = false;
+        group.Baked.Clear();
+        foreach (var m in group.Members)
+            if (!group.Baked.Exists(b => ReferenceEquals(b.Material, m.Material))) group.Baked.Add((m.Material, m.Material.Version));
         // See-through scenery is rare: it goes one by one with the other see-through surfaces.
         if (group.SeeThrough) return;
         _near.Clear();
         _far.Clear();
         var members = group.Members;
         int triangles = 0;
-        foreach (var m in members) triangles += m.Was.Mesh.Indices.Count / 3;
+        foreach (var m in members) triangles += m.Mesh.Indices.Count / 3;
         if (triangles <= TrianglesPerPatch)
         {
             AddWhole(group);
@@ -169,7 +165,7 @@ internal sealed class StaticScenery : IDisposable
         {
             var m = members[i];
             var placement = m.Visual.Owner.WorldMatrix;
-            Pieces(m.Was.Mesh, placement, i, far: false, _near);
+            Pieces(m.Mesh, placement, i, far: false, _near);
             if (m.FarMesh != null) Pieces(m.FarMesh, placement, i, far: true, _far);
         }
         Split(group, CollectionsMarshal.AsSpan(_near), CollectionsMarshal.AsSpan(_far));
@@ -253,7 +249,7 @@ internal sealed class StaticScenery : IDisposable
     private static float At(in Piece p, bool alongX) => alongX ? p.Middle.X : p.Middle.Z;
 
     /// <summary>A group too small to be worth cutting: one patch with every member whole.</summary>
-    private static void AddWhole(Group group)
+    private void AddWhole(Group group)
     {
         var near = new MeshChunker();
         MeshChunker? far = null;
@@ -261,10 +257,10 @@ internal sealed class StaticScenery : IDisposable
         {
             var placement = m.Visual.Owner.WorldMatrix;
             var look = MergedLook.LookOf(m.Visual.Material);
-            near.Append(m.Was.Mesh, placement, look);
+            near.Append(m.Mesh, placement, look);
             if (m.FarMesh != null) (far ??= new MeshChunker()).Append(m.FarMesh, placement, look);
         }
-        AddCell(group, near.Chunks.Count > 0 ? new GpuMesh(near.Chunks) : null, far is { Chunks.Count: > 0 } ? new GpuMesh(far.Chunks) : null);
+        AddCell(group, near.Chunks.Count > 0 ? new GpuMesh(near.Chunks, _uploads) : null, far is { Chunks.Count: > 0 } ? new GpuMesh(far.Chunks, _uploads) : null);
     }
 
     private readonly Dictionary<int, List<int>> _byMember = new();
@@ -307,11 +303,11 @@ internal sealed class StaticScenery : IDisposable
         {
             if (starts.Count == 0) continue;
             var m = group.Members[index];
-            var mesh = far ? m.FarMesh! : m.Was.Mesh;
+            var mesh = far ? m.FarMesh! : m.Mesh;
             chunker.AppendTriangles(mesh, m.Visual.Owner.WorldMatrix, MergedLook.LookOf(m.Visual.Material), starts);
         }
         _byMember.Clear();
-        return chunker.Chunks.Count > 0 ? new GpuMesh(chunker.Chunks) : null;
+        return chunker.Chunks.Count > 0 ? new GpuMesh(chunker.Chunks, _uploads) : null;
     }
 
     public void Dispose()
@@ -319,6 +315,5 @@ internal sealed class StaticScenery : IDisposable
         foreach (var g in _groups) Free(g);
         _groups.Clear();
         _byKey.Clear();
-        _members.Clear();
     }
 }

@@ -27,7 +27,11 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>The frame being drawn: what it draws is marked used in it.</summary>
     public int Frame { get; set; }
+
+    /// <summary>Counts the pictures living on the card, when given.</summary>
+    public RenderCounters? Counters { get; set; }
 
     public Texture2D Get(TextureData? data)
     {
@@ -36,6 +40,7 @@ internal sealed class TextureCache : IDisposable
         {
             entry = new Entry { Texture = Upload(data) };
             _textures.Add(data, entry);
+            if (Counters != null) Counters.TexturesAlive = _textures.Count;
         }
         entry.LastUsedFrame = Frame;
         return entry.Texture;
@@ -72,17 +77,21 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Frees pictures no object has used for a while (a scene that went away).</summary>
-    public void Sweep(int unusedFrames)
+    /// <summary>
+    /// Frees the pictures the frame just drawn did not use: called on the first frame of a new scene, it
+    /// frees what only the old scene showed (a picture of the new one hidden for now comes back when shown).
+    /// </summary>
+    public void FreeUnusedThisFrame()
     {
         foreach (var (data, entry) in _textures)
-            if (Frame - entry.LastUsedFrame > unusedFrames) _stale.Add(data);
+            if (entry.LastUsedFrame != Frame) _stale.Add(data);
         foreach (var data in _stale)
         {
             Raylib.UnloadTexture(_textures[data].Texture);
             _textures.Remove(data);
         }
         _stale.Clear();
+        if (Counters != null) Counters.TexturesAlive = _textures.Count;
     }
 
     public void Dispose()

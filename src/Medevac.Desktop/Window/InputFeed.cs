@@ -38,25 +38,54 @@ internal sealed class InputFeed
             (Key.Left, KeyboardKey.Left),
             (Key.Right, KeyboardKey.Right),
             (Key.F11, KeyboardKey.F11),
+            (Key.Tab, KeyboardKey.Tab),
+            (Key.Shift, KeyboardKey.LeftShift),
+            (Key.Alt, KeyboardKey.LeftAlt),
+            // Stands for every key without a name of its own; the window never reports it held.
+            (Key.Other, KeyboardKey.Null),
         };
         for (int i = 0; i < 26; i++) table.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) table.Add((Key.D0 + i, KeyboardKey.Zero + i));
         return table.ToArray();
     }
 
+    /// <summary>Second window keys that count as the same game key: the keypad's Enter, the right Shift and Alt.</summary>
+    private static readonly (KeyboardKey Twin, KeyboardKey Window)[] Twins =
+    [
+        (KeyboardKey.KpEnter, KeyboardKey.Enter), (KeyboardKey.RightShift, KeyboardKey.LeftShift), (KeyboardKey.RightAlt, KeyboardKey.LeftAlt),
+    ];
+
+    private static readonly int OtherIndex = Array.FindIndex(Keys, k => k.Key == Key.Other);
+
     private static int IndexOf(KeyboardKey windowKey)
     {
-        if (windowKey == KeyboardKey.KpEnter) windowKey = KeyboardKey.Enter; // the keypad's Enter counts as Enter
+        foreach (var (twin, window) in Twins)
+            if (windowKey == twin) windowKey = window;
         for (int i = 0; i < Keys.Length; i++)
-            if (Keys[i].Window == windowKey) return i;
-        return -1;
+            if (Keys[i].Window == windowKey && i != OtherIndex) return i;
+        return OtherIndex;
     }
 
-    private bool IsDown(int i) =>
-        _input.IsKeyDown(Keys[i].Window) || (Keys[i].Key == Key.Enter && _input.IsKeyDown(KeyboardKey.KpEnter));
+    private static KeyboardKey TwinOf(KeyboardKey window)
+    {
+        foreach (var (twin, w) in Twins)
+            if (w == window) return twin;
+        return KeyboardKey.Null;
+    }
 
-    private bool WentUp(int i) =>
-        _input.IsKeyReleased(Keys[i].Window) || (Keys[i].Key == Key.Enter && _input.IsKeyReleased(KeyboardKey.KpEnter));
+    private bool IsDown(int i)
+    {
+        if (i == OtherIndex) return false;
+        var twin = TwinOf(Keys[i].Window);
+        return _input.IsKeyDown(Keys[i].Window) || (twin != KeyboardKey.Null && _input.IsKeyDown(twin));
+    }
+
+    private bool WentUp(int i)
+    {
+        if (i == OtherIndex) return false;
+        var twin = TwinOf(Keys[i].Window);
+        return _input.IsKeyReleased(Keys[i].Window) || (twin != KeyboardKey.Null && _input.IsKeyReleased(twin));
+    }
 
     public void Poll(GameWorld world, int renderWidth, int renderHeight)
     {

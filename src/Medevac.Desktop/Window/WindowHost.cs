@@ -117,6 +117,7 @@ public static class WindowHost
         private readonly FrameScan _scan = new();
         private readonly InputFeed _input = new();
         private readonly TextureCache _textures = new();
+        private readonly RenderWorld _renderWorld;
         private readonly SceneRenderer _scene;
         private readonly GameFont _font;
         private readonly UiRenderer _ui;
@@ -126,6 +127,7 @@ public static class WindowHost
         private bool _fullscreenKeyHeld;
         private bool _fullScreen;
         private int _frameCap = int.MinValue;
+        private int _scenesDrawn;
         private WindowPlacement _windowed;
 
         public WindowSession(GameWorld world, WindowOptions options, PlayerSettings settings, GameFont.Raster? font)
@@ -140,7 +142,9 @@ public static class WindowHost
             _windowed = CurrentPlacement();
             ApplyFrameCap();
             world.SceneBuilding += ShowLoadingWhileSlow;
-            _scene = new SceneRenderer(_textures);
+            _renderWorld = new RenderWorld(world, new CardMeshUploads());
+            _scene = new SceneRenderer(_textures, _renderWorld);
+            _textures.Counters = _renderWorld.Counters;
             _font = new GameFont(font);
             _ui = new UiRenderer(_font, _textures);
             _audio = new AudioPlayer(world.Log);
@@ -167,11 +171,18 @@ public static class WindowHost
                 _world.Layout.SetView(width, height);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
+                _textures.Frame++;
                 _scan.Run(_world);
                 _scene.Draw(_scan, width, height);
                 _ui.Draw(_scan, _world.Focus);
                 if (driver?.TakeScreenshotRequest() is { } path) ScreenshotSaver.Save(path, _world.Log);
                 Raylib.EndDrawing();
+                // The first frame of a new scene shows which pictures it uses: the old scene's others go.
+                if (_world.ScenesLoaded != _scenesDrawn)
+                {
+                    _scenesDrawn = _world.ScenesLoaded;
+                    _textures.FreeUnusedThisFrame();
+                }
                 _audio.MusicVolume = _settings.MusicVolume;
                 _audio.EffectsVolume = _settings.EffectsVolume;
                 _audio.Update(_scan.Sounds);
@@ -261,6 +272,7 @@ public static class WindowHost
             _world.SceneBuilding -= ShowLoadingWhileSlow;
             _audio.Dispose();
             _scene.Dispose();
+            _renderWorld.Dispose();
             _textures.Dispose();
             _font.Dispose();
         }

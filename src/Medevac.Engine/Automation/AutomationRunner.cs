@@ -129,12 +129,15 @@ public sealed class AutomationRunner : IFrameDriver
                 _world.Gamepad.Set(step.Axis, step.X, _world.Clock.FrameCount);
                 return true;
             case StepKind.SetInt:
+                if (_world.Store.CannotKeep(step.Name, step.IntValue) is { } noInt) return Fail(step, $"the progress store cannot take it: {noInt}");
                 _world.Store.WriteInt(step.Name, step.IntValue);
                 return true;
             case StepKind.SetFloat:
+                if (_world.Store.CannotKeep(step.Name, step.X) is { } noFloat) return Fail(step, $"the progress store cannot take it: {noFloat}");
                 _world.Store.WriteFloat(step.Name, step.X);
                 return true;
             case StepKind.SetString:
+                if (_world.Store.CannotKeep(step.Name, step.Text) is { } noText) return Fail(step, $"the progress store cannot take it: {noText}");
                 _world.Store.WriteString(step.Name, step.Text);
                 return true;
             case StepKind.Load:
@@ -197,7 +200,7 @@ public sealed class AutomationRunner : IFrameDriver
 
     private bool Warp(ScriptStep step)
     {
-        var vehicle = FindVehicle();
+        var vehicle = _world.Physics.FindVehicle();
         if (vehicle == null) return Fail(step, "no vehicle to warp");
         var target = _world.Find(step.Name);
         if (target == null)
@@ -208,13 +211,6 @@ public sealed class AutomationRunner : IFrameDriver
         if (target == null) return Fail(step, $"no shown object named or tagged {step.Name}");
         vehicle.Teleport(target.Position + new Vector3(0, step.Y, 0));
         return true;
-    }
-
-    private PhysicsBody? FindVehicle()
-    {
-        foreach (var o in _world.Objects.All)
-            if (o.ShownInHierarchy && o.Get<PhysicsBody>() is { IsVehicle: true } body) return body;
-        return null;
     }
 
     private void Dump(string name)

@@ -78,6 +78,11 @@ public static class AutomationScript
                 Fail($"'{Q(words[index])}' is not a number");
             return v;
         }
+        void KeyFits()
+        {
+            if (words[1].Length > Storage.StoreLimits.MaxKeyLength)
+                Fail($"a key of {words[1].Length} characters is longer than the {Storage.StoreLimits.MaxKeyLength} the progress store keeps");
+        }
         string Rest(int from)
         {
             // The text keeps its inner spacing: everything after the key word.
@@ -114,7 +119,7 @@ public static class AutomationScript
                 return new ScriptStep(StepKind.Move, n, X: Number(1), Y: Number(2));
             case "keydown" or "keyup":
                 Count(1, 1);
-                if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{Q(words[1])}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11)");
+                if (!Keyboard.TryParse(words[1], out var key)) Fail($"'{Q(words[1])}' is not a key (Space, A..Z, 0..9, Escape, Enter, Up, Down, Left, Right, F11, Tab, Shift, Alt)");
                 return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
             case "pad":
                 Count(2, 2);
@@ -133,14 +138,20 @@ public static class AutomationScript
                 return new ScriptStep(StepKind.PadAxis, n, words[1], X: at, Axis: axis);
             case "setint":
                 Count(2, 2);
+                KeyFits();
                 if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Fail($"'{Q(words[2])}' is not a whole number");
                 return new ScriptStep(StepKind.SetInt, n, words[1], IntValue: i);
             case "setfloat":
                 Count(2, 2);
+                KeyFits();
                 return new ScriptStep(StepKind.SetFloat, n, words[1], X: Number(2));
             case "setstr":
                 if (words.Length < 2) Fail("'setstr' takes a key and a text");
-                return new ScriptStep(StepKind.SetString, n, words[1], Text: words.Length > 2 ? Rest(2) : "");
+                KeyFits();
+                string text = words.Length > 2 ? Rest(2) : "";
+                if (text.Length > Storage.StoreLimits.MaxTextLength)
+                    Fail($"a text of {text.Length} characters is longer than the {Storage.StoreLimits.MaxTextLength} the progress store keeps");
+                return new ScriptStep(StepKind.SetString, n, words[1], Text: text);
             case "load":
                 Count(1, 1);
                 return new ScriptStep(StepKind.Load, n, words[1]);

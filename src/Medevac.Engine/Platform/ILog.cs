@@ -4,18 +4,11 @@ namespace Medevac.Engine.Platform;
 public interface ILog
 {
     void Write(string line);
-}
 
-/// <summary>Writes log lines to standard error, so they never mix with a trace sent to standard output.</summary>
-public sealed class ConsoleLog : ILog
-{
-    // A line may quote a file or a script: it reaches the terminal as one line without control characters.
-    public void Write(string line) => Console.Error.WriteLine(OneLine.Clean(line));
-}
-
-/// <summary>Keeps every line; tests read them back.</summary>
-public sealed class MemoryLog : ILog
-{
-    public List<string> Lines { get; } = new();
-    public void Write(string line) => Lines.Add(line);
+    /// <summary>
+    /// A line the player must also see on screen (progress that is not being saved, a page that did not
+    /// open): written as any other line, and where notices are shown, <paramref name="toast"/> is shown
+    /// briefly over whatever screen is up.
+    /// </summary>
+    void Notice(string line, string toast) => Write(line);
 }

@@ -7,6 +7,12 @@ public enum Key
     Space, Escape, Enter, Up, Down, Left, Right, F11,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+
+    /// <summary>Tab moves the menus' focus on, Shift+Tab back; either Shift and either Alt count.</summary>
+    Tab, Shift, Alt,
+
+    /// <summary>Any key the game has no name for (F1, Control, the keypad's digits): down for one frame when pressed.</summary>
+    Other,
 }
 
 /// <summary>Which keys are held this frame, and which went down this frame.</summary>
@@ -30,7 +36,7 @@ public sealed class Keyboard
 
     /// <summary>
     /// Reads a key's name exactly as the game writes it: "Space", "A".."Z", "0".."9", "Escape", "Enter",
-    /// "Up", "Down", "Left", "Right", "F11". Digits are the ten plain ones only: other scripts' digits
+    /// "Up", "Down", "Left", "Right", "F11", "Tab", "Shift", "Alt". Digits are the ten plain ones only: other scripts' digits
     /// are no keys of this keyboard.
     /// </summary>
     public static bool TryParse(string? word, out Key key)
@@ -57,6 +63,9 @@ public sealed class Keyboard
             "Left" => Set(Key.Left, out key),
             "Right" => Set(Key.Right, out key),
             "F11" => Set(Key.F11, out key),
+            "Tab" => Set(Key.Tab, out key),
+            "Shift" => Set(Key.Shift, out key),
+            "Alt" => Set(Key.Alt, out key),
             _ => false,
         };
 

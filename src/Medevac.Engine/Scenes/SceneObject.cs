@@ -30,6 +30,7 @@ public sealed class SceneObject
         {
             _parent = parent;
             parent._children.Add(this);
+            parent.TouchModel();
         }
         _shownInHierarchy = _shown && (parent == null || parent._shownInHierarchy);
     }
@@ -48,12 +49,68 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
+    private bool _isModelRoot;
+
     /// <summary>
-    /// Code places this object against its parent every frame, or shows and hides it as it goes (a shadow
-    /// patch): the renderer draws it apart from the model it hangs under from the first frame on, so its
-    /// moves never make that model's merged mesh be built again.
+    /// The top of a look drawn as one model at this object's placement: a vehicle's body, each wheel and
+    /// rotor, a shadow patch, each traffic car. The parts below it, down to the next model top, are merged
+    /// into one look; moving this object only moves that look, while moving, showing or changing a part
+    /// below it builds the look again. A top-level object is a model top without saying so.
     /// </summary>
-    public bool MovesOnItsOwn { get; set; }
+    public bool IsModelRoot
+    {
+        get => _isModelRoot;
+        set
+        {
+            if (_isModelRoot == value) return;
+            TouchModel();
+            _isModelRoot = value;
+            TouchModel();
+            RegroupVisuals();
+        }
+    }
+
+    /// <summary>
+    /// For a model top: how opaque its whole look is drawn, 0 (not at all) to 1 (solid, the default), times
+    /// that of the model tops above it. A see-through model (a ghost of an earlier run) shows only its outer
+    /// skin, drawn with the other see-through surfaces. Read as it is every frame; it rebuilds nothing.
+    /// </summary>
+    public float ModelOpacity { get; set; } = 1f;
+
+    /// <summary>
+    /// Bumped whenever this object's world placement may have changed (its own move, or a parent's),
+    /// once per change after the placement was last read.
+    /// </summary>
+    public int TransformVersion { get; private set; }
+
+    /// <summary>
+    /// For a model top: bumped whenever anything its merged look is built from changes below it (a part
+    /// moved against it, a part added, removed or given a new mesh or material). Its own moves leave it be.
+    /// </summary>
+    public int ModelVersion { get; private set; }
+
+    /// <summary>The model top this object's look belongs to: itself or the nearest one above it.</summary>
+    public SceneObject ModelRoot
+    {
+        get
+        {
+            var o = this;
+            while (o._parent != null && !o._isModelRoot) o = o._parent;
+            return o;
+        }
+    }
+
+    /// <summary>Tells the model this object belongs to that its look is to be built again.</summary>
+    internal void TouchModel() => ModelRoot.ModelVersion++;
+
+    /// <summary>The visuals of this subtree may belong to another model now: their renderer is told.</summary>
+    private void RegroupVisuals()
+    {
+        if (!World.Visuals.Listening) return;
+        foreach (var c in _components)
+            if (c is Rendering.Visual v) World.Visuals.Write(v, Rendering.VisualChange.Changed);
+        foreach (var child in _children) child.RegroupVisuals();
+    }
 
     public SceneObject? Parent => _parent;
 
@@ -99,9 +156,12 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"{Name} cannot be its own ancestor");
         var position = Position;
         var rotation = Rotation;
+        TouchModel();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        TouchModel();
+        RegroupVisuals();
         MarkWorldDirty();
         if (keepWorldPlacement)
         {
@@ -201,7 +261,7 @@ public sealed class SceneObject
         set
         {
             _localPosition = value;
-            MarkWorldDirty();
+            PlacedAgainstParent();
         }
     }
 
@@ -212,7 +272,7 @@ public sealed class SceneObject
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkWorldDirty();
+            PlacedAgainstParent();
         }
     }
 
@@ -223,7 +283,7 @@ public sealed class SceneObject
         set
         {
             _localScale = value;
-            MarkWorldDirty();
+            PlacedAgainstParent();
         }
     }
 
@@ -279,6 +339,11 @@ public sealed class SceneObject
     public Vector3 Right => Vector3.Transform(Axis.Right, Rotation);
     public Vector3 Up => Vector3.Transform(Axis.Up, Rotation);
 
+    /// <summary>Placement against the parent (row vectors: parent's coordinates = local * matrix).</summary>
+    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(_localScale)
+        * Matrix4x4.CreateFromQuaternion(_localRotation)
+        * Matrix4x4.CreateTranslation(_localPosition);
+
     /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
     public Matrix4x4 WorldMatrix
     {
@@ -286,9 +351,7 @@ public sealed class SceneObject
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+                var local = LocalMatrix;
                 _world = _parent == null ? local : local * _parent.WorldMatrix;
                 _worldDirty = false;
             }
@@ -339,11 +402,22 @@ public sealed class SceneObject
     /// <summary>Physics has this object on its list of moved scenery for the next step.</summary>
     internal bool SceneryMoveQueued;
 
+    /// <summary>
+    /// This object moved against its parent: its world placement changes, and unless it tops a model of its
+    /// own, so does the look of the model it is a part of.
+    /// </summary>
+    private void PlacedAgainstParent()
+    {
+        if (_parent != null && !_isModelRoot) TouchModel();
+        MarkWorldDirty();
+    }
+
     private void MarkWorldDirty()
     {
         // A dirty object's children are dirty already: their matrices are built from it.
         if (_worldDirty) return;
         _worldDirty = true;
+        TransformVersion++;
         if (CarriesScenery) World.Physics.SceneryObjectMoved(this);
         foreach (var child in _children) child.MarkWorldDirty();
     }

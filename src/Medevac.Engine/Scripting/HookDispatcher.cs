@@ -12,6 +12,7 @@ public sealed class HookDispatcher
 {
     private static readonly ConcurrentDictionary<Type, ScriptHooks> HooksByType = new();
 
+    private readonly List<Script> _input = new();
     private readonly List<Script> _frame = new();
     private readonly List<Script> _lateFrame = new();
     private readonly List<Script> _physics = new();
@@ -106,6 +107,7 @@ public sealed class HookDispatcher
             foreach (var s in _waitingToJoin)
             {
                 if (s.IsRemoved) continue;
+                if ((s.Hooks & ScriptHooks.ReadInput) != 0) _input.Add(s);
                 if ((s.Hooks & ScriptHooks.Frame) != 0) _frame.Add(s);
                 if ((s.Hooks & ScriptHooks.LateFrame) != 0) _lateFrame.Add(s);
                 if ((s.Hooks & ScriptHooks.PhysicsStep) != 0) _physics.Add(s);
@@ -114,6 +116,7 @@ public sealed class HookDispatcher
         }
         if (_removedAny)
         {
+            _input.RemoveAll(IsGone);
             _frame.RemoveAll(IsGone);
             _lateFrame.RemoveAll(IsGone);
             _physics.RemoveAll(IsGone);
@@ -123,6 +126,16 @@ public sealed class HookDispatcher
     }
 
     private static readonly Predicate<Script> IsGone = s => s.IsRemoved;
+
+    internal void RunReadInput()
+    {
+        var list = _input;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (IsLive(s)) s.CallReadInput();
+        }
+    }
 
     internal void RunFrame()
     {
@@ -160,6 +173,7 @@ public sealed class HookDispatcher
     private static ScriptHooks FindHooks(Type type)
     {
         var hooks = ScriptHooks.None;
+        if (Overrides(type, "OnReadInput")) hooks |= ScriptHooks.ReadInput;
         if (Overrides(type, "OnFrame")) hooks |= ScriptHooks.Frame;
         if (Overrides(type, "OnLateFrame")) hooks |= ScriptHooks.LateFrame;
         if (Overrides(type, "OnPhysicsStep")) hooks |= ScriptHooks.PhysicsStep;

@@ -20,6 +20,13 @@ public abstract class Script : Component
     /// <summary>Called once before the script's first frame.</summary>
     protected virtual void OnFirstRun() { }
 
+    /// <summary>
+    /// Called every frame while shown, after the keys, pointers and widget events and before the frame's
+    /// physics steps: where the player's input turns into commands, so that the very next step feels them
+    /// whatever the frame rate.
+    /// </summary>
+    protected virtual void OnReadInput() { }
+
     /// <summary>Called every frame while shown.</summary>
     protected virtual void OnFrame() { }
 
@@ -41,6 +48,7 @@ public abstract class Script : Component
     // The world calls the hooks through these, so scripts in any assembly override plain protected hooks.
     internal void CallCreated() => OnCreated();
     internal void CallFirstRun() => OnFirstRun();
+    internal void CallReadInput() => OnReadInput();
     internal void CallFrame() => OnFrame();
     internal void CallLateFrame() => OnLateFrame();
     internal void CallPhysicsStep() => OnPhysicsStep();
@@ -69,4 +77,5 @@ internal enum ScriptHooks
     Frame = 1,
     LateFrame = 2,
     PhysicsStep = 4,
+    ReadInput = 8,
 }

@@ -55,6 +55,16 @@ public sealed class GameClock
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Game seconds owed to physics but not yet stepped (less than one step). A replay puts back the value
+    /// its run started with, so its steps fall in the same frames.
+    /// </summary>
+    public float PhysicsBacklog
+    {
+        get => _accumulator;
+        set => _accumulator = float.IsFinite(value) ? Math.Clamp(value, 0f, PhysicsStepSeconds) : 0f;
+    }
+
     /// <summary>True while physics-step hooks and the physics world run.</summary>
     public bool InPhysicsStep { get; internal set; }
 

@@ -47,6 +47,9 @@ public sealed class ButtonWidget : Widget
     /// <summary>Extra listeners told on every release, over the button or not.</summary>
     public event Action? Released;
 
+    /// <summary>Listeners told of every click (a release over the button), just before its operation runs.</summary>
+    public event Action<ButtonWidget>? Clicked;
+
     internal void DoPress()
     {
         IsHeld = true;
@@ -59,6 +62,8 @@ public sealed class ButtonWidget : Widget
         IsHeld = false;
         Released?.Invoke();
         _release?.Invoke();
-        if (over) _click?.Invoke();
+        if (!over) return;
+        Clicked?.Invoke(this);
+        _click?.Invoke();
     }
 }

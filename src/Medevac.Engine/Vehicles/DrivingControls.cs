@@ -95,7 +95,9 @@ public sealed class DrivingControls : Script
 
     public void StickLetGo() => _stickHeld = false;
 
-    protected override void OnFrame()
+    // Read before the frame's physics steps, so the first step after a press already drives with it: at a
+    // low frame rate a press read after the steps would reach the wheels a whole frame late.
+    protected override void OnReadInput()
     {
         // The number keys 1 to 4 pick a scheme straight away: buttons, tilt, wheel, joystick.
         for (int k = 0; k < ControlSchemes.Count; k++)

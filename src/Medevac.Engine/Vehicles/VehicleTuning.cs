@@ -24,7 +24,7 @@ public sealed class VehicleTuning
     /// <summary>Stiffness of the bar tying the two wheels of an axle, newtons per unit of compression difference.</summary>
     public float AntiRollStiffness = 30000f;
 
-    /// <summary>Driving force at standstill, newtons, shared by the driven wheels; it falls away ever faster towards <see cref="TopSpeed"/>, where it is zero.</summary>
+    /// <summary>Driving force at standstill, newtons, shared by the driven wheels; its pull over the road's and the air's resistance falls away ever faster towards <see cref="TopSpeed"/>, where it is zero.</summary>
     public float EngineForce = 16000f;
 
     /// <summary>Top speed forward, units per second.</summary>
@@ -47,6 +47,9 @@ public sealed class VehicleTuning
 
     /// <summary>Slowing with no pedal pressed, newtons per unit/s of speed.</summary>
     public float RollingResistance = 60f;
+
+    /// <summary>Slowing by the engine with no pedal pressed, units/s², through the driven wheels: let go, and the vehicle rolls to a stop in a few seconds.</summary>
+    public float CoastingDeceleration = 2.5f;
 
     /// <summary>Tyre friction: the largest tyre force as a multiple of the load on the wheel (no unit).</summary>
     public float GripCoefficient = 1.25f;
@@ -86,13 +89,23 @@ public sealed class VehicleTuning
     }
 
     /// <summary>
-    /// Driving force at a forward speed with the pedal fully down, newtons: the full force from a standstill,
-    /// three quarters at half the top speed, none at the top speed, so the last few units per second come slowly.
+    /// The engine's pull at a forward speed with the pedal fully down, over and above what the road and the
+    /// air take, newtons: the full force from a standstill, three quarters at half the top speed, none at the
+    /// top speed (so the last few units per second come slowly and the car then holds that speed), and a
+    /// quickly growing shortfall past it, which brings a car that ran downhill back to its top speed.
     /// </summary>
     public float DriveForceAt(float forwardSpeed)
     {
         if (!(TopSpeed > 0f)) return 0f;
-        float share = Math.Clamp(forwardSpeed / TopSpeed, 0f, 1f);
+        float share = MathF.Max(0f, forwardSpeed / TopSpeed);
         return EngineForce * (1f - share * share);
+    }
+
+    /// <summary>The same in reverse at a (negative) forward speed with the brake held, newtons: falling straight to none at <see cref="ReverseTopSpeed"/>.</summary>
+    public float ReverseForceAt(float forwardSpeed)
+    {
+        if (!(ReverseTopSpeed > 0f)) return 0f;
+        float share = MathF.Max(0f, -forwardSpeed / ReverseTopSpeed);
+        return ReverseForce * (1f - share);
     }
 }

@@ -30,6 +30,12 @@ public sealed class WheeledVehicle : Script
     /// <summary>What the driver asks for; the controls write it every frame.</summary>
     public DriveInput Input;
 
+    /// <summary>
+    /// Sees, and may replace, the input the vehicle drives with in each physics step it drives: a recorder
+    /// keeps what the vehicle really got, a replay hands back what it got then.
+    /// </summary>
+    public Func<DriveInput, DriveInput>? StepInput;
+
     /// <summary>Angle of the steered wheels now, degrees (positive to the right).</summary>
     public float SteerAngle { get; private set; }
 
@@ -92,6 +98,7 @@ public sealed class WheeledVehicle : Script
 
         float dt = GameClock.PhysicsStepSeconds;
         var input = Input.Limited();
+        if (StepInput != null) input = StepInput(input).Limited();
         float wanted = input.Steer * Tuning.SteerLock(ForwardSpeed);
         SteerAngle = Approach(SteerAngle, wanted, Tuning.SteerSpeed * dt);
 
@@ -145,6 +152,10 @@ public sealed class WheeledVehicle : Script
             if (Wheels[i].Drives) driven++;
         float wheelMass = t.Mass / Wheels.Length;
         bool goingForward = speed > 0.5f, goingBack = speed < -0.5f;
+        bool coasting = input.Throttle == 0f && input.Brake == 0f;
+        // The engine pulls what the road and the air take away as well as its surplus, so a tuning's top
+        // speeds are the speeds the vehicle holds.
+        float resistance = Resistance(body, speed, dt);
 
         for (int i = 0; i < Wheels.Length; i++)
         {
@@ -192,9 +203,8 @@ public sealed class WheeledVehicle : Script
             float push = 0f;
             if (wheel.Drives && driven > 0)
             {
-                if (input.Throttle > 0f && !goingBack) push += input.Throttle * t.DriveForceAt(speed) / driven;
-                if (input.Brake > 0f && !goingForward)
-                    push -= input.Brake * t.ReverseForce / driven * Math.Clamp(1f + speed / MathF.Max(0.1f, t.ReverseTopSpeed), 0f, 1f);
+                if (input.Throttle > 0f && !goingBack) push += input.Throttle * MathF.Max(0f, t.DriveForceAt(speed) + resistance) / driven;
+                if (input.Brake > 0f && !goingForward) push -= input.Brake * MathF.Max(0f, t.ReverseForceAt(speed) + resistance) / driven;
             }
             float stopping = MathF.Abs(along) * wheelMass / dt;
             float hold = 0f;
@@ -202,8 +212,10 @@ public sealed class WheeledVehicle : Script
             if (input.Throttle > 0f && goingBack) hold += input.Throttle * t.BrakeForce / Wheels.Length;
             if (handbraked) hold += t.HandbrakeForce;
             hold += t.RollingResistance * MathF.Abs(along) / Wheels.Length;
+            // Let go, and the engine holds the driven wheels back whichever way they roll.
+            if (coasting && wheel.Drives && driven > 0) hold += t.CoastingDeceleration * t.Mass / driven;
             // Crawling with no pedal pressed: the vehicle comes to rest and stays there, even on a slope.
-            if (input.Throttle == 0f && input.Brake == 0f && MathF.Abs(speed) < 1f) hold = stopping;
+            if (coasting && MathF.Abs(speed) < 1f) hold = stopping;
             push -= MathF.Sign(along) * MathF.Min(hold, stopping);
 
             // The friction limit: the tyre gives no more than the road allows under this load.
@@ -215,6 +227,14 @@ public sealed class WheeledVehicle : Script
             var lifted = arm - up * (Vector3.Dot(arm, up) * t.TyreForceLift);
             AddForceAt(body, tyre, lifted);
         }
+    }
+
+    /// <summary>What the road's rolling resistance and the air's drag take from the vehicle at a speed, newtons.</summary>
+    private float Resistance(PhysicsBody body, float speed, float dt)
+    {
+        float v = MathF.Abs(speed);
+        float drag = body.Drag > 0f ? body.Mass * v * (1f - MathF.Exp(-body.Drag * dt)) / dt : 0f;
+        return Tuning.RollingResistance * v + drag;
     }
 
     private static void AddForceAt(PhysicsBody body, Vector3 force, Vector3 arm)

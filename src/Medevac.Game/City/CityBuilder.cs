@@ -4,6 +4,7 @@ using Medevac.Engine.Physics;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.City;
 
@@ -11,12 +12,11 @@ namespace Medevac.Game.City;
 /// Turns the city plan into scene objects: one object per building (tagged "building", with a solid box),
 /// streets, pavements, the park, the river (a trigger tagged "water") and the ground. Everything here
 /// stands still, so every visual is static and shares one of a handful of materials: the renderer merges
-/// them into a few draws.
+/// them into a few draws. Whatever is drawn standing up out of the ground (pavements, walls, railings,
+/// roof machinery) is solid as well, for wheels and skids alike.
 /// </summary>
 public static class CityBuilder
 {
-    public const string BuildingTag = "building";
-    public const string WaterTag = "water";
 
     /// <summary>The facade style of the hospitals.</summary>
     public const int HospitalStyle = 4;
@@ -50,6 +50,7 @@ public static class CityBuilder
         BuildRiver(world, city, layout, palette);
         BuildCountryside(world, city, layout, palette);
         BuildParkedCars(world, city, layout, palette);
+        Kerbs.Build(world, layout);
         if (hour != null) StreetLamps.Build(world, city, layout, palette, night);
         CityMap.Build(world, city, layout);
         return palette;
@@ -206,8 +207,17 @@ public static class CityBuilder
             number++;
             var centre = plan.Base + new Vector3(0, plan.Size.Y / 2f, 0);
             var obj = Static(world, group, $"Building{number:000}", BuildingMesh(plan), palette.Facades[plan.Style], centre);
-            obj.Tag = BuildingTag;
+            obj.Tag = Tags.Building;
             obj.Add<BoxShape>(b => b.Size = plan.Size);
+            if (HasRoofMachinery(plan))
+            {
+                var (machineryAt, machinerySize) = RoofMachinery(plan);
+                obj.Add<BoxShape>(b =>
+                {
+                    b.Centre = machineryAt;
+                    b.Size = machinerySize;
+                });
+            }
             if (plan.Style == HospitalStyle)
             {
                 // Hospitals carry a red cross on the roof, to be spotted from the air.
@@ -277,17 +287,24 @@ public static class CityBuilder
         int r2 = mesh.AddVertex(new Vector3(h.X, h.Y, h.Z), Axis.Up, plain, roof);
         int r3 = mesh.AddVertex(new Vector3(-h.X, h.Y, h.Z), Axis.Up, plain, roof);
         MeshBuilder.AddQuad(mesh, r0, r1, r2, r3, Axis.Up);
-        // A parapet-high roof box on the bigger roofs: lift machinery, seen from the air.
-        if (plan.Size.X >= 16f && plan.Size.Z >= 16f && plan.Style != HospitalStyle)
+        if (HasRoofMachinery(plan))
         {
-            var machinery = new Vector3(plan.Size.X * 0.3f, 2.2f, plan.Size.Z * 0.25f);
+            var (machineryAt, machinery) = RoofMachinery(plan);
             int first = mesh.VertexCount;
-            MeshBuilder.AddBox(mesh, new Vector3(plan.Size.X * 0.12f, h.Y + 1.1f, -plan.Size.Z * 0.15f), machinery, roof, Vector2.One);
+            MeshBuilder.AddBox(mesh, machineryAt, machinery, roof, Vector2.One);
             for (int k = first; k < mesh.VertexCount; k++) mesh.Uvs[k] = plain;
         }
         mesh.Changed();
         return mesh;
     }
+
+    /// <summary>The bigger roofs carry a box of lift machinery, seen from the air (not the hospitals: their roofs are for the cross).</summary>
+    public static bool HasRoofMachinery(BuildingPlan plan) => plan.Size.X >= 16f && plan.Size.Z >= 16f && plan.Style != HospitalStyle;
+
+    /// <summary>Centre (from the building's centre) and size of the roof machinery, units.</summary>
+    public static (Vector3 Centre, Vector3 Size) RoofMachinery(BuildingPlan plan) =>
+        (new Vector3(plan.Size.X * 0.12f, plan.Size.Y / 2f + 1.1f, -plan.Size.Z * 0.15f),
+         new Vector3(plan.Size.X * 0.3f, 2.2f, plan.Size.Z * 0.25f));
 
     private static void BuildPark(GameWorld world, SceneObject city, Palette palette)
     {
@@ -327,14 +344,14 @@ public static class CityBuilder
         // stays below the bridge decks. It stops short of each bridge, whose deck and ramps fill the gap.
         float low = -CityLayout.GroundHalfSize;
         var gaps = new List<float>();
-        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3) gaps.Add(CityLayout.StreetLine(k));
+        for (int k = CityLayout.FirstBridgeStreet; k <= CityLayout.BlocksPerSide; k += CityLayout.BridgeEvery) gaps.Add(CityLayout.StreetLine(k));
         gaps.Add(CityLayout.GroundHalfSize + BridgeGapHalfWidth);
         int piece = 0;
         foreach (float gap in gaps)
         {
             float high = gap - BridgeGapHalfWidth;
             var water = world.Create(piece == 0 ? "RiverWater" : $"RiverWater{piece}", river);
-            water.Tag = WaterTag;
+            water.Tag = Tags.Water;
             water.Position = new Vector3((low + high) / 2f, WaterTop - 1.5f, layout.RiverZ);
             water.Add<BoxShape>(b =>
             {
@@ -346,10 +363,25 @@ public static class CityBuilder
         }
         river.Add<WaterFlow>();
 
-        // Stone banks along both sides.
+        // A stone wall along both banks, open where a bridge comes down: it keeps wheels out of the water.
         var banks = new Mesh();
+        var bankGroup = world.Create("RiverWalls", city);
+        int wall = 0;
         foreach (float side in new[] { -1f, 1f })
-            AddSlab(banks, new Vector3(0, 0.3f, layout.RiverZ + side * (layout.RiverWidth / 2f + 0.6f)), new Vector3(length, 0.6f, 1.2f), 1f / 4f);
+        {
+            float from = -CityLayout.GroundHalfSize;
+            foreach (float gap in gaps)
+            {
+                float to = gap - BridgeGapHalfWidth;
+                var wallAt = new Vector3((from + to) / 2f, BankWallHeight / 2f, layout.RiverZ + side * (layout.RiverWidth / 2f + BankWallThickness / 2f));
+                var size = new Vector3(to - from, BankWallHeight, BankWallThickness);
+                AddSlab(banks, wallAt, size, 1f / 4f);
+                var stretch = world.Create($"RiverWall{wall++}", bankGroup);
+                stretch.Position = wallAt;
+                stretch.Add<BoxShape>(b => b.Size = size);
+                from = gap + BridgeGapHalfWidth;
+            }
+        }
         banks.Changed();
         Static(world, city, "RiverBanks", banks, palette.Paving, Vector3.Zero);
 
@@ -359,24 +391,33 @@ public static class CityBuilder
         var decks = new Mesh();
         var roads = new Mesh();
         float width = CityLayout.StreetWidth + 2f;
-        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
+        for (int k = CityLayout.FirstBridgeStreet; k <= CityLayout.BlocksPerSide; k += CityLayout.BridgeEvery)
         {
             float x = CityLayout.StreetLine(k);
-            var deckAt = new Vector3(x, BridgeDeckTop - 0.4f, layout.RiverZ);
-            AddSlab(decks, deckAt, new Vector3(width, 0.8f, 2 * DeckHalfLength), 1f / 4f);
-            foreach (float side in new[] { -1f, 1f })
-                AddSlab(decks, deckAt + new Vector3(side * (CityLayout.StreetWidth / 2f + 0.6f), 1.0f, 0), new Vector3(0.4f, 1.2f, 2 * DeckHalfLength + 2 * RampLength), 1f / 4f);
-            AddStreet(roads, new Vector3(x, BridgeDeckTop + 0.02f, layout.RiverZ), 2 * DeckHalfLength, alongX: false);
+            var deckAt = new Vector3(x, CityLayout.BridgeDeckTop - 0.4f, layout.RiverZ);
+            AddSlab(decks, deckAt, new Vector3(width, 0.8f, 2 * CityLayout.DeckHalfLength), 1f / 4f);
+            AddStreet(roads, new Vector3(x, CityLayout.BridgeDeckTop + 0.02f, layout.RiverZ), 2 * CityLayout.DeckHalfLength, alongX: false);
             var deck = world.Create($"Bridge{k}", bridges);
             deck.Position = deckAt;
-            deck.Add<BoxShape>(b => b.Size = new Vector3(width, 0.8f, 2 * DeckHalfLength));
+            deck.Add<BoxShape>(b => b.Size = new Vector3(width, 0.8f, 2 * CityLayout.DeckHalfLength));
+            // A railing along each edge, over the deck and both ramps: solid, so a slip of the steering
+            // scrapes along it instead of going over the side.
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var railingAt = deckAt + new Vector3(side * RailingOffset, 1.0f, 0);
+                var railingSize = new Vector3(RailingThickness, 1.2f, 2 * CityLayout.DeckHalfLength + 2 * CityLayout.RampLength);
+                AddSlab(decks, railingAt, railingSize, 1f / 4f);
+                var railing = world.Create($"Bridge{k}Railing{(side < 0 ? "W" : "E")}", bridges);
+                railing.Position = railingAt;
+                railing.Add<BoxShape>(b => b.Size = railingSize);
+            }
             foreach (float side in new[] { -1f, 1f })
             {
                 // Down towards the street: the ramp's top runs from the deck's edge to the road.
-                float angle = MathF.Atan2(BridgeDeckTop, RampLength) * side;
+                float angle = MathF.Atan2(CityLayout.BridgeDeckTop, CityLayout.RampLength) * side;
                 var turn = Quaternion.CreateFromAxisAngle(Axis.Right, angle);
-                float slope = MathF.Sqrt(RampLength * RampLength + BridgeDeckTop * BridgeDeckTop);
-                var topMiddle = new Vector3(x, BridgeDeckTop / 2f, layout.RiverZ + side * (DeckHalfLength + RampLength / 2f));
+                float slope = MathF.Sqrt(CityLayout.RampLength * CityLayout.RampLength + CityLayout.BridgeDeckTop * CityLayout.BridgeDeckTop);
+                var topMiddle = new Vector3(x, CityLayout.BridgeDeckTop / 2f, layout.RiverZ + side * (CityLayout.DeckHalfLength + CityLayout.RampLength / 2f));
                 var normal = Vector3.Transform(Axis.Up, turn);
                 var centre = topMiddle - normal * (RampThickness / 2f);
                 var placement = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(centre);
@@ -396,29 +437,22 @@ public static class CityBuilder
         Static(world, bridges, "BridgeRoads", roads, palette.Street, Vector3.Zero);
     }
 
-    /// <summary>Half the length of a bridge's level deck, units.</summary>
-    public const float DeckHalfLength = 16f;
-
-    /// <summary>Length of a bridge ramp along the street, units: from the deck down to the road.</summary>
-    public const float RampLength = 15f;
-
     private const float RampThickness = 1f;
+
+    /// <summary>Distance of a bridge railing's middle from the street's middle line, units.</summary>
+    public const float RailingOffset = CityLayout.StreetWidth / 2f + 0.6f;
+
+    /// <summary>Thickness of a bridge railing, units.</summary>
+    public const float RailingThickness = 0.4f;
+
+    /// <summary>Height of the wall along the river banks, units: higher than any ambulance's floor.</summary>
+    public const float BankWallHeight = 0.9f;
+
+    /// <summary>Thickness of the wall along the river banks, units.</summary>
+    public const float BankWallThickness = 1.2f;
 
     /// <summary>Half the width of the gap the water leaves for a bridge, units.</summary>
     public const float BridgeGapHalfWidth = CityLayout.StreetWidth / 2f + 1f;
-
-    /// <summary>Height of the road surface at a point of the city, units: the streets lie at 0, the bridges rise over the river.</summary>
-    public static float RoadHeight(CityLayout layout, float x, float z)
-    {
-        float dz = MathF.Abs(z - layout.RiverZ);
-        if (dz >= DeckHalfLength + RampLength) return 0f;
-        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
-        {
-            if (MathF.Abs(x - CityLayout.StreetLine(k)) > CityLayout.StreetWidth / 2f + 1f) continue;
-            return dz <= DeckHalfLength ? BridgeDeckTop : BridgeDeckTop * (DeckHalfLength + RampLength - dz) / RampLength;
-        }
-        return 0f;
-    }
 
     /// <summary>Top of the river's trigger volume, units: above the water's surface, below the bridge decks.</summary>
     public const float WaterTop = 0.4f;
@@ -476,9 +510,6 @@ public static class CityBuilder
 
     /// <summary>Half the stretch of kerb kept clear in front of a pad's lot, units.</summary>
     private const float LotWayInHalfWidth = 11f;
-
-    /// <summary>Height of the bridge decks' road surface, units.</summary>
-    public const float BridgeDeckTop = 0.6f;
 
     /// <summary>Pines scattered over the open ground around the town, a merged mesh of low-poly trees.</summary>
     private static void BuildCountryside(GameWorld world, SceneObject city, CityLayout layout, Palette palette)

@@ -5,8 +5,9 @@ using Medevac.Engine.Physics;
 namespace Medevac.Game.City;
 
 /// <summary>
-/// Makes the pavements solid for driving: each block's slab gets a box as high as the kerb, so wheels bump
-/// up onto it and an ambulance can cut across a lot to reach its pad.
+/// Makes the pavements solid: each block's slab gets a box as high as the kerb, so wheels bump up onto it
+/// and an ambulance can cut across a lot to reach its pad, and a helicopter's skids rest on the paving
+/// rather than in it.
 /// </summary>
 public static class Kerbs
 {

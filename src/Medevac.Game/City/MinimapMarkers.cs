@@ -1,6 +1,7 @@
 using System.Numerics;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.City;
 
@@ -26,10 +27,10 @@ public sealed class MinimapMarkers : Script
     public Medevac.Engine.Ui.PanelWidget? PlayerArrow;
 
     /// <summary>Tag of the pads the accident marker points at.</summary>
-    public string AccidentTag = "helipad";
+    public string AccidentTag = Tags.Helipad;
 
     /// <summary>Tag of the pads the hospital marker points at.</summary>
-    public string HospitalTag = "hospitalhelipad";
+    public string HospitalTag = Tags.HospitalHelipad;
 
     /// <summary>Side of the square map on the canvas, canvas units.</summary>
     public float MapSide = 300f;

@@ -6,6 +6,7 @@ using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 
 using Medevac.Game.Effects;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.City;
 
@@ -15,7 +16,6 @@ namespace Medevac.Game.City;
 /// </summary>
 public static class TrafficBuilder
 {
-    public const string ObstacleTag = "obstacle";
 
     /// <summary>How many cars drive the streets.</summary>
     public const int CarCount = 36;
@@ -68,7 +68,8 @@ public static class TrafficBuilder
         {
             // At the root: a car placed every step pays for no parent's transform.
             var car = world.Create($"Traffic{k + 1}");
-            car.Tag = ObstacleTag;
+            car.IsModelRoot = true;
+            car.Tag = Tags.Obstacle;
             car.Add<PhysicsBody>(b =>
             {
                 b.IsKinematic = true;

@@ -1,6 +1,7 @@
 using Medevac.Engine.Audio;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Effects;
 
@@ -12,9 +13,9 @@ namespace Medevac.Game.Effects;
 public sealed class CrashFeedback : Script
 {
     /// <summary>Tags of what hurts to hit.</summary>
-    public string[] CrashTags = ["building"];
+    public string[] CrashTags = [Tags.Building];
 
-    public string WaterTag = "water";
+    public string WaterTag = Tags.Water;
 
     public ScreenFlash? Flash;
     public CameraShake? Shake;

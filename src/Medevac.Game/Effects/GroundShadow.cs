@@ -129,7 +129,7 @@ public sealed class GroundShadow : Script
         var patch = world.Create(vehicle.Name + "Shadow", vehicle);
         patch.Shown = false;
         // It follows the surface under the vehicle and comes and goes with it: not part of the vehicle's look.
-        patch.MovesOnItsOwn = true;
+        patch.IsModelRoot = true;
         patch.WithVisual(Quad.Value, new Material
         {
             Texture = Picture.Value,

@@ -60,6 +60,8 @@ public sealed class LightPools : Script
         obj.Add<Visual>(v =>
         {
             v.Mesh = pools._mesh;
+            // Laid anew every frame: its buffers are refilled in place, never merged.
+            v.Live = true;
             v.Material = new Material { Texture = Picture.Value, Colour = colour, Unlit = true };
         });
         return pools;

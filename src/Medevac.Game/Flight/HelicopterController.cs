@@ -108,8 +108,19 @@ public sealed class HelicopterController : Script
 
     protected override void OnCollisionEnded(SceneObject other) => IsOnGround = false;
 
-    /// <summary>One step of commands: the held keys in order, then the on-screen buttons.</summary>
+    /// <summary>
+    /// One step of commands. The flown helicopter's pass by the run's tape, which keeps them (or, in a
+    /// replay, hands back the ones it kept).
+    /// </summary>
     private void OnKeyPressed(PressedKeyCode[] obj)
+    {
+        var commands = HeliCommands.Read(obj, HeliControlButtons.mee, World.Gamepad);
+        if (Owner.ShownInHierarchy && Runs.RunTape.Live is { } tape) commands = tape.Heli(commands);
+        Fly(commands);
+    }
+
+    /// <summary>One step of commands: the held keys in order, then the on-screen buttons, then the gamepad.</summary>
+    private void Fly(in HeliCommands commands)
     {
         float s = StepSeconds;
         // With nothing held each axis slides one step back toward the centre.
@@ -117,8 +128,9 @@ public sealed class HelicopterController : Script
         float dx = hMove.X > 0f ? -s : hMove.X < 0f ? s : 0f;
         float turnTorque = (turnForcePercent - MathF.Abs(hMove.Y)) * Mass;
 
-        foreach (var command in obj)
+        for (var command = PressedKeyCode.SpeedUpPressed; command <= PressedKeyCode.TurnRightPressed; command++)
         {
+            if (!commands.Holds(command)) continue;
             switch (command)
             {
                 case PressedKeyCode.SpeedUpPressed:
@@ -151,19 +163,19 @@ public sealed class HelicopterController : Script
 
         // The buttons come after the keys, so a held button's delta wins on its axis. On the ground a held
         // movement or turn button stops the step here: the axes keep what they had.
-        if (HeliControlButtons.mee is { } buttons)
+        if (commands.Buttons != 0)
         {
-            if (buttons.UpPressed == 1) EngineForce += 0.1f;
-            if (buttons.DownPressed == 1) EngineForce -= 0.12f;
-            if (buttons.ForwardPressed == 1) { if (IsOnGround) return; dy = 2f * s; }
-            if (buttons.BackPressed == 1) { if (IsOnGround) return; dy = -s; }
-            if (buttons.TiltLeftPressed == 1) { if (IsOnGround) return; dx = -s; }
-            if (buttons.TiltRightPressed == 1) { if (IsOnGround) return; dx = s; }
-            if (buttons.LeftPressed == 1) { if (IsOnGround) return; Yaw(turnTorque * -8f); }
-            if (buttons.RightPressed == 1) { if (IsOnGround) return; Yaw(turnTorque * 8f); }
+            if (commands.HoldsButton(HeliCommands.UpButton)) EngineForce += 0.1f;
+            if (commands.HoldsButton(HeliCommands.DownButton)) EngineForce -= 0.12f;
+            if (commands.HoldsButton(HeliCommands.ForwardButton)) { if (IsOnGround) return; dy = 2f * s; }
+            if (commands.HoldsButton(HeliCommands.BackButton)) { if (IsOnGround) return; dy = -s; }
+            if (commands.HoldsButton(HeliCommands.TiltLeftButton)) { if (IsOnGround) return; dx = -s; }
+            if (commands.HoldsButton(HeliCommands.TiltRightButton)) { if (IsOnGround) return; dx = s; }
+            if (commands.HoldsButton(HeliCommands.LeftButton)) { if (IsOnGround) return; Yaw(turnTorque * -8f); }
+            if (commands.HoldsButton(HeliCommands.RightButton)) { if (IsOnGround) return; Yaw(turnTorque * 8f); }
         }
 
-        GamepadSticks(ref dx, ref dy, turnTorque);
+        GamepadSticks(commands, ref dx, ref dy, turnTorque);
         hMove.X = Math.Clamp(hMove.X + dx, -1f, 1f);
         hMove.Y = Math.Clamp(hMove.Y + dy, -1f, 1f);
     }
@@ -173,17 +185,16 @@ public sealed class HelicopterController : Script
     /// where it points (half a push, half the lean), the right stick turns, the right trigger lifts and the
     /// left one sinks, each as far as it is pressed.
     /// </summary>
-    private void GamepadSticks(ref float dx, ref float dy, float turnTorque)
+    private void GamepadSticks(in HeliCommands pad, ref float dx, ref float dy, float turnTorque)
     {
-        var pad = World.Gamepad;
-        if (!pad.Connected) return;
+        if (!pad.Pad) return;
         if (World.Clock.TimeScale > 0f) World.Focus.ClaimSticks();
         float s = StepSeconds;
-        float lift = pad.Axis(PadAxis.RightTrigger), sink = pad.Axis(PadAxis.LeftTrigger);
+        float lift = pad.RightTrigger, sink = pad.LeftTrigger;
         if (lift > 0f) EngineForce += 0.1f * lift;
         if (sink > 0f) EngineForce = MathF.Max(0f, EngineForce - 0.12f * sink);
         if (IsOnGround) return;
-        float x = pad.Axis(PadAxis.LeftX), y = pad.Axis(PadAxis.LeftY), turn = pad.Axis(PadAxis.RightX);
+        float x = pad.LeftX, y = pad.LeftY, turn = pad.RightX;
         if (x != 0f) dx = Math.Clamp(x - hMove.X, -s, s);
         if (y != 0f) dy = Math.Clamp(y - hMove.Y, -s, s);
         if (turn != 0f) Yaw(turnTorque * turn);

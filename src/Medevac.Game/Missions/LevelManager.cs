@@ -66,8 +66,8 @@ public sealed class LevelManager : Script
         if (!store.HasKey(ProgressKeys.CurrentLevel)) store.WriteInt(ProgressKeys.CurrentLevel, 1);
         int level = store.ReadInt(ProgressKeys.CurrentLevel);
         int heli = store.ReadInt(ProgressKeys.CurrentHeli);
-        Show(Helicopters, heli);
-        Show(Levels, level);
+        Roster.Show(Helicopters, heli);
+        Roster.Show(Levels, level);
 
         if (level == 1)
         {
@@ -80,13 +80,13 @@ public sealed class LevelManager : Script
     }
 
     /// <summary>Shows the start hint.</summary>
-    public void StartHelp() => SetShown(Set1, true);
+    public void StartHelp() => Roster.SetShown(Set1, true);
 
     /// <summary>Shows the minimap hint.</summary>
-    public void MinimapHelp() => SetShown(Set2, true);
+    public void MinimapHelp() => Roster.SetShown(Set2, true);
 
     /// <summary>Shows the hospital hint; the landing checks call it after every treatment.</summary>
-    public void HospitalHelp() => SetShown(Set3, true);
+    public void HospitalHelp() => Roster.SetShown(Set3, true);
 
     /// <summary>Dismisses the start hint; the minimap hint follows a second later.</summary>
     public void Ok1Button()
@@ -146,8 +146,9 @@ public sealed class LevelManager : Script
     /// <summary>Time is up: record why and open the failure screen.</summary>
     public void LevelFail()
     {
+        // A scene asked for earlier in this frame (the success screen, say) stands: time-up then leaves no trace.
+        if (!World.LoadScene(SceneNames.LevelFail)) return;
         World.Store.WriteString(ProgressKeys.FailedReason, "TIME UP..!!");
-        World.LoadScene(SceneNames.LevelFail);
         World.Log.Write("Level Fail");
     }
 
@@ -156,8 +157,8 @@ public sealed class LevelManager : Script
     {
         int level = World.Store.ReadInt(ProgressKeys.CurrentLevel);
         RescueRecord.AccidentReached();
-        SetShown(At(AccidentZone, level), false);
-        SetShown(At(HospitalZone, level), true);
+        Roster.SetShown(Roster.At(AccidentZone, level), false);
+        Roster.SetShown(Roster.At(HospitalZone, level), true);
     }
 
     private void DrawStartingTime()
@@ -173,18 +174,8 @@ public sealed class LevelManager : Script
 
     private void HideHints()
     {
-        SetShown(Set1, false);
-        SetShown(Set2, false);
-        SetShown(Set3, false);
-    }
-
-    private static void Show(SceneObject[] items, int number) => SetShown(At(items, number), true);
-
-    private static SceneObject? At(SceneObject[] items, int number) =>
-        number >= 1 && number <= items.Length ? items[number - 1] : null;
-
-    private static void SetShown(SceneObject? obj, bool shown)
-    {
-        if (obj != null) obj.Shown = shown;
+        Roster.SetShown(Set1, false);
+        Roster.SetShown(Set2, false);
+        Roster.SetShown(Set3, false);
     }
 }

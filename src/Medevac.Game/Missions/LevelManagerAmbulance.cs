@@ -73,13 +73,13 @@ public sealed class LevelManagerAmbulance : Script
         int level = store.ReadInt(ProgressKeys.CurrentLevel);
         int amb = store.ReadInt(ProgressKeys.CurrentAmb);
         // Placed while still hidden, so it is never seen, nor touches anything, where the scene left it.
-        if (At(Ambulances, amb) is { } ambulance && At(AmbulanceStartPoints, level) is { } start)
+        if (Roster.At(Ambulances, amb) is { } ambulance && Roster.At(AmbulanceStartPoints, level) is { } start)
         {
             ambulance.Position = start.Position;
             ambulance.Rotation = start.Rotation;
         }
-        Show(Ambulances, amb);
-        Show(Levels, level);
+        Roster.Show(Ambulances, amb);
+        Roster.Show(Levels, level);
 
         if (level == 1)
         {
@@ -92,13 +92,13 @@ public sealed class LevelManagerAmbulance : Script
     }
 
     /// <summary>Shows the start hint.</summary>
-    public void StartHelp() => SetShown(Set1, true);
+    public void StartHelp() => Roster.SetShown(Set1, true);
 
     /// <summary>Shows the minimap hint.</summary>
-    public void MinimapHelp() => SetShown(Set2, true);
+    public void MinimapHelp() => Roster.SetShown(Set2, true);
 
     /// <summary>Shows the hospital hint; the parking checks call it after every treatment.</summary>
-    public void HospitalHelp() => SetShown(Set3, true);
+    public void HospitalHelp() => Roster.SetShown(Set3, true);
 
     /// <summary>Dismisses the start hint; the minimap hint follows a second later.</summary>
     public void Ok1Button()
@@ -158,8 +158,9 @@ public sealed class LevelManagerAmbulance : Script
     /// <summary>Time is up: record why and open the failure screen.</summary>
     public void LevelFail()
     {
+        // A scene asked for earlier in this frame (the success screen, say) stands: time-up then leaves no trace.
+        if (!World.LoadScene(SceneNames.LevelFail)) return;
         World.Store.WriteString(ProgressKeys.FailedReason, "TIME UP..!!");
-        World.LoadScene(SceneNames.LevelFail);
         World.Log.Write("Level Fail");
     }
 
@@ -176,8 +177,8 @@ public sealed class LevelManagerAmbulance : Script
     {
         int level = World.Store.ReadInt(ProgressKeys.CurrentLevel);
         RescueRecord.AccidentReached();
-        SetShown(At(AccidentZone, level), false);
-        SetShown(At(HospitalZone, level), true);
+        Roster.SetShown(Roster.At(AccidentZone, level), false);
+        Roster.SetShown(Roster.At(HospitalZone, level), true);
     }
 
     private void DrawStartingTime()
@@ -193,18 +194,8 @@ public sealed class LevelManagerAmbulance : Script
 
     private void HideHints()
     {
-        SetShown(Set1, false);
-        SetShown(Set2, false);
-        SetShown(Set3, false);
-    }
-
-    private static void Show(SceneObject[] items, int number) => SetShown(At(items, number), true);
-
-    private static SceneObject? At(SceneObject[] items, int number) =>
-        number >= 1 && number <= items.Length ? items[number - 1] : null;
-
-    private static void SetShown(SceneObject? obj, bool shown)
-    {
-        if (obj != null) obj.Shown = shown;
+        Roster.SetShown(Set1, false);
+        Roster.SetShown(Set2, false);
+        Roster.SetShown(Set3, false);
     }
 }

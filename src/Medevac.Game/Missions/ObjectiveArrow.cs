@@ -3,6 +3,7 @@ using Medevac.Engine.Scenes;
 using Medevac.Engine.Scripting;
 using Medevac.Engine.Ui;
 using Medevac.Game.City;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Missions;
 
@@ -27,8 +28,8 @@ public sealed class ObjectiveArrow : Script
     /// <summary>Within this distance of the pad's middle, on the ground, the vehicle is there and the card makes way, units.</summary>
     public float ThereWithin = 7f;
 
-    public string AccidentTag = "helipad";
-    public string HospitalTag = "hospitalhelipad";
+    public string AccidentTag = Tags.Helipad;
+    public string HospitalTag = Tags.HospitalHelipad;
 
     /// <summary>Seconds between looks for the active pad and between distance updates.</summary>
     public const float Interval = 0.25f;

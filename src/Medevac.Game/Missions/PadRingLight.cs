@@ -70,6 +70,8 @@ public sealed class PadRingLight : Script
         var lit = world.Create(pad.Name + "Ring", pad);
         lit.LocalPosition = new Vector3(0, padThickness / 2f + 0.03f, 0);
         lit.Shown = false;
+        // It lights up and goes out as vehicles come and go: a model of its own, so the pad's look stays built.
+        lit.IsModelRoot = true;
         lit.WithVisual(ring, new Material { Colour = colour.WithAlpha(0.8f), Unlit = true, IgnoresFog = true });
         return pad.Add<PadRingLight>(p =>
         {

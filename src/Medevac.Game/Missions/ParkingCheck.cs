@@ -15,10 +15,6 @@ namespace Medevac.Game.Missions;
 /// </summary>
 public sealed class ParkingCheck : Script
 {
-    public const string BuildingTag = "building";
-    public const string WaterTag = "water";
-    public const string HelipadTag = "helipad";
-    public const string HospitalHelipadTag = "hospitalhelipad";
 
     public const string AccidentCameraName = "AccidentCamera";
     public const string MedicalCprName = "Medical_CPR";
@@ -46,24 +42,14 @@ public sealed class ParkingCheck : Script
 
     protected override void OnCollisionBegan(SceneObject other)
     {
-        if (other.Tag != BuildingTag) return;
-        switch (HealthVal)
+        if (other.Tag != Tags.Building) return;
+        int was = HealthVal;
+        HealthVal = HealthLadder.Below(was);
+        if (HealthVal != was && HealthVal == HealthLadder.HeartFrom) RunLater(nameof(HeartAnim), 0.5f);
+        if (HealthVal != was && HealthVal == 0)
         {
-            case 100:
-                HealthVal = 70;
-                break;
-            case 70:
-                HealthVal = 30;
-                RunLater(nameof(HeartAnim), 0.5f);
-                break;
-            case 30:
-                HealthVal = 10;
-                break;
-            case 10:
-                HealthVal = 0;
-                World.Store.WriteString(ProgressKeys.FailedReason, CrashedReason);
-                RunLater(nameof(LevelFail), 1f);
-                break;
+            World.Store.WriteString(ProgressKeys.FailedReason, CrashedReason);
+            RunLater(nameof(LevelFail), 1f);
         }
         ShowHealth();
     }
@@ -71,9 +57,17 @@ public sealed class ParkingCheck : Script
     protected override void OnTriggerEntered(SceneObject other)
     {
         // Each test acts on its own and nothing guards against a second entry: every entry asks anew.
-        if (other.Tag == HelipadTag) RunLater(nameof(AfterHeliParked), 2f);
-        if (other.Tag == HospitalHelipadTag) RunLater(nameof(LevelComplete), 2f);
-        if (other.Tag == WaterTag)
+        if (other.Tag == Tags.Helipad)
+        {
+            Runs.RunTape.Live?.Reached(hospital: false);
+            RunLater(nameof(AfterHeliParked), 2f);
+        }
+        if (other.Tag == Tags.HospitalHelipad)
+        {
+            Runs.RunTape.Live?.Reached(hospital: true);
+            RunLater(nameof(LevelComplete), 2f);
+        }
+        if (other.Tag == Tags.Water)
         {
             World.Store.WriteString(ProgressKeys.FailedReason, WaterReason);
             RunLater(nameof(LevelFail), 1f);

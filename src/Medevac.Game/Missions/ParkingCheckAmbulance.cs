@@ -38,12 +38,12 @@ public sealed class ParkingCheckAmbulance : Script
 
     protected override void OnCollisionBegan(SceneObject other)
     {
-        if (other.Tag == "building")
+        if (other.Tag == Tags.Building)
         {
             StepDown(BuildingText);
             SetSlider();
         }
-        if (other.Tag == "obstacle")
+        if (other.Tag == Tags.Obstacle)
         {
             StepDown(VehiclesText);
             SetSlider();
@@ -53,40 +53,32 @@ public sealed class ParkingCheckAmbulance : Script
     /// <summary>One rung down the health ladder; the last rung writes why the level failed.</summary>
     private void StepDown(string fatalText)
     {
-        switch (HealthVal)
+        int was = HealthVal;
+        HealthVal = HealthLadder.Below(was);
+        if (HealthVal != was && HealthVal == HealthLadder.HeartFrom) RunLater(nameof(HeartAnim), 0.5f);
+        if (HealthVal != was && HealthVal == 0)
         {
-            case 100:
-                HealthVal = 70;
-                break;
-            case 70:
-                HealthVal = 30;
-                RunLater(nameof(HeartAnim), 0.5f);
-                break;
-            case 30:
-                HealthVal = 10;
-                break;
-            case 10:
-                HealthVal = 0;
-                World.Store.WriteString(ProgressKeys.FailedReason, fatalText);
-                RunLater(nameof(LevelFail), 1f);
-                break;
+            World.Store.WriteString(ProgressKeys.FailedReason, fatalText);
+            RunLater(nameof(LevelFail), 1f);
         }
     }
 
     protected override void OnTriggerEntered(SceneObject other)
     {
-        if (other.Tag == "helipad" && !isParkingCalled)
+        if (other.Tag == Tags.Helipad && !isParkingCalled)
         {
             Hold(true);
             isParkingCalled = true;
+            Runs.RunTape.Live?.Reached(hospital: false);
             RunLater(nameof(AfterHeliParked), 1f);
         }
-        if (other.Tag == "hospitalhelipad")
+        if (other.Tag == Tags.HospitalHelipad)
         {
             Hold(true);
+            Runs.RunTape.Live?.Reached(hospital: true);
             RunLater(nameof(LevelComplete), 2f);
         }
-        if (other.Tag == "water")
+        if (other.Tag == Tags.Water)
         {
             World.Store.WriteString(ProgressKeys.FailedReason, WaterText);
             RunLater(nameof(LevelFail), 1f);

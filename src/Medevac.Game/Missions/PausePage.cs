@@ -25,10 +25,14 @@ public sealed class PausePage : Script
     {
         if (PausePageObj != null) PausePageObj.Shown = false;
         _focusLossesSeen = World.FocusLosses;
+        World.Focus.ClaimKeys();
     }
 
     protected override void OnFrame()
     {
+        // While the level runs, Space and the arrows fly and drive: the menus' focus has the keys only on
+        // the pause page.
+        if (!IsPaused) World.Focus.ClaimKeys();
         // The scene is on its way out: a key now would pause the next one.
         if (World.PendingScene != null) return;
         if (World.FocusLosses != _focusLossesSeen)
@@ -47,6 +51,8 @@ public sealed class PausePage : Script
         foreach (var key in ToggleKeys)
         {
             if (!World.Keyboard.WentDown(key)) continue;
+            // In a replay Escape leaves the replay; P still pauses it.
+            if (key == Key.Escape && Runs.RunTape.Live is { Replaying: true }) continue;
             if (IsPaused) Resume();
             else Pause();
             return;

@@ -10,15 +10,14 @@ internal static class RescueEnd
 {
     public static void Complete(GameWorld world)
     {
-        world.LoadScene(SceneNames.LevelComplete);
-        world.Log.Write("Level Complete");
+        // Another scene already asked for in this frame (a failure, a retry) stands, and this end says nothing.
+        if (world.LoadScene(SceneNames.LevelComplete)) world.Log.Write("Level Complete");
     }
 
     /// <summary>Opens the failure screen; the reason was written when the crash happened.</summary>
     public static void Fail(GameWorld world)
     {
-        world.LoadScene(SceneNames.LevelFail);
-        world.Log.Write("Level Fail");
+        if (world.LoadScene(SceneNames.LevelFail)) world.Log.Write("Level Fail");
     }
 
     /// <summary>The heart beats: it shrinks to 0.4 and grows again, for as long as the level lasts.</summary>

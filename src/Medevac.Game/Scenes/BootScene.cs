@@ -31,6 +31,7 @@ public static class BootScene
             t.FontSize = 56;
         });
         world.Create("GameConfigs").Add<GameConfigs>();
+        Ui.NoticeStrip.Build(world);
         new Medevac.Game.Shell.PlayerSettings(world.Settings).RestoreAmbulanceControls();
     }
 }

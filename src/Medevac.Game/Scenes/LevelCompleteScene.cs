@@ -29,6 +29,7 @@ public static class LevelCompleteScene
             earned ?? (last ? "EVERY CALL ANSWERED. THE CITY THANKS YOU." : "THE PATIENT MADE IT TO HOSPITAL IN TIME"),
             earned != null ? TextSizes.Body : TextSizes.Small, earned != null ? Palette.Highlight : Palette.TextSoft, width: 1400);
         var back = ScreenKit.BackButton(world, canvas, "Backbtn", "< MENU");
+        Runs.ReplayOffer.Build(world, canvas);
 
         var patch = ScreenKit.BackingPanel(world, canvas, "BottomPatch", new(0, -370), new(1560, 220));
         var more = ScreenKit.Button(world, canvas, "MoreBtn", new(-540, -370), new(380, 116), "MORE GAMES", ButtonStyle.Link);
@@ -75,7 +76,12 @@ public static class LevelCompleteScene
     private static void Result(GameWorld world, Engine.Scenes.SceneObject canvas, int level)
     {
         int mode = world.Store.ReadInt(ProgressKeys.SelectedMode);
-        if (RescueRecord.Finish(world.Store, mode, level, world.Clock.Time) is not { } result) return;
+        if (RescueRecord.Finish(world.Store, mode, level, world.Clock.Time) is not { } result)
+        {
+            Runs.RunKeeper.Lost();
+            return;
+        }
+        Runs.RunKeeper.Won(world, result.Seconds);
         for (int i = 0; i < 3; i++)
         {
             bool earned = i < result.Stars;

@@ -18,6 +18,8 @@ public static class LevelFailScene
         var canvas = ScreenKit.Begin(world);
         ScreenKit.Text(world, canvas, "Heading", new(0, 390), "MISSION FAILED", TextSizes.Title, Palette.Rescue, width: 1400);
         var back = ScreenKit.BackButton(world, canvas, "Backbtn", "< MENU");
+        Runs.RunKeeper.Lost();
+        Runs.ReplayOffer.Build(world, canvas);
 
         var patch = ScreenKit.BackingPanel(world, canvas, "BlackPatch", new(0, -60), new(1560, 560));
         var warning = world.Create("Warning", canvas);

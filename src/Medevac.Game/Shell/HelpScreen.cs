@@ -29,14 +29,15 @@ public sealed class HelpScreen : Script
 
     public SceneObject Panel = null!;
 
-    /// <summary>One line per action, by action: "KEY  /  PAD".</summary>
-    public TextWidget[] Lines = [];
+    /// <summary>One line per action of the vehicle being played, by action ("KEY  ·  PAD"); null for the other vehicle's.</summary>
+    public TextWidget?[] Lines = [];
 
     public void Open()
     {
         var keys = new KeyBindings(World.Settings, World.Log);
         foreach (var (action, pad) in PadControls)
-            Lines[(int)action].Text = $"{KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant()}   ·   {pad}";
+            if (Lines[(int)action] is { } line)
+                line.Text = $"{KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant()}   ·   {pad}";
         Panel.Shown = true;
     }
 

@@ -39,8 +39,11 @@ public sealed class KeyBindings
         (PlayerAction.Handbrake, "HANDBRAKE", Key.Space),
     ];
 
-    /// <summary>Keys no action may take: Escape and P pause, F11 switches full screen, Enter presses in menus.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.P, Key.F11, Key.Enter, Key.None];
+    /// <summary>
+    /// Keys no action may take: Escape and P pause, F11 and Alt+Enter switch full screen, Enter presses and
+    /// Tab moves in menus; a key the game has no name for cannot be kept in the settings.
+    /// </summary>
+    public static readonly Key[] Reserved = [Key.Escape, Key.P, Key.F11, Key.Enter, Key.Tab, Key.Alt, Key.Other, Key.None];
 
     private readonly ProgressStore _store;
     private readonly ILog? _log;
@@ -117,13 +120,15 @@ public sealed class KeyBindings
     {
         if (Array.IndexOf(Reserved, key) >= 0)
         {
-            message = key == Key.None ? "THAT KEY CANNOT BE USED" : $"{KeyName(key)} IS KEPT BY THE GAME";
+            message = key is Key.None or Key.Other
+                ? "THAT KEY CANNOT BE USED\nPICK A LETTER, A DIGIT, SPACE, SHIFT OR AN ARROW"
+                : $"{KeyName(key).ToUpperInvariant()} IS KEPT BY THE GAME";
             return false;
         }
         foreach (var (other, label, _) in Table)
         {
             if (other == action || IsFlight(other) != IsFlight(action) || KeyOf(other) != key) continue;
-            message = $"{KeyName(key)} IS ALREADY {label}";
+            message = $"{KeyName(key).ToUpperInvariant()} IS ALREADY {label}";
             return false;
         }
         // The file takes the keys as they are in force, so that a choice this one frees (a key that was
@@ -132,7 +137,7 @@ public sealed class KeyBindings
         keys[(int)action] = key;
         for (int i = 0; i < Table.Length; i++)
             if (Table[i].Action == action || _store.HasKey(Prefix + Table[i].Action)) _store.WriteString(Prefix + Table[i].Action, KeyName(keys[i]));
-        message = $"{Label(action)} IS NOW {KeyName(key)}";
+        message = $"{Label(action)} IS NOW {KeyName(key).ToUpperInvariant()}";
         return true;
     }
 

@@ -21,6 +21,7 @@ public sealed class PlayerSettings
     public const string NoCameraShakeKey = "NoCameraShake";
     public const string NarrowViewSwingKey = "NarrowViewSwing";
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
+    public const string GhostsKey = "Ghosts";
     public const string ControlSchemeKey = "AmbulanceControls";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
@@ -100,6 +101,13 @@ public sealed class PlayerSettings
     }
 
     /// <summary>A level pauses when the window loses focus.</summary>
+    /// <summary>The ghost of a level's best run races alongside (once a run has been kept).</summary>
+    public bool Ghosts
+    {
+        get => Flag(GhostsKey, true);
+        set => _store.WriteInt(GhostsKey, value ? 1 : 0);
+    }
+
     public bool PauseOnFocusLoss
     {
         get => Flag(PauseOnFocusLossKey, true);

@@ -31,6 +31,7 @@ public sealed class SettingsScreen : Script
     public TextWidget NarrowSwingValue = null!;
     public TextWidget PauseOnFocusValue = null!;
     public TextWidget ControlsValue = null!;
+    public TextWidget GhostsValue = null!;
     public TextWidget Message = null!;
 
     /// <summary>The label of each action's key button, by action.</summary>
@@ -84,6 +85,7 @@ public sealed class SettingsScreen : Script
     public void ToggleNoShake() => Change(() => _settings.NoCameraShake = !_settings.NoCameraShake);
     public void ToggleNarrowSwing() => Change(() => _settings.NarrowViewSwing = !_settings.NarrowViewSwing);
     public void NextAmbulanceControls() => Change(() => _settings.AmbulanceControls = (_settings.AmbulanceControls + 1) % Engine.Vehicles.ControlSchemes.Count);
+    public void ToggleGhosts() => Change(() => _settings.Ghosts = !_settings.Ghosts);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
 
     public void ResetKeys()
@@ -99,12 +101,15 @@ public sealed class SettingsScreen : Script
     {
         Listening = action;
         _listenFrom = World.Clock.FrameCount + 1;
+        World.Focus.ClaimKeys();
         Message.Text = $"PRESS A KEY FOR {KeyBindings.Label(action)} (ESCAPE CANCELS)";
         Show();
     }
 
     protected override void OnFrame()
     {
+        // The key pressed next is the action's new key, whatever it is: it moves no focus and presses nothing.
+        if (Listening != null) World.Focus.ClaimKeys();
         if (!Panel.ShownInHierarchy || Listening is not { } action || World.Clock.FrameCount < _listenFrom) return;
         var keyboard = World.Keyboard;
         foreach (var key in Enum.GetValues<Key>())
@@ -155,6 +160,7 @@ public sealed class SettingsScreen : Script
         NarrowSwingValue.Text = OnOff(_settings.NarrowViewSwing);
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
         ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
+        GhostsValue.Text = OnOff(_settings.Ghosts);
         for (int i = 0; i < KeyLabels.Length; i++)
         {
             var action = (PlayerAction)i;

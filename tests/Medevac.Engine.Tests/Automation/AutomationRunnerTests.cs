@@ -164,4 +164,17 @@ public class AutomationRunnerTests
         Assert.Equal(AutomationRunner.ExitStepFailed, Play(t, "warp Pad"));
         Assert.Contains(t.TraceLines, l => l.EndsWith(" fail \"line 1: no vehicle to warp\""));
     }
+
+    [Fact]
+    public void A_write_to_a_full_store_fails_the_run_and_leaves_the_store_as_it_was()
+    {
+        var (t, _, _) = Scene();
+        var lines = Enumerable.Range(0, Medevac.Engine.Storage.StoreLimits.MaxKeys - t.World.Store.Values.Count).Select(i => $"setint Key{i} {i}").ToList();
+        Assert.Equal(AutomationRunner.ExitOk, Play(t, [.. lines]));
+        Assert.Equal(AutomationRunner.ExitStepFailed, Play(t, "setint Key0 7", "setstr OneMore x", "setint Key1 9"));
+        Assert.Contains(t.TraceLines, l => l.EndsWith($" fail \"line 2: the progress store cannot take it: one key more than the {Medevac.Engine.Storage.StoreLimits.MaxKeys} kept\""));
+        Assert.Equal(7, t.World.Store.ReadInt("Key0"));
+        Assert.Equal(1, t.World.Store.ReadInt("Key1"));
+        Assert.False(t.World.Store.HasKey("OneMore"));
+    }
 }

@@ -34,10 +34,11 @@ public class AutomationScriptTests
     [InlineData("wait", "takes 1 argument")]
     [InlineData("wait soon", "not a number")]
     [InlineData("wait -1", "negative")]
-    [InlineData("keydown Shift", "not a key")]
+    [InlineData("keydown Ctrl", "not a key")]
     [InlineData("setint CurrentLevel two", "not a whole number")]
     [InlineData("click 1", "takes 2 arguments")]
     [InlineData("quit now", "takes 0 arguments")]
+    [InlineData("setint K123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789 1", "a key of 130 characters is longer than the 128")]
     public void A_bad_line_is_named_with_its_number(string line, string why)
     {
         var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse(["wait 1", line], "replay.txt"));
@@ -86,5 +87,14 @@ public class AutomationScriptTests
         var axes = AutomationScript.Parse(["padaxis LeftX -1", "padaxis RightY 1", "padaxis LeftTrigger 0", "padaxis RightTrigger 1"]);
         Assert.Equal([PadAxis.LeftX, PadAxis.RightY, PadAxis.LeftTrigger, PadAxis.RightTrigger], axes.Select(s => s.Axis));
         Assert.Equal([-1f, 1f, 0f, 1f], axes.Select(s => s.X));
+    }
+
+    [Fact]
+    public void A_text_longer_than_the_store_keeps_is_a_bad_line_and_the_longest_it_keeps_is_not()
+    {
+        string longest = new('x', Medevac.Engine.Storage.StoreLimits.MaxTextLength);
+        Assert.Equal(longest, Assert.Single(AutomationScript.Parse([$"setstr FailedReason {longest}"])).Text);
+        var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse([$"setstr FailedReason {longest}y"]));
+        Assert.Contains("a text of 513 characters is longer than the 512", e.Message);
     }
 }

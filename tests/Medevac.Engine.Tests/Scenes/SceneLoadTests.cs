@@ -49,6 +49,40 @@ public class SceneLoadTests
         Assert.Equal("Menu", t.World.ActiveScene);
     }
 
+    /// <summary>Two endings of one level falling due in the same frame, in the order they were asked for.</summary>
+    private sealed class TwoEndings : Script
+    {
+        public string First = "", Second = "";
+        public readonly List<bool> Answers = new();
+        protected override void OnFirstRun()
+        {
+            RunLater(nameof(End1), 0.5f);
+            RunLater(nameof(End2), 0.5f);
+        }
+        public void End1() => Answers.Add(World.LoadScene(First));
+        public void End2() => Answers.Add(World.LoadScene(Second));
+    }
+
+    [Theory]
+    [InlineData("Won", "Lost")]
+    [InlineData("Lost", "Won")]
+    public void The_first_scene_asked_for_in_a_frame_stands_and_a_later_ask_is_refused(string first, string second)
+    {
+        TwoEndings? endings = null;
+        var t = new TestWorld(
+            ("Boot", w => endings = w.Create("Level").Add<TwoEndings>(s => (s.First, s.Second) = (first, second))),
+            ("Won", _ => { }), ("Lost", _ => { })).Started();
+        t.Seconds(0.6f);
+        Assert.Equal(first, t.World.ActiveScene);
+        Assert.Equal([true, false], endings!.Answers);
+        Assert.DoesNotContain(t.TraceLines, l => l.EndsWith(" scene " + second, StringComparison.Ordinal));
+
+        // The next frame is free to ask again.
+        Assert.True(t.World.LoadScene(second), "a new frame takes a new scene");
+        t.Frames(1);
+        Assert.Equal(second, t.World.ActiveScene);
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_a_log_line()
     {

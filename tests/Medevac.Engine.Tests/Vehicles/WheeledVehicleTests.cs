@@ -24,9 +24,9 @@ public class WheeledVehicleTests
     [InlineData(0f, 1f)]
     [InlineData(15f, 0.75f)]
     [InlineData(30f, 0f)]
-    [InlineData(45f, 0f)]
+    [InlineData(45f, -1.25f)]
     [InlineData(-5f, 1f)]
-    public void The_engine_pulls_less_the_nearer_it_is_to_top_speed(float speed, float share)
+    public void The_engine_pulls_less_the_nearer_it_is_to_top_speed_and_falls_short_past_it(float speed, float share)
     {
         var t = new VehicleTuning { TopSpeed = 30f, EngineForce = 16000f };
         Assert.Equal(share * 16000f, t.DriveForceAt(speed), 1);

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class AmbulanceCameraTests
 {
     private static SceneObject Camera(AmbulanceLevel a) => a.World.Find("AmbulanceCamera")!;

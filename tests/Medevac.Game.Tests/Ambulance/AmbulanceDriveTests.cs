@@ -37,7 +37,7 @@ public sealed class AmbulanceDriveTests
     {
         var a = new AmbulanceLevel(level: level);
         Assert.True(Vector3.Distance(a.Director.AmbulanceStartPoints[level - 1].Position, a.Position) < 0.5f, "the ambulance starts on its start point");
-        Assert.True(a.World.Objects.FindTagged(TrafficBuilder.ObstacleTag).Count(o => o.ShownInHierarchy) >= 30, "traffic is out");
+        Assert.True(a.World.Objects.FindTagged(Tags.Obstacle).Count(o => o.ShownInHierarchy) >= 30, "traffic is out");
         var drive = new RescueDrive(a, level);
         drive.Run(p => KeyboardDriver.Apply(a.World.Keyboard, p));
         AssertRescued(a, drive, level);

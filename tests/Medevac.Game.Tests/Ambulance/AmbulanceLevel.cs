@@ -15,15 +15,12 @@ namespace Medevac.Game.Tests.Ambulance;
 /// </summary>
 internal sealed class AmbulanceLevel
 {
-    /// <summary>A test collection some tests still name; none is needed any more, the level's slots being its world's own.</summary>
-    public const string Collection = "ambulance level";
-
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
     public const float Step = 0.02f;
 
-    public AmbulanceLevel(int level = 2, int amb = 1, int seed = 1, bool store = true)
+    public AmbulanceLevel(int level = 2, int amb = 1, int seed = 1, bool store = true, Medevac.Engine.Storage.ProgressStore? progress = null)
     {
-        Run = new GameRun(seed: seed);
+        Run = new GameRun(progress, seed: seed);
         Run.Seconds(1.1f);
         Run.Store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.AmbulanceMode);
         if (store)
@@ -57,6 +54,7 @@ internal sealed class AmbulanceLevel
         for (int i = 0; i < count; i++) World.RunFrame(Step);
     }
 
+    /// <summary>Runs this many seconds of game time as whole physics steps, one frame each.</summary>
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Step));
 
     public Vector3 Position => Amb.Position;

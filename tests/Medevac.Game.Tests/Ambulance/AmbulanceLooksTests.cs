@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class AmbulanceLooksTests
 {
     [Theory]

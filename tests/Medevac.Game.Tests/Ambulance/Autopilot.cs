@@ -5,6 +5,7 @@ using Medevac.Engine.Platform;
 using Medevac.Engine.Scenes;
 using Medevac.Game.City;
 using Medevac.Game.Scenes;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Ambulance;
 
@@ -167,7 +168,7 @@ internal sealed class Autopilot
 
     private bool TrafficAhead(Vector3 at, Vector3 forward)
     {
-        foreach (var car in _world.Objects.FindTagged(TrafficBuilder.ObstacleTag))
+        foreach (var car in _world.Objects.FindTagged(Tags.Obstacle))
         {
             var offset = Flat(car.Position - at);
             // Oncoming cars keep to their own lane.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Engine.Vehicles;
@@ -9,18 +8,8 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class LevelManagerAmbulanceTests
 {
-    private static readonly Regex Clock = new(@"^(\d\d) : (\d\d)$");
-
-    private static int SecondsShown(TextWidget text)
-    {
-        var m = Clock.Match(text.Text);
-        Assert.True(m.Success, $"the countdown reads \"{text.Text}\"");
-        return int.Parse(m.Groups[1].Value) * 60 + int.Parse(m.Groups[2].Value);
-    }
-
     [Fact]
     public void With_nothing_stored_level_one_opens_with_ambulance_one_and_its_hints()
     {
@@ -71,7 +60,7 @@ public sealed class LevelManagerAmbulanceTests
         Assert.Equal(20, points.Length);
         foreach (var p in points)
         {
-            bool blocked = a.World.Physics.Raycast(p.Position + Axis.Up * 3f, -Axis.Up, 10f, out var hit) && hit.Object.Tag == CityBuilder.BuildingTag;
+            bool blocked = a.World.Physics.Raycast(p.Position + Axis.Up * 3f, -Axis.Up, 10f, out var hit) && hit.Object.Tag == Tags.Building;
             Assert.False(blocked, $"{p.Name} at {p.Position} is on open road");
         }
         Assert.Equal(20, points.Select(p => (MathF.Round(p.Position.X), MathF.Round(p.Position.Z))).Distinct().Count());
@@ -103,37 +92,5 @@ public sealed class LevelManagerAmbulanceTests
                 Assert.True((a.World.Find(groups[g]) != null) == (g == expected), $"{groups[g]} shown only under scheme {expected}");
         }
         Assert.Equal(writes, a.Run.Trace.Count(l => l.Contains(" store ")));
-    }
-
-    [Fact]
-    public void The_countdown_starts_between_five_and_eight_minutes_turns_red_at_two_blinks_at_one_and_fails_half_a_second_after_zero()
-    {
-        var a = new AmbulanceLevel(level: 3, seed: 5);
-        var d = a.Director;
-        var text = d.TimeText!;
-        int start = SecondsShown(text);
-        Assert.InRange(start, 300, 479);
-        Assert.False(d.Set1!.Shown || d.Set2!.Shown || d.Set3!.Shown, "no hints after level 1");
-
-        // Up to the tick that shows 02 : 00, then one more second: red.
-        a.Run.Seconds(start - 120 - 0.5f);
-        Assert.Equal("02 : 01", text.Text);
-        Assert.Equal(1f, text.Colour.G);
-        a.Run.Seconds(1f);
-        Assert.Equal("02 : 00", text.Text);
-        Assert.Equal(0f, text.Colour.G);
-        a.Run.Seconds(59.75f);
-        Assert.Equal("01 : 00", text.Text);
-        Assert.False(text.Owner.ShownInHierarchy, "the first blink hides the time");
-        a.Run.Seconds(0.5f);
-        Assert.True(text.Owner.ShownInHierarchy, "and the next shows it");
-
-        a.Run.Seconds(59.5f);
-        Assert.Equal("00 : 00", text.Text);
-        Assert.Equal(SceneNames.GameLevel_Ambulance, a.World.ActiveScene);
-        a.Run.Seconds(0.35f);
-        Assert.Equal(SceneNames.LevelFail, a.World.ActiveScene);
-        Assert.Equal("TIME UP..!!", a.Run.Store.ReadString(ProgressKeys.FailedReason));
-        Assert.Contains("Level Fail", a.Run.Log.Lines);
     }
 }

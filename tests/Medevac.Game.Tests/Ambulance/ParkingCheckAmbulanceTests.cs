@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class ParkingCheckAmbulanceTests
 {
     /// <summary>Puts the ambulance over a pad, at rest, and runs steps until it is held there; returns how many steps that took.</summary>
@@ -95,9 +94,9 @@ public sealed class ParkingCheckAmbulanceTests
     {
         var a = new AmbulanceLevel();
         var building = a.World.Create("TestWall");
-        building.Tag = CityBuilder.BuildingTag;
+        building.Tag = Tags.Building;
         var car = a.World.Create("TestCar");
-        car.Tag = TrafficBuilder.ObstacleTag;
+        car.Tag = Tags.Obstacle;
         var lamp = a.World.Create("TestLamp");
         lamp.Tag = "lamp";
         var slider = a.World.Find("HealthSlider")!.Get<Medevac.Engine.Ui.SliderWidget>()!;
@@ -140,7 +139,7 @@ public sealed class ParkingCheckAmbulanceTests
         a.Body.Velocity = heading * 16f;
         a.Hold(Key.W);
         var slider = a.World.Find("HealthSlider")!.Get<Medevac.Engine.Ui.SliderWidget>()!;
-        for (int n = 0; n < 100 && traffic.Hits == 0; n++) a.Steps(1);
+        Waiting.Until("the ambulance to hit the car", () => traffic.Hits > 0, () => a.Steps(1), 100);
         Assert.Equal(1, traffic.Hits);
         Assert.Equal(70f, slider.Value);
         Assert.True(traffic.StoppedFor > 2f, "the car stops a moment");
@@ -161,13 +160,11 @@ public sealed class ParkingCheckAmbulanceTests
     {
         var a = new AmbulanceLevel();
         var wall = a.World.Create("TestWall");
-        wall.Tag = CityBuilder.BuildingTag;
+        wall.Tag = Tags.Building;
         for (int k = 0; k < crashes; k++) a.Check.CallCollisionBegan(wall);
         var layout = GameLevelScene.Layout;
         a.Body.Teleport(new Vector3(CityLayout.StreetLine(5) + 30f, 1f, layout.RiverZ));
-        int steps = 0;
-        while (a.Run.Store.ReadString(ProgressKeys.FailedReason) != ParkingCheckAmbulance.WaterText && steps < 20) { a.Steps(1); steps++; }
-        Assert.Equal(ParkingCheckAmbulance.WaterText, a.Run.Store.ReadString(ProgressKeys.FailedReason));
+        Waiting.Until("the river's reason to be written", () => a.Run.Store.ReadString(ProgressKeys.FailedReason) == ParkingCheckAmbulance.WaterText, () => a.Steps(1), 20);
         a.Steps(49);
         Assert.Equal(SceneNames.GameLevel_Ambulance, a.World.ActiveScene);
         a.Steps(1);

@@ -2,10 +2,10 @@ using System.Numerics;
 using Medevac.Game.City;
 using Medevac.Game.Scenes;
 using Xunit;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class RoadsTests
 {
     /// <summary>
@@ -33,7 +33,7 @@ public sealed class RoadsTests
                 var inward = pad - entrance;
                 inward.Y = 0f;
                 bool blocked = a.World.Physics.Raycast(entrance + new Vector3(0, 1.5f, 0), inward, inward.Length(), out var hit)
-                    && hit.Object.Tag == CityBuilder.BuildingTag;
+                    && hit.Object.Tag == Tags.Building;
                 Assert.False(blocked, $"level {level}: nothing stands between the street and the pad at {pad}");
             }
         }
@@ -50,13 +50,12 @@ public sealed class RoadsTests
         a.Seconds(0.5f);
         a.Hold(Medevac.Engine.Platform.Key.W);
         float highest = 0f;
-        while (a.Position.Z < layout.RiverZ + layout.RiverWidth / 2f + 20f && a.World.Clock.Time < 60f)
+        Waiting.Until("the ambulance to cross the river", () => a.Position.Z > layout.RiverZ + layout.RiverWidth / 2f + 20f, () =>
         {
             a.Steps(1);
             highest = MathF.Max(highest, a.Position.Y);
-        }
-        Assert.True(a.Position.Z > layout.RiverZ + layout.RiverWidth / 2f + 20f, $"across the river: {a.Position}");
-        Assert.True(highest > CityBuilder.BridgeDeckTop + 0.3f, "over the deck, not through it");
+        }, 3000);
+        Assert.True(highest > CityLayout.BridgeDeckTop + 0.3f, "over the deck, not through it");
         Assert.Equal("", a.Run.Store.ReadString(Medevac.Game.Progress.ProgressKeys.FailedReason));
         Assert.Equal(4, a.Vehicle.GroundedWheels);
     }

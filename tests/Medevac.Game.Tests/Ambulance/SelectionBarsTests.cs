@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class SelectionBarsTests
 {
     /// <summary>Each ambulance floored on the open ground outside town: the faster the bar says, the faster it goes.</summary>

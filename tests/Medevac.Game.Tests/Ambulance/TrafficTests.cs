@@ -2,10 +2,10 @@ using System.Numerics;
 using Medevac.Game.City;
 using Medevac.Game.Scenes;
 using Xunit;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.Ambulance;
 
-[Collection(AmbulanceLevel.Collection)]
 public sealed class TrafficTests
 {
     private static bool InsideBuilding(CityLayout layout, Vector3 at, float margin)
@@ -35,7 +35,7 @@ public sealed class TrafficTests
         var layout = GameLevelScene.Layout;
         var cars = Enumerable.Range(1, TrafficBuilder.CarCount).Select(k => a.World.Find($"Traffic{k}")!.Get<TrafficCar>()!).ToArray();
         Assert.True(cars.Length >= 30);
-        Assert.All(cars, c => Assert.Equal(TrafficBuilder.ObstacleTag, c.Owner.Tag));
+        Assert.All(cars, c => Assert.Equal(Tags.Obstacle, c.Owner.Tag));
         var headings = cars.Select(c => c.Owner.Forward).ToArray();
         int turned = 0;
         var start = cars.Select(c => c.Owner.Position).ToArray();
@@ -47,7 +47,7 @@ public sealed class TrafficTests
                 var at = car.Owner.Position;
                 Assert.False(InsideBuilding(layout, at, 0.9f), $"{car.Owner.Name} at {at} is clear of the buildings");
                 bool overWater = MathF.Abs(at.Z - layout.RiverZ) < layout.RiverWidth / 2f;
-                Assert.True(!overWater || CityBuilder.RoadHeight(layout, at.X, at.Z) > 0.05f, $"{car.Owner.Name} at {at} crosses the river only on a bridge");
+                Assert.True(!overWater || layout.RoadHeight(at.X, at.Z) > 0.05f, $"{car.Owner.Name} at {at} crosses the river only on a bridge");
                 Assert.True(OnItsLane(car), $"{car.Owner.Name} at {at} facing {car.Owner.Forward} keeps to its lane");
             }
         }

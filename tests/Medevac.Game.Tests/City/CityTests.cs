@@ -3,6 +3,7 @@ using Medevac.Engine.Physics;
 using Medevac.Engine.Rendering;
 using Medevac.Game.City;
 using Medevac.Game.Tests.Flight;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.City;
 
@@ -39,7 +40,7 @@ public class CityTests
     public void Every_building_is_a_tagged_solid_box_drawn_static_with_a_few_shared_materials()
     {
         var level = new HeliLevel();
-        var buildings = level.World.Objects.FindTagged(CityBuilder.BuildingTag);
+        var buildings = level.World.Objects.FindTagged(Tags.Building);
         Assert.Equal(GameLevelLayoutCount(), buildings.Count);
         var materials = new HashSet<Material>();
         foreach (var b in buildings)
@@ -65,7 +66,7 @@ public class CityTests
     public void The_river_is_triggers_tagged_water_that_leave_the_bridges_dry()
     {
         var level = new HeliLevel();
-        var water = level.World.Objects.FindTagged(CityBuilder.WaterTag).ToList();
+        var water = level.World.Objects.FindTagged(Tags.Water).ToList();
         Assert.True(water.Count > 1, "the river is cut at the bridges");
         Assert.All(water, w => Assert.True(w.Get<BoxShape>()!.IsTrigger, $"{w.Name} is a trigger"));
         var layout = Medevac.Game.Scenes.GameLevelScene.Layout;

@@ -9,6 +9,7 @@ using Medevac.Game.Effects;
 using Medevac.Game.Scenes;
 using Medevac.Game.Tests.Flight;
 using Xunit;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Tests.City;
 
@@ -53,7 +54,7 @@ public class DepthCueTests
         Assert.Equal(0f, noonLight.PictureGlow);
         Assert.True(nightLight.PictureGlow > 0.5f, "lit windows shine at night");
 
-        static Material FacadeOf(Medevac.Engine.GameWorld w) => w.Objects.FindTagged(CityBuilder.BuildingTag)[0].Get<Visual>()!.Material;
+        static Material FacadeOf(Medevac.Engine.GameWorld w) => w.Objects.FindTagged(Tags.Building)[0].Get<Visual>()!.Material;
         Assert.False(FacadeOf(noon).GlowsWhereClear);
         Assert.True(FacadeOf(night).GlowsWhereClear);
         Assert.Null(noon.Find("LampLight"));
@@ -140,7 +141,7 @@ public class DepthCueTests
     public void The_shadow_lies_on_a_roof_under_the_helicopter_and_goes_high_above()
     {
         var level = new HeliLevel(level: 7);
-        var building = level.World.Objects.FindTagged(CityBuilder.BuildingTag).OrderByDescending(b => b.Get<BoxShape>()!.Size.Y).First();
+        var building = level.World.Objects.FindTagged(Tags.Building).OrderByDescending(b => b.Get<BoxShape>()!.Size.Y).First();
         float roof = building.Position.Y + building.Get<BoxShape>()!.Size.Y / 2f;
         var shadow = level.Heli.Get<GroundShadow>()!;
         HoldAt(level, building.Position with { Y = roof + 4f });
@@ -160,7 +161,7 @@ public class DepthCueTests
         level.Seconds(1f);
         Assert.InRange(Shown(), 0f, 0.2f);
 
-        var building = level.World.Objects.FindTagged(CityBuilder.BuildingTag).OrderByDescending(b => b.Get<BoxShape>()!.Size.Y).First();
+        var building = level.World.Objects.FindTagged(Tags.Building).OrderByDescending(b => b.Get<BoxShape>()!.Size.Y).First();
         float roof = building.Position.Y + building.Get<BoxShape>()!.Size.Y / 2f;
         var shadow = level.Heli.Get<GroundShadow>()!;
         HoldAt(level, building.Position with { Y = roof + 5f + shadow.Underside }, 2);
@@ -188,19 +189,15 @@ public class DepthCueTests
     [Fact]
     public void The_plain_look_builds_the_level_without_its_hours_and_cues()
     {
-        GameLevelScene.PlainLook = true;
-        try
-        {
-            var world = new HeliLevel(level: 17).World;
-            Assert.Null(world.Find("Searchlights"));
-            Assert.Equal(-Axis.Up, world.Find("Heli1")!.Get<GroundShadow>()!.Sunlight);
-            Assert.Null(world.Find("StreetLamps"));
-            Assert.Null(world.Find("HeliBasePadGlow"));
-            Assert.Equal(0f, world.Find("Lighting")!.Get<Lighting>()!.PictureGlow);
-        }
-        finally
-        {
-            GameLevelScene.PlainLook = false;
-        }
+        var world = new HeliLevel(level: 17, plainLook: true).World;
+        Assert.Null(world.Find("Searchlights"));
+        Assert.Equal(-Axis.Up, world.Find("Heli1")!.Get<GroundShadow>()!.Sunlight);
+        Assert.Null(world.Find("StreetLamps"));
+        Assert.Null(world.Find("HeliBasePadGlow"));
+        Assert.Equal(0f, world.Find("Lighting")!.Get<Lighting>()!.PictureGlow);
+
+        // The look is that world's alone: the next level built has its hour again.
+        var next = new HeliLevel(level: 17).World;
+        Assert.NotNull(next.Find("Searchlights"));
     }
 }

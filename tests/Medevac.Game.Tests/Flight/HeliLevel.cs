@@ -15,15 +15,14 @@ namespace Medevac.Game.Tests.Flight;
 /// </summary>
 internal sealed class HeliLevel
 {
-    /// <summary>A test collection some tests still name; none is needed any more, the level's slots being its world's own.</summary>
-    public const string Collection = "helicopter level";
-
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
     public const float Step = 0.02f;
 
-    public HeliLevel(int level = 2, int heli = 1, int seed = 1)
+    /// <param name="plainLook">Build the level in the plain look (no hours), for this world alone.</param>
+    public HeliLevel(int level = 2, int heli = 1, int seed = 1, bool plainLook = false)
     {
         Run = new GameRun(seed: seed);
+        if (plainLook) Medevac.Game.Scenes.GameLevelScene.PlainLook = true;
         Run.Seconds(1.1f);
         Run.Store.WriteInt(ProgressKeys.CurrentLevel, level);
         Run.Store.WriteInt(ProgressKeys.CurrentHeli, heli);
@@ -53,7 +52,8 @@ internal sealed class HeliLevel
         for (int i = 0; i < count; i++) World.RunFrame(Step);
     }
 
-    public void Seconds(float seconds) => Run.Seconds(seconds);
+    /// <summary>Runs this many seconds of game time as whole physics steps, one frame each.</summary>
+    public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Step));
 
     /// <summary>The body's heading, degrees in -180 to 180.</summary>
     public float Yaw => Angles.Wrap180(Heli.WorldAngles.Y);

@@ -118,7 +118,7 @@ public class BuildingContactTests
         level.Body.UsesGravity = false;
         level.Buttons.HeliForwardBtn();
         level.Seconds(15f);
-        // Pushed nose first it slips down the wall to the street, a collision of its own.
-        Assert.Equal(["Building002"], log.Began.Where(n => n != "Ground"));
+        // Pushed nose first it slips down the wall to the pavement at its foot, a collision of its own.
+        Assert.Equal(["Building002"], log.Began.Where(n => n != "Ground" && !n.StartsWith("Kerb", StringComparison.Ordinal)));
     }
 }

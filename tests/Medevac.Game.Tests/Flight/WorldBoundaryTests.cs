@@ -5,7 +5,6 @@ using Medevac.Game.Flight;
 
 namespace Medevac.Game.Tests.Flight;
 
-[Collection(HeliLevel.Collection)]
 public class WorldBoundaryTests
 {
     [Fact]

@@ -11,7 +11,6 @@ using Medevac.Game.Tests.Flight;
 
 namespace Medevac.Game.Tests.Missions;
 
-[Collection(HeliLevel.Collection)]
 public class FeedbackTests
 {
     [Fact]
@@ -27,7 +26,7 @@ public class FeedbackTests
         for (int k = 0; k < 2; k++)
         {
             run.Body.Teleport(RescueSpots.LowRoof + new Vector3(0, 4f, 0));
-            while (crash.PlayCount == k && world.Clock.Time < 60) run.Steps(1);
+            Waiting.Until($"crash {k + 1} on the roof", () => crash.PlayCount > k, () => run.Steps(1), 3000);
             run.Run.Frames(1);
             Assert.True(flash.Strength > 0.5f, "the red edge flares up on the crash");
             Assert.NotEqual(Vector3.Zero, camera.ShakeOffset);
@@ -65,13 +64,12 @@ public class FeedbackTests
         var splashSound = run.Heli.Child("SplashSound")!.Get<SoundSource>()!;
         // The engine still holds it up: put it in the water outright.
         run.Body.Teleport(RescueSpots.River(1f));
-        while (splashSound.PlayCount == 0 && world.Clock.Time < 60) run.Steps(1);
+        Waiting.Until("the splash", () => splashSound.PlayCount > 0, () => run.Steps(1), 3000);
         run.Run.Frames(1);
         Assert.True(splash.Active > 10, $"a splash of spray: {splash.Active} puffs, sound played {splashSound.PlayCount} times at {world.Clock.Time}");
     }
 }
 
-[Collection(HeliLevel.Collection)]
 public class WayToGoTests
 {
     [Fact]

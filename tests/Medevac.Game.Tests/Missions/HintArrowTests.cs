@@ -17,7 +17,7 @@ public class HintArrowTests
         Assert.Equal(System.Numerics.Vector3.Zero, arrow.LocalPosition);
         run.Seconds(0.2f);
         Assert.True(arrow.LocalPosition.Y < 0f, "the arrow starts down as soon as its hint shows");
-        while (!(arrow.LocalPosition.Y <= -49.9f) && run.World.Clock.Time < 5) run.Run.Frames(1);
+        Waiting.Until("the arrow to reach the bottom", () => arrow.LocalPosition.Y <= -49.9f, () => run.Run.Frames(1), 300);
         // Its hint shows a second after the level opens; the arrow is at the bottom 0.6 s later.
         Assert.InRange(run.World.Clock.Time - opened, 1.5, 1.62);
         Assert.Equal(0f, arrow.LocalPosition.X);

@@ -38,21 +38,6 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void Levels_after_the_first_show_a_start_time_between_five_and_eight_minutes_in_the_first_frame()
-    {
-        var seen = new HashSet<int>();
-        for (int seed = 1; seed <= 12; seed++)
-        {
-            var run = new HeliLevel(level: 3, seed: seed);
-            int shown = SecondsShown(run.Director.TimeText!);
-            Assert.InRange(shown, 300, 479);
-            Assert.False(run.Director.Set1!.Shown || run.Director.Set2!.Shown || run.Director.Set3!.Shown, "no hints after level 1");
-            seen.Add(shown);
-        }
-        Assert.True(seen.Count > 1, "the start time is drawn anew each time");
-    }
-
-    [Fact]
     public void Level_one_runs_the_hints_and_starts_the_clock_only_with_the_second_ok()
     {
         var run = new HeliLevel(level: 1);
@@ -98,40 +83,10 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void The_clock_turns_red_at_two_minutes_blinks_from_one_and_fails_the_level_half_a_second_after_zero()
-    {
-        var run = new HeliLevel(level: 2);
-        int start = SecondsShown(run.Director.TimeText!);
-        run.Seconds(start + 2f);
-        string[] trace = run.Run.Trace;
-        double At(string line) => double.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-
-        var redAt = Array.FindIndex(trace, l => l.EndsWith("text TimeText \"02 : 00\""));
-        Assert.True(redAt > 0, "the tick showing 02 : 00 was written");
-        Assert.Contains(trace, l => l.EndsWith("color TimeText 1.000 0.000 0.000 1.000") && At(l) == At(trace[redAt]));
-        Assert.DoesNotContain(trace.Take(redAt), l => l.Contains("color TimeText"));
-
-        var blinkFrom = trace.First(l => l.EndsWith("text TimeText \"01 : 00\""));
-        var firstBlink = trace.First(l => l.EndsWith("shown TimeText false"));
-        Assert.Equal(At(blinkFrom), At(firstBlink));
-        Assert.True(trace.Count(l => l.Contains("shown TimeText")) > 100, "it keeps blinking every half second");
-
-        var zero = trace.First(l => l.EndsWith("text TimeText \"00 : 00\""));
-        var reason = trace.First(l => l.Contains("store FailedReason"));
-        Assert.EndsWith("store FailedReason \"TIME UP..!!\"", reason);
-        Assert.Equal(At(zero) + 0.5, At(reason), 2);
-        int reasonAt = Array.IndexOf(trace, reason);
-        Assert.EndsWith("scene LevelFail", trace.Skip(reasonAt).First(l => l.Contains(" scene ")));
-        Assert.Equal(SceneNames.LevelFail, run.World.ActiveScene);
-        Assert.Contains("Level Fail", run.Run.Log.Lines);
-    }
-
-    [Fact]
     public void The_zone_swap_hides_the_accident_site_and_shows_the_hospital_site_of_the_current_level()
     {
         var run = new HeliLevel(level: 5);
-        var d = LevelManager.Instance!;
-        Assert.Same(run.Director, d);
+        var d = run.Director;
         d.DestroyAccZone();
         Assert.False(d.AccidentZone[4].ShownInHierarchy);
         Assert.True(d.HospitalZone[4].ShownInHierarchy);

@@ -37,7 +37,7 @@ public class ParkingCheckTests
         for (int k = 0; k < ladder.Length; k++)
         {
             run.Body.Teleport(roof + new Vector3(0, 4f, 0));
-            while (Health(run).Value > ladder[k] && run.World.Clock.Time < 60) run.Steps(1);
+            Waiting.Until($"health {ladder[k]}", () => Health(run).Value <= ladder[k], () => run.Steps(1), 3000);
             Assert.Equal(ladder[k], Health(run).Value);
             if (k == 1)
             {
@@ -61,7 +61,7 @@ public class ParkingCheckTests
     {
         var run = new HeliLevel(level: 2);
         run.Body.Teleport(RescueSpots.River(3.5f));
-        while (run.World.Store.ReadString(ProgressKeys.FailedReason).Length == 0 && run.World.Clock.Time < 30) run.Steps(1);
+        Waiting.Until("a failure reason", () => run.World.Store.ReadString(ProgressKeys.FailedReason).Length > 0, () => run.Steps(1), 1500);
         Assert.Equal(ParkingCheck.WaterReason, run.World.Store.ReadString(ProgressKeys.FailedReason));
         run.Seconds(0.95f);
         Assert.Equal(SceneNames.GameLevel, run.World.ActiveScene);

@@ -5,6 +5,7 @@ using Medevac.Game.Missions;
 using Medevac.Game.Progress;
 using Medevac.Game.Scenes;
 using Medevac.Game.Tests.Flight;
+using Medevac.Game.Tests.Screens;
 
 namespace Medevac.Game.Tests.Missions;
 
@@ -85,6 +86,26 @@ public class PausePageTests
         Assert.NotEqual(y, arrow.LocalPosition.Y);
         run.Seconds(1.5f);
         Assert.Equal(SceneNames.LevelComplete, world.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(false, "HelpFlyForward", "W   ·   LEFT STICK UP", "HelpDriveForward")]
+    [InlineData(true, "HelpDriveForward", "W   ·   RT", "HelpFlyForward")]
+    public void Both_modes_pause_onto_the_same_page_with_help_for_the_vehicle_played_and_the_settings(bool driving, string listed, string line, string notListed)
+    {
+        var run = driving ? new Ambulance.AmbulanceLevel().Run : new HeliLevel().Run;
+        var world = run.World;
+        run.Tap("PauseBtn");
+        Assert.Equal(0f, world.Clock.TimeScale);
+        run.Tap("HelpBtn");
+        Assert.Equal(line, world.Find(listed)?.Get<TextWidget>()?.Text);
+        Assert.Null(world.Find(notListed));
+        run.Tap("HelpDoneBtn");
+        run.Tap("PauseSettingsBtn");
+        Assert.NotNull(world.Find(Medevac.Game.Shell.SettingsScreen.PanelName));
+        run.Tap("SettingsDoneBtn");
+        Assert.True(world.Find("PausePageObj")!.ShownInHierarchy, "back on the pause page");
+        Assert.Equal(0f, world.Clock.TimeScale);
     }
 
     [Theory]

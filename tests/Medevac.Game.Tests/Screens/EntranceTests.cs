@@ -134,7 +134,7 @@ public class EntranceTests
         To(3.99f);
         Assert.Equal(Vector3.One, play.LocalScale);
         // Find the frame the pulse starts in: it must be the one at 4.0 s (give or take the frame's rounding).
-        while (play.LocalScale.X == 1f && frame < 250) To((frame + 1) / 60f);
+        Waiting.Until("the play button's pulse", () => play.LocalScale.X != 1f, () => To((frame + 1) / 60f), 250 - frame);
         Assert.InRange(frame / 60f, 3.995f, 4.02f);
         int start = frame;
         To((start + 23) / 60f);

@@ -4,8 +4,11 @@ namespace Medevac.Game.Tests.Screens;
 
 public class FrontEndFlowTests
 {
-    [Fact]
-    public void A_new_player_goes_from_the_menu_to_a_helicopter_level_and_each_step_writes_only_its_keys()
+    [Theory]
+    [InlineData("HeliBtn", "SelectedMode 2", SceneNames.HeliSelection, "TotalVehiclesUnlocked 1", "CurrentHeli", "Complete 3 Levels to Unlock", SceneNames.GameLevel)]
+    [InlineData("AmbulanceBtn", "SelectedMode 1", SceneNames.AmbulanceSelection, "TotalAmbUnlocked 1", "CurrentAmb", "Complete 5 Levels to Unlock", SceneNames.GameLevel_Ambulance)]
+    public void A_new_player_goes_from_the_menu_to_a_level_and_each_step_writes_only_its_keys(
+        string modeButton, string modeWrite, string selection, string vehicleCounterWrite, string positionKey, string secondUnlockText, string level)
     {
         var run = ScreenDriver.Booted();
 
@@ -16,26 +19,27 @@ public class FrontEndFlowTests
         Assert.Empty(run.StoreWritesSince(mark));
 
         mark = run.TraceMark();
-        run.TapThrough("HeliBtn");
+        run.TapThrough(modeButton);
         Assert.Equal(SceneNames.LevelSelection, run.World.ActiveScene);
-        Assert.Equal(["SelectedMode 2", "TotalLevelsUnlocked 1", "TotalAmbLevelsUnlocked 1"], run.StoreWritesSince(mark));
+        Assert.Equal([modeWrite, "TotalLevelsUnlocked 1", "TotalAmbLevelsUnlocked 1"], run.StoreWritesSince(mark));
 
         mark = run.TraceMark();
         run.TapThrough("Level1");
-        Assert.Equal(SceneNames.HeliSelection, run.World.ActiveScene);
-        Assert.Equal(["CurrentLevel 1", "TotalVehiclesUnlocked 1", "CurrentHeli 1"], run.StoreWritesSince(mark));
+        Assert.Equal(selection, run.World.ActiveScene);
+        Assert.Equal(["CurrentLevel 1", vehicleCounterWrite, $"{positionKey} 1"], run.StoreWritesSince(mark));
         Assert.Equal("PLAY", run.Text("PlayText").Text);
         Assert.Equal("", run.Text("UnlockText").Text);
 
         mark = run.TraceMark();
         run.Tap("NextBtn");
-        Assert.Equal(["CurrentHeli 2"], run.StoreWritesSince(mark));
+        Assert.Equal([$"{positionKey} 2"], run.StoreWritesSince(mark));
         Assert.Equal("LOCKED", run.Text("PlayText").Text);
-        Assert.Equal("Complete 3 Levels to Unlock", run.Text("UnlockText").Text);
+        Assert.Equal(secondUnlockText, run.Text("UnlockText").Text);
 
+        // A locked vehicle's play button goes nowhere.
         mark = run.TraceMark();
         run.TapThrough("PlayBtn");
-        Assert.Equal(SceneNames.HeliSelection, run.World.ActiveScene);
+        Assert.Equal(selection, run.World.ActiveScene);
         Assert.Empty(run.ScenesSince(mark));
         Assert.Empty(run.StoreWritesSince(mark));
 
@@ -44,35 +48,9 @@ public class FrontEndFlowTests
         Assert.Equal("", run.Text("UnlockText").Text);
         mark = run.TraceMark();
         run.TapThrough("PlayBtn");
-        Assert.Equal([SceneNames.Loading, SceneNames.GameLevel], run.ScenesSince(mark));
-        Assert.Equal(1, run.Store.ReadInt(ProgressKeys.CurrentHeli));
+        Assert.Equal([SceneNames.Loading, level], run.ScenesSince(mark));
+        Assert.Equal(1, run.Store.ReadInt(positionKey));
         Assert.Equal(1, run.Store.ReadInt(ProgressKeys.CurrentLevel));
-    }
-
-    [Fact]
-    public void The_ambulance_road_writes_the_ambulance_keys_and_opens_the_ambulance_level()
-    {
-        var run = ScreenDriver.Booted();
-        run.TapThrough("PlayBtn");
-
-        int mark = run.TraceMark();
-        run.TapThrough("AmbulanceBtn");
-        Assert.Equal(SceneNames.LevelSelection, run.World.ActiveScene);
-        Assert.Equal(["SelectedMode 1", "TotalLevelsUnlocked 1", "TotalAmbLevelsUnlocked 1"], run.StoreWritesSince(mark));
-
-        mark = run.TraceMark();
-        run.TapThrough("Level1");
-        Assert.Equal(SceneNames.AmbulanceSelection, run.World.ActiveScene);
-        Assert.Equal(["CurrentLevel 1", "TotalAmbUnlocked 1", "CurrentAmb 1"], run.StoreWritesSince(mark));
-
-        run.Tap("NextBtn");
-        Assert.Equal("LOCKED", run.Text("PlayText").Text);
-        Assert.Equal("Complete 5 Levels to Unlock", run.Text("UnlockText").Text);
-        run.Tap("PrevBtn");
-
-        mark = run.TraceMark();
-        run.TapThrough("PlayBtn");
-        Assert.Equal([SceneNames.Loading, SceneNames.GameLevel_Ambulance], run.ScenesSince(mark));
     }
 
     [Fact]

@@ -109,61 +109,67 @@ public class VehicleSelectionTests
         Assert.Equal(1, run.Store.ReadInt(ProgressKeys.TotalAmbUnlocked));
     }
 
-    [Fact]
-    public void The_helicopter_carousel_steps_without_wrapping_and_shows_one_model_and_card_at_a_time()
+    /// <summary>
+    /// A selection screen's carousel: its scene, its position key, the prefix of its models' names, how many
+    /// it holds, how many the progress stored for it has unlocked, each one's unlock line, and its buttons'
+    /// own operations for a step past the end.
+    /// </summary>
+    public sealed record Carousel(string Screen, string PositionKey, string Prefix, int Count, int Unlocked, string[] UnlockTexts,
+        (string Key, int Value) Progress, Action<Medevac.Engine.GameWorld> NextPastEnd, Action<Medevac.Engine.GameWorld> PrevPastStart);
+
+    private static readonly Carousel[] Carousels =
+    [
+        new(SceneNames.HeliSelection, ProgressKeys.CurrentHeli, "Heli", 6, 3,
+            ["", "", "", "Complete 10 Levels to Unlock", "Complete 15 Levels to Unlock", "Complete 18 Levels to Unlock"],
+            (ProgressKeys.TotalLevelsUnlocked, 6),
+            w => w.Find("HeliSelectionScript")!.Get<Medevac.Game.Screens.HeliSelection>()!.Next(),
+            w => w.Find("HeliSelectionScript")!.Get<Medevac.Game.Screens.HeliSelection>()!.Prev()),
+        new(SceneNames.AmbulanceSelection, ProgressKeys.CurrentAmb, "Amb", 4, 2,
+            ["", "", "Complete 10 Levels to Unlock", "Complete 15 Levels to Unlock"],
+            (ProgressKeys.TotalAmbLevelsUnlocked, 6),
+            w => w.Find("AmbulanceSelectionScript")!.Get<Medevac.Game.Screens.AmbulanceSelection>()!.NextBtnAction(),
+            w => w.Find("AmbulanceSelectionScript")!.Get<Medevac.Game.Screens.AmbulanceSelection>()!.PrevBtnAction()),
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_carousel_steps_without_wrapping_and_shows_one_model_and_card_at_a_time(int which)
     {
-        var run = ScreenDriver.Booted((ProgressKeys.TotalLevelsUnlocked, 6));
-        run.Open(SceneNames.HeliSelection);
-        string[] texts = ["", "", "", "Complete 10 Levels to Unlock", "Complete 15 Levels to Unlock", "Complete 18 Levels to Unlock"];
+        var c = Carousels[which];
+        var run = ScreenDriver.Booted(c.Progress);
+        run.Open(c.Screen);
 
         void Expect(int shown)
         {
-            Assert.Equal(shown, run.Store.ReadInt(ProgressKeys.CurrentHeli));
-            for (int n = 1; n <= 6; n++)
+            Assert.Equal(shown, run.Store.ReadInt(c.PositionKey));
+            for (int n = 1; n <= c.Count; n++)
             {
-                Assert.Equal(n == shown, run.IsShown($"Heli{n}"));
-                Assert.Equal(n == shown, run.IsShown($"Heli{n}Details"));
+                Assert.True(run.IsShown($"{c.Prefix}{n}") == (n == shown), $"{c.Prefix}{n} shown only while {c.Prefix}{shown} is the one chosen");
+                Assert.True(run.IsShown($"{c.Prefix}{n}Details") == (n == shown), $"{c.Prefix}{n}Details shown only with its model");
             }
             Assert.Equal(shown > 1, run.IsShown("PrevBtn"));
-            Assert.Equal(shown < 6, run.IsShown("NextBtn"));
-            Assert.Equal(texts[shown - 1], run.Text("UnlockText").Text);
-            Assert.Equal(shown <= 3 ? "PLAY" : "LOCKED", run.Text("PlayText").Text);
+            Assert.Equal(shown < c.Count, run.IsShown("NextBtn"));
+            Assert.Equal(c.UnlockTexts[shown - 1], run.Text("UnlockText").Text);
+            Assert.Equal(shown <= c.Unlocked ? "PLAY" : "LOCKED", run.Text("PlayText").Text);
         }
 
         Expect(1);
-        for (int n = 2; n <= 6; n++)
+        for (int n = 2; n <= c.Count; n++)
         {
             run.Tap("NextBtn");
             Expect(n);
         }
         // At the end the next button is hidden: a direct call still does nothing.
-        run.World.Find("HeliSelectionScript")!.Get<Medevac.Game.Screens.HeliSelection>()!.Next();
-        Expect(6);
-        for (int n = 5; n >= 1; n--)
+        c.NextPastEnd(run.World);
+        Expect(c.Count);
+        for (int n = c.Count - 1; n >= 1; n--)
         {
             run.Tap("PrevBtn");
             Expect(n);
         }
-        run.World.Find("HeliSelectionScript")!.Get<Medevac.Game.Screens.HeliSelection>()!.Prev();
+        c.PrevPastStart(run.World);
         Expect(1);
-    }
-
-    [Fact]
-    public void The_ambulance_carousel_steps_through_its_four_and_stops_at_both_ends()
-    {
-        var run = ScreenDriver.Booted();
-        run.Open(SceneNames.AmbulanceSelection);
-        string[] texts = ["", "Complete 5 Levels to Unlock", "Complete 10 Levels to Unlock", "Complete 15 Levels to Unlock"];
-        for (int n = 1; n <= 4; n++)
-        {
-            Assert.Equal(n, run.Store.ReadInt(ProgressKeys.CurrentAmb));
-            Assert.True(run.IsShown($"Amb{n}") && run.IsShown($"Amb{n}Details"));
-            Assert.Equal(texts[n - 1], run.Text("UnlockText").Text);
-            Assert.Equal(n > 1, run.IsShown("PrevBtn"));
-            Assert.Equal(n < 4, run.IsShown("NextBtn"));
-            if (n < 4) run.Tap("NextBtn");
-        }
-        Assert.Equal(1, Enumerable.Range(1, 4).Count(n => run.IsShown($"Amb{n}")));
     }
 
     [Fact]

@@ -9,7 +9,6 @@ using Medevac.Game.Tests.Screens;
 
 namespace Medevac.Game.Tests.Shell;
 
-[Collection(HeliLevel.Collection)]
 public class GamepadTests
 {
     private static void Press(GameRun run, PadButton button)

@@ -103,23 +103,6 @@ public static class AmbulanceFleet
     }
 
     /// <summary>The box around the bodywork in the body's coordinates, the wheels left out.</summary>
-    public static (Vector3 Min, Vector3 Max) BodyBounds(SceneObject model)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var origin = model.Parent?.WorldMatrix ?? Matrix4x4.Identity;
-        Matrix4x4.Invert(origin, out var toBody);
-        foreach (var part in model.Children)
-        {
-            if (Array.IndexOf(VehicleModels.WheelNames, part.Name) >= 0 || part.Get<Visual>() is not { Mesh: { } mesh }) continue;
-            var m = part.WorldMatrix * toBody;
-            foreach (var p in mesh.Positions)
-            {
-                var q = Vector3.Transform(p, m);
-                min = Vector3.Min(min, q);
-                max = Vector3.Max(max, q);
-            }
-        }
-        return (min, max);
-    }
+    public static (Vector3 Min, Vector3 Max) BodyBounds(SceneObject model) =>
+        ModelBounds.Of(model, part => Array.IndexOf(VehicleModels.WheelNames, part.Name) < 0);
 }

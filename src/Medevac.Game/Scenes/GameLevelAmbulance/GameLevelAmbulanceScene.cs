@@ -7,6 +7,9 @@ using Medevac.Game.Flight;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
 using Medevac.Game.Vehicles;
+using Medevac.Game.Progress;
+
+using Medevac.Game.Runs;
 
 namespace Medevac.Game.Scenes;
 
@@ -29,14 +32,15 @@ public static class GameLevelAmbulanceScene
 
     public static void Build(GameWorld world)
     {
+        var tape = RunTape.Start(world);
         var layout = GameLevelScene.Layout;
         var hour = GameLevelScene.AddLighting(world);
         CityBuilder.Build(world, layout, hour);
-        Kerbs.Build(world, layout);
         var levels = GameLevelSites.Build(world, layout, hour);
         var starts = StartPoints(world, layout);
 
         var fleet = AmbulanceFleet.Build(world, layout.BasePad);
+        tape.Listen(fleet.Vehicles);
         var traffic = TrafficBuilder.Build(world, Roads, fleet.Bodies);
         if (hour is { } shown) DepthCues.ForRoad(world, fleet.Bodies, traffic.Cars.Select(c => c.Object), shown);
 
@@ -68,14 +72,15 @@ public static class GameLevelAmbulanceScene
 
         WorldBoundary.Build(world, hud.Canvas, fleet.Bodies);
         var health = HealthHud.Build(world, hud.Canvas);
-        PauseOverlay.Build(world, hud.Canvas);
+        PauseOverlay.Build(world, hud.Canvas, driving: true);
+        GameLevelScene.AddRunPieces(world, hud.Canvas, tape);
         var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);
         for (int k = 0; k < fleet.Bodies.Length; k++)
         {
             fleet.Checks[k].HealthSlider = health.HealthSlider;
             fleet.Checks[k].HeartImg = health.HeartImg;
             VehicleEffects.Attach(world, fleet.Bodies[k], effects, health.HealthSlider,
-                [CityBuilder.BuildingTag, TrafficBuilder.ObstacleTag], new Vector3(0, 1.2f, 2.4f));
+                [Tags.Building, Tags.Obstacle], new Vector3(0, 1.2f, 2.4f));
         }
     }
 

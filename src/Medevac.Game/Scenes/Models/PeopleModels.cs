@@ -42,7 +42,9 @@ public static class PeopleModels
         var skin = Paint(Skin);
 
         var patient = world.Create("Patient", root);
+        // The chest, the medic's upper body and arms move with every compression: each a model of its own.
         var chest = world.Create(PatientChestName, patient);
+        chest.IsModelRoot = true;
         chest.LocalPosition = new Vector3(0.25f, 0.14f, 0);
         Box(world, chest, "Torso", new Vector3(0.8f, 0.24f, 0.46f), Vector3.Zero, clothes);
         Round(world, patient, "Head", new Vector3(0.26f, 0.24f, 0.24f), new Vector3(0.78f, 0.13f, 0), skin);
@@ -61,6 +63,7 @@ public static class PeopleModels
         Box(world, medic, "Shins", new Vector3(0.36f, 0.14f, 0.5f), new Vector3(0, 0.07f, 0.05f), green);
         Box(world, medic, "Thighs", new Vector3(0.36f, 0.45f, 0.16f), new Vector3(0, 0.25f, -0.2f), green);
         var upper = world.Create(MedicUpperName, medic);
+        upper.IsModelRoot = true;
         upper.LocalPosition = UpperRest;
         // Leaning over the chest: the whole upper body tips towards the patient from the hips.
         upper.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Right, -0.35f);
@@ -69,6 +72,7 @@ public static class PeopleModels
         Round(world, upper, "MedicHead", new Vector3(0.24f, 0.26f, 0.24f), new Vector3(0, 0.76f, 0), Paint(SkinDark));
         // Arms straight down from the shoulders, locked, the hands one on the other on the breastbone.
         var arms = world.Create(MedicArmsName, medic);
+        arms.IsModelRoot = true;
         arms.LocalPosition = ArmsRest;
         foreach (float side in new[] { -1f, 1f })
             Box(world, arms, side < 0 ? "MedicArmL" : "MedicArmR", new Vector3(0.1f, 0.7f, 0.1f), new Vector3(side * 0.08f, 0.35f, 0.03f), green);
@@ -101,7 +105,9 @@ public static class PeopleModels
         Box(world, root, "Body", new Vector3(0.46f, 0.66f, 0.26f), new Vector3(0, 1.18f, 0), jacket);
         Round(world, root, "Head", new Vector3(0.24f, 0.27f, 0.24f), new Vector3(0, 1.68f, 0), Paint(Skin));
         Box(world, root, "ArmL", new Vector3(0.12f, 0.62f, 0.12f), new Vector3(-0.3f, 1.16f, 0), jacket);
+        // The arm swings against the body: a model of its own.
         var shoulder = world.Create(WavingArmName, root);
+        shoulder.IsModelRoot = true;
         shoulder.LocalPosition = new Vector3(0.29f, 1.45f, 0);
         Box(world, shoulder, "ArmR", new Vector3(0.12f, 0.62f, 0.12f), new Vector3(0, 0.29f, 0), jacket);
         Box(world, shoulder, "HandR", new Vector3(0.14f, 0.14f, 0.08f), new Vector3(0, 0.64f, 0), Paint(Skin));

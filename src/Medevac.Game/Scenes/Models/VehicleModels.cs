@@ -129,6 +129,7 @@ public static class VehicleModels
     {
         var look = Helis[Index(number, HelicopterCount)];
         var root = world.Create($"Heli{number}Model", parent);
+        root.IsModelRoot = true;
         var body = Paint(look.Body);
         var trim = Paint(look.Trim);
         var accent = Paint(look.Accent);
@@ -172,7 +173,8 @@ public static class VehicleModels
         float mastTop = cabinTop + H * 0.1f + 0.35f;
         Part(world, root, "Mast", MeshBuilder.Cylinder(0.13f, 0.5f, 10), metal, new(0, mastTop - 0.25f, cabinZ - cabinLen * 0.12f));
 
-        Part(world, root, MainRotorName, RotorMesh(look.Blades, look.RotorRadius, 0.34f + L * 0.006f), metal, new(0, mastTop, cabinZ - cabinLen * 0.12f));
+        // The rotors spin against the body: each a model of its own, so spinning rebuilds nothing.
+        Part(world, root, MainRotorName, RotorMesh(look.Blades, look.RotorRadius, 0.34f + L * 0.006f), metal, new(0, mastTop, cabinZ - cabinLen * 0.12f)).IsModelRoot = true;
 
         // Tail boom from the cabin's back to the tail, thinning towards the end.
         float tailEnd = -L / 2f;
@@ -201,11 +203,11 @@ public static class VehicleModels
         {
             Part(world, root, "Shroud", Along(MeshBuilder.Cylinder(tailRotorRadius + 0.12f, 0.3f, 18), Matrix4x4.CreateRotationZ(MathF.PI / 2f)), body,
                 new(0, boomY + finH * 0.05f, finZ - 0.05f));
-            Part(world, root, TailRotorName, TailRotorMesh(6, tailRotorRadius, 0.1f), metal, new(0.17f, boomY + finH * 0.05f, finZ - 0.05f));
+            Part(world, root, TailRotorName, TailRotorMesh(6, tailRotorRadius, 0.1f), metal, new(0.17f, boomY + finH * 0.05f, finZ - 0.05f)).IsModelRoot = true;
         }
         else
         {
-            Part(world, root, TailRotorName, TailRotorMesh(2, tailRotorRadius, 0.16f), metal, new(0.2f, boomY + finH * 0.3f, finZ));
+            Part(world, root, TailRotorName, TailRotorMesh(2, tailRotorRadius, 0.16f), metal, new(0.2f, boomY + finH * 0.3f, finZ)).IsModelRoot = true;
         }
 
         // Skids with their struts.
@@ -276,6 +278,7 @@ public static class VehicleModels
     {
         var look = Ambs[Index(number, AmbulanceCount)];
         var root = world.Create($"Amb{number}Model", parent);
+        root.IsModelRoot = true;
         var body = Paint(look.Body);
         var stripe = Paint(look.Stripe);
         var cab = Paint(look.Cab);
@@ -333,8 +336,9 @@ public static class VehicleModels
         float roofY = look.SeparateBox ? bodyBottom + look.BoxHeight : bodyBottom + cabHeight;
         float barZ = look.SeparateBox ? back + boxLen - 0.3f : cabZ - cabLen * 0.3f;
         Part(world, root, "LightBarBase", MeshBuilder.Box(new(W * 0.7f, 0.08f, 0.3f)), dark, new(0, roofY + 0.04f, barZ));
-        Part(world, root, "LightBarRed", MeshBuilder.Box(new(W * 0.3f, 0.16f, 0.26f)), Glow(Colour.Hex("FF1744")), new(-W * 0.18f, roofY + 0.16f, barZ));
-        Part(world, root, "LightBarBlue", MeshBuilder.Box(new(W * 0.3f, 0.16f, 0.26f)), Glow(Colour.Hex("2979FF")), new(W * 0.18f, roofY + 0.16f, barZ));
+        // The beacons flash as the ambulance drives: drawn as they are each frame, not baked into the body.
+        Part(world, root, "LightBarRed", MeshBuilder.Box(new(W * 0.3f, 0.16f, 0.26f)), Glow(Colour.Hex("FF1744")), new(-W * 0.18f, roofY + 0.16f, barZ)).Get<Visual>()!.Live = true;
+        Part(world, root, "LightBarBlue", MeshBuilder.Box(new(W * 0.3f, 0.16f, 0.26f)), Glow(Colour.Hex("2979FF")), new(W * 0.18f, roofY + 0.16f, barZ)).Get<Visual>()!.Live = true;
 
         // Wheels: each object's local x is the axle, so the driving code turns them about x and steers about y.
         float axleFront = front - cabLen * 0.55f;
@@ -354,8 +358,9 @@ public static class VehicleModels
             (WheelNames[2], -wheelX, axleRear), (WheelNames[3], wheelX, axleRear),
         ];
         var white = Paint(Colour.White);
+        // The wheels turn and steer against the body: each a model of its own.
         foreach (var (name, x, z) in wheels)
-            Part(world, root, name, wheelMesh, white, new(x, r, z));
+            Part(world, root, name, wheelMesh, white, new(x, r, z)).IsModelRoot = true;
         // Wheel arches so the tyres sit in the body rather than beside it.
         foreach (float z in new[] { axleFront, axleRear })
             Part(world, root, "Arch", MeshBuilder.Box(new(W + 0.02f, 0.16f, r * 2.3f)), dark, new(0, r * 2f + 0.02f, z));

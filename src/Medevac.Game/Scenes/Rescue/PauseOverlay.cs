@@ -9,8 +9,9 @@ namespace Medevac.Game.Scenes.Rescue;
 
 /// <summary>
 /// The pause of a level's screen: the button "PauseBtn" and the overlay "PausePageObj" that dims the
-/// game and offers "ResumeBtn", "RetryBtn" and "HomeBtn". The overlay sits on a canvas of its own above
-/// the rest, so nothing of the level's screen can be tapped through it.
+/// game and offers "ResumeBtn", "RetryBtn" and "HomeBtn", with the controls page of the vehicle being
+/// played and the settings a step away. Both modes have the same page. The overlay sits on a canvas of
+/// its own above the rest, so nothing of the level's screen can be tapped through it.
 /// </summary>
 public static class PauseOverlay
 {
@@ -22,7 +23,7 @@ public static class PauseOverlay
     /// <summary>Order of the overlay's canvas: above every other screen of a level.</summary>
     public const int CanvasOrder = 50;
 
-    public static Parts Build(GameWorld world, SceneObject hudCanvas, Vector2? buttonPlace = null)
+    public static Parts Build(GameWorld world, SceneObject hudCanvas, bool driving, Vector2? buttonPlace = null)
     {
         var top = world.Create("PauseCanvas");
         top.Add<Canvas>(c => c.Order = CanvasOrder);
@@ -65,6 +66,7 @@ public static class PauseOverlay
                 h.PadText = "START or B to resume";
             });
 
+        HelpPanel.AddToPausePage(world, overlay, driving);
         page.PausePageObj = overlay;
         return new Parts(page, pauseBtn, overlay);
     }

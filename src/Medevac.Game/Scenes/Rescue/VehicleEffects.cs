@@ -66,8 +66,12 @@ public static class VehicleEffects
         for (int i = 0; i < count; i++)
         {
             puffs[i] = world.Create(name + "Puff", root);
+            // Each puff flies and grows on its own: a model of its own, never merged with the others.
+            puffs[i].IsModelRoot = true;
             puffs[i].LocalScale = Vector3.Zero;
             puffs[i].WithVisual(PuffMesh.Value, material);
+            // Its colour fades every frame it flies.
+            puffs[i].Get<Visual>()!.Live = true;
         }
         return root.Add<ParticleCloud>(c =>
         {

@@ -61,6 +61,13 @@ public static class SettingsPanel
         }
         screen.KeyLabels = labels;
 
+        // Under the driving keys: racing the ghost of a level's best run.
+        float ghostY = TopRow - (driveRow + 1) * RowHeight;
+        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 28f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+        var ghosts = ScreenKit.Button(world, root, "GhostsBtn", new(755, ghostY), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
+        ghosts.Button.Wire(screen, click: nameof(SettingsScreen.ToggleGhosts));
+        screen.GhostsValue = ghosts.Label;
+
         screen.Message = ScreenKit.Text(world, root, "SettingsMessage", new(420, -330), "", 32f, Palette.Highlight, width: 860);
         var reset = ScreenKit.Button(world, root, "ResetKeysBtn", new(420, -420), new(380, 84), "RESET KEYS", ButtonStyle.Quiet, 38f);
         reset.Button.Wire(screen, click: nameof(SettingsScreen.ResetKeys));

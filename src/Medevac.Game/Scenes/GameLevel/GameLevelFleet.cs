@@ -100,24 +100,7 @@ public static class GameLevelFleet
         ["TailBoom", "BoomStripe", "Fin", "Stabiliser", "FinCrossV", "FinCrossH", "Shroud", "BeaconTail"];
 
     /// <summary>The box around the cabin and skids, or around the tail, in the body's coordinates; rotors left out.</summary>
-    public static (Vector3 Min, Vector3 Max) PartBounds(SceneObject model, bool tail)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var origin = model.Parent?.WorldMatrix ?? Matrix4x4.Identity;
-        Matrix4x4.Invert(origin, out var toBody);
-        foreach (var part in model.Children)
-        {
-            if (part.Name is VehicleModels.MainRotorName or VehicleModels.TailRotorName) continue;
-            if (TailParts.Contains(part.Name) != tail || part.Get<Visual>() is not { Mesh: { } mesh }) continue;
-            var m = part.WorldMatrix * toBody;
-            foreach (var p in mesh.Positions)
-            {
-                var q = Vector3.Transform(p, m);
-                min = Vector3.Min(min, q);
-                max = Vector3.Max(max, q);
-            }
-        }
-        return (min, max);
-    }
+    public static (Vector3 Min, Vector3 Max) PartBounds(SceneObject model, bool tail) =>
+        ModelBounds.Of(model, part => part.Name is not (VehicleModels.MainRotorName or VehicleModels.TailRotorName)
+            && TailParts.Contains(part.Name) == tail);
 }

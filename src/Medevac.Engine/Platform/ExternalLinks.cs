@@ -1,13 +1,4 @@
-using System.Diagnostics;
-
 namespace Medevac.Engine.Platform;
-
-/// <summary>Opens an external page (store page, games page) in the player's browser.</summary>
-public interface ILinkOpener
-{
-    /// <summary>Hands an already checked http/https address to the system.</summary>
-    void Open(string address);
-}
 
 /// <summary>
 /// Checks addresses before they leave the game: only absolute http and https addresses go out,
@@ -19,10 +10,23 @@ public sealed class ExternalLinks
     private readonly ILinkOpener _opener;
     private readonly ILog _log;
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Address, string Why)> _lateFailures = new();
+
+    /// <summary>What the player sees when a page could not be opened.</summary>
+    public const string FailedToast = "COULD NOT OPEN THE PAGE: NO WEB BROWSER ANSWERED";
+
     public ExternalLinks(ILinkOpener opener, ILog log)
     {
         _opener = opener;
         _log = log;
+        _opener.FailedLater = (address, why) => _lateFailures.Enqueue((address, why));
+    }
+
+    /// <summary>Says, on the game's own thread, which pages the system failed to show since the last frame.</summary>
+    public void ReportLateFailures()
+    {
+        while (_lateFailures.TryDequeue(out var failure))
+            _log.Notice($"Could not open link \"{failure.Address}\": {failure.Why}", FailedToast);
     }
 
     /// <summary>Raised with every address that was handed to the opener.</summary>
@@ -49,38 +53,9 @@ public sealed class ExternalLinks
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.Write($"Could not open link \"{address}\": {e.Message}");
+            _log.Notice($"Could not open link \"{address}\": {e.Message}", FailedToast);
             return false;
         }
         return true;
     }
-}
-
-/// <summary>The desktop's opener: xdg-open, open or the Windows shell association, with the address as one argument.</summary>
-public sealed class SystemLinkOpener : ILinkOpener
-{
-    public void Open(string address)
-    {
-        ProcessStartInfo info;
-        if (OperatingSystem.IsWindows())
-        {
-            // UseShellExecute hands the URL to the registered browser; no command interpreter is involved.
-            info = new ProcessStartInfo(address) { UseShellExecute = true };
-        }
-        else
-        {
-            info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            info.ArgumentList.Add(address);
-            info.RedirectStandardOutput = true;
-            info.RedirectStandardError = true;
-        }
-        using var process = Process.Start(info);
-    }
-}
-
-/// <summary>Remembers the addresses instead of opening them (headless runs and tests).</summary>
-public sealed class RecordingLinkOpener : ILinkOpener
-{
-    public List<string> Opened { get; } = new();
-    public void Open(string address) => Opened.Add(address);
 }

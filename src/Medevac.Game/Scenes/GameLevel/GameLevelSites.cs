@@ -7,6 +7,7 @@ using Medevac.Engine.Ui;
 using Medevac.Game.City;
 using Medevac.Game.Missions;
 using Medevac.Game.Scenes.Rescue;
+using Medevac.Game.Progress;
 
 namespace Medevac.Game.Scenes;
 
@@ -16,8 +17,6 @@ namespace Medevac.Game.Scenes;
 /// </summary>
 public static class GameLevelSites
 {
-    public const string HelipadTag = "helipad";
-    public const string HospitalHelipadTag = "hospitalhelipad";
 
     /// <summary>Side of a landing pad, units.</summary>
     public const float PadSize = 14f;
@@ -54,15 +53,18 @@ public static class GameLevelSites
             group.Shown = false;
             levels[k] = group;
 
+            // Each site comes and goes as a whole as the mission goes on: a model of its own, shown or not.
             accidents[k] = world.Create($"AccidentZone{level}", group);
+            accidents[k].IsModelRoot = true;
             var accidentAt = layout.AccidentPads[k];
-            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, HelipadTag, accidentBeacon, Colour.Hex("FFE082"), night);
+            Pad(world, accidents[k], "AccidentPad", accidentAt, accidentPad, Tags.Helipad, accidentBeacon, Colour.Hex("FFE082"), night);
             // Beside the pad, on the open ground of the lot: the casualty on one side, the crashed car on the other.
             CasualtySite.Build(world, accidents[k], accidentAt + new Vector3(-12f, 0, 1.5f), accidentAt + new Vector3(14.5f, 0, -1f), accidentAt);
 
             hospitals[k] = world.Create($"HospitalZone{level}", group);
+            hospitals[k].IsModelRoot = true;
             hospitals[k].Shown = false;
-            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, HospitalHelipadTag, hospitalBeacon, Colour.Hex("FF6E80"), night);
+            Pad(world, hospitals[k], "HospitalPad", layout.HospitalPads[k], hospitalPad, Tags.HospitalHelipad, hospitalBeacon, Colour.Hex("FF6E80"), night);
             HospitalArrow(world, hospitals[k], layout.HospitalPads[k]);
         }
 
@@ -136,6 +138,9 @@ public static class GameLevelSites
             // The picture's arrows point along the strip's x: turn that towards the pad.
             strip.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Up, side * MathF.PI / 2f);
             strip.WithVisual(LeadInMesh.Value, material);
+            // Each strip scrolls a copy of its own: made now, with the site, rather than at its first scroll,
+            // when it would change the site's look in the middle of the level.
+            _ = strip.Get<Visual>()!.OwnMaterial;
             strip.Add<arrowAnim>();
         }
     }

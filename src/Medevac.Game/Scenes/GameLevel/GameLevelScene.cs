@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Audio;
 using Medevac.Engine.Rendering;
 using Medevac.Engine.Scenes;
+using Medevac.Engine.Scripting;
 using Medevac.Engine.Ui;
 using Medevac.Game.Audio;
 using Medevac.Game.City;
@@ -10,6 +11,7 @@ using Medevac.Game.Flight;
 using Medevac.Game.Effects;
 using Medevac.Game.Missions;
 using Medevac.Game.Progress;
+using Medevac.Game.Runs;
 using Medevac.Game.Scenes.Rescue;
 
 using Medevac.Game.Shell;
@@ -34,9 +36,12 @@ public static class GameLevelScene
     /// <summary>
     /// The city as it looked before it had hours: one flat daylight with no sun in the sky, no street
     /// lamps, lit windows, searchlight or pad glows, shadows straight down. Only the frame-rate benchmark
-    /// sets it, to weigh what the hours cost.
+    /// asks for it, to weigh what the hours cost. It is the world's own: set it on a world before the level
+    /// is built there.
     /// </summary>
-    public static bool PlainLook { get; set; }
+    public static bool PlainLook { get => PlainLookSlot.Value; set => PlainLookSlot.Value = value; }
+
+    private static readonly WorldSlot<bool> PlainLookSlot = new();
 
     /// <summary>
     /// The city's light for the level about to be played, shared by both gameplay levels: the level's hour
@@ -65,8 +70,20 @@ public static class GameLevelScene
         return PlainLook ? null : hour;
     }
 
+    /// <summary>The ghost of the best run and the gap to it, or, in a replay, the replay's bar.</summary>
+    internal static void AddRunPieces(GameWorld world, SceneObject canvas, RunTape tape)
+    {
+        if (tape.Replaying)
+        {
+            ReplayControls.Build(world, canvas, tape);
+            return;
+        }
+        if (Ghost.Build(world, tape) is { } ghost) GhostGap.Build(world, canvas, tape, ghost.Run);
+    }
+
     public static void Build(GameWorld world)
     {
+        var tape = RunTape.Start(world);
         var hour = AddLighting(world);
         CityBuilder.Build(world, Layout, hour);
         var levels = GameLevelSites.Build(world, Layout, hour);
@@ -141,8 +158,8 @@ public static class GameLevelScene
 
         WorldBoundary.Build(world, hud.Canvas, helicopters);
         var health = HealthHud.Build(world, hud.Canvas);
-        var pause = PauseOverlay.Build(world, hud.Canvas);
-        HelpPanel.AddToPausePage(world, pause.PausePageObj);
+        PauseOverlay.Build(world, hud.Canvas, driving: false);
+        AddRunPieces(world, hud.Canvas, tape);
         var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);
         var dust = VehicleEffects.Cloud(world, "DustCloud", 40, Colour.Hex("C8B89AA0"), c =>
         {
@@ -161,7 +178,7 @@ public static class GameLevelScene
                 p.HealthSlider = health.HealthSlider;
                 p.HeartImg = health.HeartImg;
             });
-            VehicleEffects.Attach(world, heli, effects, health.HealthSlider, [CityBuilder.BuildingTag], new Vector3(0, 1.4f, -2.5f));
+            VehicleEffects.Attach(world, heli, effects, health.HealthSlider, [Tags.Building], new Vector3(0, 1.4f, -2.5f));
             var hiss = VehicleEffects.Sound(world, heli, "DustSound", SoundSynth.Hiss(), loops: true, volume: 0f);
             heli.Add<RotorDust>(r =>
             {

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Medevac.Engine.Scenes;
-using NativeBox = Jitter2.Collision.Shapes.BoxShape;
-using NativeCapsule = Jitter2.Collision.Shapes.CapsuleShape;
-using NativeSphere = Jitter2.Collision.Shapes.SphereShape;
 using NativeBody = Jitter2.Dynamics.RigidBody;
 
 namespace Medevac.Engine.Physics;
@@ -65,67 +62,4 @@ public abstract class CollisionShape : PhysicsComponent
     internal abstract RigidBodyShape CreateNative(Vector3 scale);
 
     internal static float Extent(float value) => MathF.Max(MinimumExtent, MathF.Abs(value));
-}
-
-/// <summary>A box; size is the full extent in the object's coordinates (before its scale), units.</summary>
-public sealed class BoxShape : CollisionShape
-{
-    private Vector3 _size = Vector3.One;
-
-    /// <summary>Full extent along the object's x, y and z axes, units.</summary>
-    public Vector3 Size
-    {
-        get => _size;
-        set => Reshape(ref _size, value);
-    }
-
-    internal override RigidBodyShape CreateNative(Vector3 scale) =>
-        new NativeBox(new Jitter2.LinearMath.JVector(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z)));
-}
-
-/// <summary>A ball around the centre.</summary>
-public sealed class SphereShape : CollisionShape
-{
-    private float _radius = 0.5f;
-
-    /// <summary>Radius in the object's coordinates, units; the largest scale axis applies.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set => Reshape(ref _radius, value);
-    }
-
-    internal override RigidBodyShape CreateNative(Vector3 scale)
-    {
-        float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new NativeSphere(Extent(_radius * s));
-    }
-}
-
-/// <summary>A capsule along the object's y axis; height is end to end, caps included.</summary>
-public sealed class CapsuleShape : CollisionShape
-{
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    /// <summary>Radius of the round part, units; the larger of the x and z scales applies.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set => Reshape(ref _radius, value);
-    }
-
-    /// <summary>Length end to end, caps included, units; a height below twice the radius makes a ball.</summary>
-    public float Height
-    {
-        get => _height;
-        set => Reshape(ref _height, value);
-    }
-
-    internal override RigidBodyShape CreateNative(Vector3 scale)
-    {
-        float radius = Extent(_radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-        float height = MathF.Abs(_height * scale.Y);
-        return new NativeCapsule(radius, MathF.Max(0f, height - 2f * radius));
-    }
 }

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Medevac.Engine.Platform;
+using Medevac.Engine.Storage;
+using Medevac.Game.Progress;
+using Medevac.Game.Runs;
+using Medevac.Game.Shell;
+using Medevac.Game.Tests.Ambulance;
+using Medevac.Game.Tests.Missions;
+
+namespace Medevac.Game.Tests.Runs;
+
+/// <summary>
+/// A level finished with the keys keeps its run beside the progress file; the level opened again races
+/// its ghost along it, and the run replayed ends on the same screen at the same moment.
+/// </summary>
+public sealed class KeptRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-runs-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string ProgressPath => Path.Combine(_dir, "progress.json");
+
+    private ProgressStore OpenStore() => ProgressStore.Open(ProgressPath, new MemoryLog());
+
+    private static string Num(double s) => s.ToString("0.000", CultureInfo.InvariantCulture);
+
+    /// <summary>The kept run of a level, read back from its file.</summary>
+    private RunRecord KeptFile(int mode, int level)
+    {
+        var path = Path.Combine(_dir, RunFile.FolderName, (mode == ProgressKeys.AmbulanceMode ? "amb" : "heli") + $"-level-{level}.json");
+        Assert.True(File.Exists(path), $"the run is kept in {path}");
+        return RunFile.Read(path, out var problem) ?? throw new Xunit.Sdk.XunitException($"the kept run reads back: {problem}");
+    }
+
+    /// <summary>Opens the level again in a fresh game over the same folder and watches the ghost for a while.</summary>
+    private static void AssertGhostFollows(GameRun run, RunRecord kept, string scene)
+    {
+        var ghost = run.World.Find(Ghost.ObjectName);
+        Assert.True(ghost != null, $"the ghost is out in {scene}: {string.Join(" | ", run.Log.Lines)}");
+        Assert.Null(ghost!.Get<Medevac.Engine.Physics.PhysicsBody>());
+        Assert.Empty(CollidersUnder(ghost));
+        var tape = RunTape.Live!;
+        var seen = new List<Vector3>();
+        for (int i = 0; i < 4; i++)
+        {
+            run.Seconds(3f);
+            var want = kept.PoseAt(tape.LevelSeconds)!.Value.Position;
+            Assert.True(Vector3.Distance(want, ghost.Position) < 0.01f, $"at {tape.LevelSeconds:0.00} s the ghost is at {ghost.Position}, the kept run at {want}");
+            seen.Add(ghost.Position);
+        }
+        Assert.True(Vector3.Distance(seen[0], seen[^1]) > 5f, $"the ghost moves along the run: {string.Join(", ", seen)}");
+    }
+
+    private static List<Medevac.Engine.Physics.CollisionShape> CollidersUnder(Medevac.Engine.Scenes.SceneObject o)
+    {
+        var found = new List<Medevac.Engine.Physics.CollisionShape>();
+        o.CollectInSubtree(found);
+        return found;
+    }
+
+    /// <summary>Plays the kept run in a fresh game from its menu; returns the trace.</summary>
+    private static string[] Replayed(RunRecord kept)
+    {
+        var run = new GameRun(Replay.ProgressFor(kept), seed: 99);
+        run.Seconds(1.2f);
+        Replay.Play(run.World, kept);
+        for (int i = 0; i < 60 * 600 && run.World.ActiveScene is not (SceneNames.LevelComplete or SceneNames.LevelFail); i++) run.Frames(1);
+        run.Frames(2);
+        Assert.Equal(kept.Result, run.World.ActiveScene);
+        return run.Trace;
+    }
+
+    [Fact]
+    public void A_flown_level_is_kept_raced_as_a_ghost_and_replayed_to_the_same_end()
+    {
+        const int level = 2;
+        var flown = new GameRun(OpenStore(), seed: 7);
+        var pilot = new Pilot(level, heli: 1);
+        pilot.Fly(flown.World);
+        flown.Frames(30);
+        Assert.Equal(SceneNames.LevelComplete, flown.World.ActiveScene);
+
+        var kept = KeptFile(ProgressKeys.HelicopterMode, level);
+        Assert.Equal(SceneNames.LevelComplete, kept.Result);
+        Assert.Equal(RescueRecord.BestTime(flown.Store, ProgressKeys.HelicopterMode, level), kept.RescueSeconds);
+        Assert.True(kept.AccidentSeconds < kept.HospitalSeconds && kept.HospitalSeconds < kept.EndSeconds, "both pads were reached, in order, before the end");
+        Assert.True(kept.HeliSteps.Count > 1000 && kept.Poses.Count > 100, $"{kept.HeliSteps.Count} steps and {kept.Poses.Count} poses");
+        Assert.True(flown.World.Find(ReplayOffer.ButtonName) != null, "the success screen offers the replay");
+
+        var again = new GameRun(OpenStore(), seed: 3);
+        again.Seconds(1.2f);
+        again.Store.WriteInt(ProgressKeys.CurrentLevel, level);
+        again.Store.WriteInt(ProgressKeys.CurrentHeli, 1);
+        again.World.LoadScene(SceneNames.GameLevel);
+        again.Frames(2);
+        AssertGhostFollows(again, kept, "the helicopter level");
+
+        var trace = Replayed(kept);
+        Assert.Contains(trace, l => l.EndsWith($"replay {kept.Result} {Num(kept.EndSeconds)} exact", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_driven_level_is_kept_raced_as_a_ghost_and_replayed_to_the_same_end()
+    {
+        const int level = 1;
+        var a = new AmbulanceLevel(level: level, progress: OpenStore());
+        var drive = new RescueDrive(a, level) { TapHint = ok => Tap(a.Run, ok) };
+        drive.Run(p => KeyboardDriver.Apply(a.World.Keyboard, p));
+        a.Run.Frames(5);
+        Assert.Equal(SceneNames.LevelComplete, a.World.ActiveScene);
+
+        var kept = KeptFile(ProgressKeys.AmbulanceMode, level);
+        Assert.True(kept.DriveSteps.Count > 1000, $"{kept.DriveSteps.Count} steps kept");
+        Assert.Contains(kept.Clicks, c => c.Button == "Ok2Button");
+
+        var again = new AmbulanceLevel(level: level, progress: OpenStore());
+        AssertGhostFollows(again.Run, kept, "the ambulance level");
+
+        var trace = Replayed(kept);
+        Assert.Contains(trace, l => l.EndsWith($"replay {kept.Result} {Num(kept.EndSeconds)} exact", StringComparison.Ordinal));
+    }
+
+    private static void Tap(GameRun run, string name)
+    {
+        var button = run.World.Find(name)!.Get<Medevac.Engine.Ui.ButtonWidget>()!;
+        run.World.Pointer.PressButton(button);
+        run.World.Pointer.ReleaseButton(button);
+    }
+}

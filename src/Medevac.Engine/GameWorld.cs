@@ -171,6 +171,21 @@ public sealed class GameWorld
     /// </summary>
     public void RunFrame(float realSeconds)
     {
+        RunFrameUpToLoad(realSeconds);
+        FinishFrame();
+    }
+
+    private bool _frameOpen;
+
+    /// <summary>
+    /// The frame up to its end: everything <see cref="RunFrame"/> does before removals and the scene load
+    /// asked for. A window calls this, shows a loading frame of its own when <see cref="SlowLoadPending"/>,
+    /// then calls <see cref="FinishFrame"/>; the game runs exactly as through <see cref="RunFrame"/>.
+    /// </summary>
+    public void RunFrameUpToLoad(float realSeconds)
+    {
+        if (_frameOpen) throw new InvalidOperationException("The last frame was never finished");
+        _frameOpen = true;
         _running = this;
         if (Pace is not { } pace)
         {
@@ -215,7 +230,19 @@ public sealed class GameWorld
         AdvanceClips(Clock.FrameDeltaTime);
         Scripts.SettleAndRunFirst();
         Scripts.RunLateFrame();
+    }
 
+    /// <summary>
+    /// True between <see cref="RunFrameUpToLoad"/> and <see cref="FinishFrame"/> when the frame asked for a
+    /// scene whose last build this run took longer than <see cref="SlowBuildSeconds"/>.
+    /// </summary>
+    public bool SlowLoadPending => _frameOpen && _pendingLoad is { } next && LastBuildSeconds(next) > SlowBuildSeconds;
+
+    /// <summary>The end of the frame begun by <see cref="RunFrameUpToLoad"/>: removals, the scene load, saving.</summary>
+    public void FinishFrame()
+    {
+        if (!_frameOpen) throw new InvalidOperationException("No frame is running");
+        _frameOpen = false;
         EndFrame();
     }
 

@@ -1,18 +1,87 @@
+using System.Diagnostics;
+using System.Text.Json;
+
 namespace Medevac.Desktop.Tests;
 
-public class WindowPlacementTests
+/// <summary>
+/// The built game in a real window: it opens where the player left it, keeps its place when it closes,
+/// never opens off the screen, and F11 takes it to full screen and back.
+/// </summary>
+public sealed class WindowPlacementTests : IDisposable
 {
-    [Theory]
-    // last place (x, y), where it opens on a 1920 x 1080 screen at the desktop's origin
-    [InlineData(100, 50, 100, 50)]
-    [InlineData(1200, 700, 1200, 700)]                  // partly off the bottom right corner still counts
-    [InlineData(3000, 50, 320, 180)]                     // a monitor since unplugged: centred
-    [InlineData(int.MaxValue - 100, 50, 320, 180)]       // near the limit: would wrap round onto the screen
-    [InlineData(100, int.MaxValue - 100, 320, 180)]
-    [InlineData(int.MinValue, int.MinValue, 320, 180)]
-    public void A_remembered_place_is_kept_only_while_the_window_stays_mostly_on_the_screen(int lastX, int lastY, int x, int y)
+    private readonly string _dir = Directory.CreateTempSubdirectory("medevac-placement-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Settings => Path.Combine(_dir, "settings.json");
+
+    private void SeedPlacement(int x, int y, int width, int height) =>
+        File.WriteAllText(Settings,
+            $$$"""{"version":1,"ints":{"WindowX":{{{x}}},"WindowY":{{{y}}},"WindowWidth":{{{width}}},"WindowHeight":{{{height}}}},"floats":{},"strings":{}}""");
+
+    private Dictionary<string, int> SavedInts()
     {
-        var place = WindowPlacement.Choose(0, 0, 1920, 1080, new WindowPlacement(lastX, lastY, 1280, 720));
-        Assert.Equal(new WindowPlacement(x, y, 1280, 720), place);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Settings));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    private static (int Width, int Height) PngSize(string path)
+    {
+        var head = new byte[24];
+        using (var file = File.OpenRead(path)) file.ReadExactly(head);
+        return ((head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19], (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23]);
+    }
+
+    /// <summary>Runs the game in its window on a script; once more if the X server turned the window away.</summary>
+    private string[] RunWindowed(params string[] lines)
+    {
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllLines(script, lines);
+        var trace = Path.Combine(_dir, "trace.txt");
+        for (int attempt = 0; ; attempt++)
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--store", Path.Combine(_dir, "progress.json"), "--script", script, "--trace", trace })
+                info.ArgumentList.Add(arg);
+            using var game = Process.Start(info)!;
+            var output = game.StandardOutput.ReadToEndAsync();
+            var errors = game.StandardError.ReadToEndAsync();
+            if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
+            {
+                game.Kill(entireProcessTree: true);
+                Assert.Fail("the windowed run did not end within two minutes");
+            }
+            if (game.ExitCode != 0 && attempt == 0 && errors.Result.Contains("Failed to open display", StringComparison.Ordinal)) continue;
+            Assert.True(game.ExitCode == 0, $"the windowed run ended with {game.ExitCode}:\n{output.Result}{errors.Result}");
+            return File.ReadAllLines(trace);
+        }
+    }
+
+    [WindowFact]
+    public void The_window_opens_where_it_was_left_keeps_that_place_and_F11_goes_to_full_screen_and_back()
+    {
+        SeedPlacement(60, 40, 800, 450);
+        string shot = Path.Combine(_dir, "window.png");
+        var trace = RunWindowed("wait 1", $"screenshot {shot}", "keydown F11", "wait 0.2", "keyup F11", "wait 1",
+            "keydown F11", "wait 0.2", "keyup F11", "wait 1", "quit");
+
+        Assert.Equal((800, 450), PngSize(shot));
+        var fullScreen = trace.Where(l => l.Contains(" setting FullScreen ", StringComparison.Ordinal)).Select(l => l.Split(' ')[^1]).ToArray();
+        Assert.Equal(["1", "0"], fullScreen);
+        var saved = SavedInts();
+        Assert.Equal((60, 40, 800, 450, 0), (saved["WindowX"], saved["WindowY"], saved["WindowWidth"], saved["WindowHeight"], saved["FullScreen"]));
+    }
+
+    [WindowFact]
+    public void A_place_left_off_the_screen_is_brought_back_onto_it()
+    {
+        SeedPlacement(5000, 40, 3000, 450);
+        string shot = Path.Combine(_dir, "window.png");
+        RunWindowed("wait 1", $"screenshot {shot}", "quit");
+
+        var saved = SavedInts();
+        Assert.InRange(saved["WindowX"], 0, 4999);
+        Assert.InRange(saved["WindowWidth"], 1, 2999);
+        Assert.Equal((saved["WindowWidth"], saved["WindowHeight"]), PngSize(shot));
     }
 }

@@ -141,7 +141,6 @@ public static class WindowHost
             WindowIcon.Apply();
             _windowed = CurrentPlacement();
             ApplyFrameCap();
-            world.SceneBuilding += ShowLoadingWhileSlow;
             _renderWorld = new RenderWorld(world, new CardMeshUploads());
             _scene = new SceneRenderer(_textures, _renderWorld);
             _textures.Counters = _renderWorld.Counters;
@@ -162,7 +161,9 @@ public static class WindowHost
                 ToggleFullScreenOnKeys();
 
                 float seconds = driver?.FixedFrameSeconds ?? Raylib.GetFrameTime();
-                _world.RunFrame(seconds);
+                _world.RunFrameUpToLoad(seconds);
+                if (_world.SlowLoadPending) ShowLoading();
+                _world.FinishFrame();
                 ApplyFullScreen();
                 ApplyFrameCap();
 
@@ -191,12 +192,12 @@ public static class WindowHost
         }
 
         /// <summary>
-        /// A scene that was slow to build last time gets a frame of its own first, a plain "LOADING..." on
-        /// the screen, so the window is never frozen on a stale picture while the scene is made.
+        /// A scene that was slow to build last time gets a frame of its own first, between the frame that
+        /// asked for it and its building: a plain "LOADING..." on the screen, so the window is never frozen
+        /// on a stale picture while the scene is made.
         /// </summary>
-        private void ShowLoadingWhileSlow(string scene, bool slow)
+        private void ShowLoading()
         {
-            if (!slow) return;
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             float size = MathF.Max(16f, 64f * _world.Layout.PixelsPerUnit);
             const string Text = "LOADING...";
@@ -269,7 +270,6 @@ public static class WindowHost
 
         public void Dispose()
         {
-            _world.SceneBuilding -= ShowLoadingWhileSlow;
             _audio.Dispose();
             _scene.Dispose();
             _renderWorld.Dispose();

@@ -52,10 +52,12 @@ public static class GameLevelHud
         var controls = FlightButtons(world, canvas);
         var (minimap, map) = Minimap(world, canvas, helicopters);
         Instruments(world, canvas, map);
+        AssistMark(world, canvas, helicopters);
 
         var set1 = Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManager.Ok1Button), "EMERGENCY CALL!",
             "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN (W S A D Q E).",
             "Someone is hurt and needs you fast.\nHold RT to start the engine and lift off, LT to sink,\nthen fly with the left stick and turn with the right one.");
+        AssistNote(world, set1, new PlayerSettings(world.Settings).FlightAssist);
         var set2 = Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManager.Ok2Button), "FIND THE ACCIDENT",
             "The minimap in the top right shows the city around you.\nFly to the accident pad and land gently on it.\nThe clock starts when you close this hint!");
         var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
@@ -127,6 +129,42 @@ public static class GameLevelHud
             o.Arrow = needle;
             o.DistanceText = distance;
             o.Card = back;
+        });
+    }
+
+    /// <summary>
+    /// A short line beside the first hint's OK button: the flight assist is there for a new pilot (or, when
+    /// it is on already, what it does).
+    /// </summary>
+    private static void AssistNote(GameWorld world, SceneObject hint, bool on)
+    {
+        string note = on
+            ? "FLIGHT ASSIST is on: let go\nof UP to hold your height."
+            : "New to flying? Turn on\nFLIGHT ASSIST in the settings.";
+        var text = Text(world, hint, "Set1AssistNote", note, new Vector2(300, -115), 22, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
+        text.Size = new Vector2(350, 64);
+    }
+
+    /// <summary>A small tag over the flight readout, shown while the flight assist is on.</summary>
+    private static void AssistMark(GameWorld world, SceneObject canvas, SceneObject[] helicopters)
+    {
+        var mark = world.Create("AssistMark", canvas);
+        mark.LocalPosition = new Vector3(0, -425, 0);
+        mark.Shown = false;
+        mark.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
+        mark.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(200, 40);
+            p.Colour = Colour.Hex("0B1A2AB0");
+            p.CornerRadius = 14;
+            p.OutlineWidth = 2;
+            p.OutlineColour = Accent.WithAlpha(0.8f);
+        });
+        Text(world, mark, "AssistMarkText", "FLIGHT ASSIST", Vector2.Zero, 22, Accent).Get<TextWidget>()!.Size = new Vector2(190, 34);
+        canvas.Add<FlightAssistSwitch>(s =>
+        {
+            s.Controllers = helicopters.Select(h => h.Get<HelicopterController>()).OfType<HelicopterController>().ToArray();
+            s.Mark = mark;
         });
     }
 

@@ -16,7 +16,7 @@ public static class SettingsPanel
     /// <summary>Canvas order of the panel: over the HUD, the pause overlay and the screens.</summary>
     public const int CanvasOrder = 60;
 
-    private const float RowHeight = 68f, TopRow = 290f;
+    private const float RowHeight = 62f, TopRow = 290f;
     private static readonly Vector2 SmallButton = new(84, 58), WideButton = new(250, 58), KeyButtonSize = new(170, 52);
 
     public static SettingsScreen Build(GameWorld world)
@@ -41,6 +41,7 @@ public static class SettingsPanel
         screen.NarrowSwingValue = Toggle(world, root, screen, row++, "CALM VIEW SWING", "NarrowSwingBtn", nameof(SettingsScreen.ToggleNarrowSwing));
         screen.PauseOnFocusValue = Toggle(world, root, screen, row++, "PAUSE IN BACKGROUND", "PauseOnFocusBtn", nameof(SettingsScreen.TogglePauseOnFocus));
         screen.ControlsValue = Toggle(world, root, screen, row++, "AMBULANCE CONTROLS", "AmbulanceControlsBtn", nameof(SettingsScreen.NextAmbulanceControls));
+        screen.FlightAssistValue = Toggle(world, root, screen, row++, "FLIGHT ASSIST", "FlightAssistBtn", nameof(SettingsScreen.ToggleFlightAssist));
 
         var labels = new TextWidget[KeyBindings.Table.Length];
         int flyRow = 0, driveRow = 0;

@@ -85,6 +85,7 @@ public sealed class SettingsTests : IDisposable
         run.Tap("KeyFlyBack");
         Key(run, Engine.Platform.Key.Other);
         Assert.StartsWith("THAT KEY CANNOT BE USED", Text(run, "SettingsMessage"));
+        KeyboardMenuTests.AssertFits(run.Text("SettingsMessage"));
         Assert.Equal("S", Text(run, "KeyFlyBackLabel"));
         run.Tap("KeyFlyBack");
         Key(run, Engine.Platform.Key.Escape);

@@ -21,7 +21,7 @@ public static class SettingsPanel
 
     /// <summary>The lowest a game row's centre may sit, canvas units: just inside the panel's bottom edge.</summary>
     private const float LowestRow = -450f;
-    private static readonly Vector2 SmallButton = new(84, 58), WideButton = new(250, 58), KeyButtonSize = new(190, 52);
+    private static readonly Vector2 SmallButton = new(84, 58), WideButton = new(250, 58), KeyButtonSize = new(180, 52);
 
     public static SettingsScreen Build(GameWorld world)
     {
@@ -58,7 +58,7 @@ public static class SettingsPanel
             bool flight = KeyBindings.IsFlight(action);
             float x = flight ? 180f : 640f;
             float y = TopRow - (flight ? flyRow++ : driveRow++) * RowHeight;
-            ScreenKit.Text(world, root, "KeyName" + action, new(x - 100, y), label, 26f, Palette.TextSoft, width: 236, align: TextAlign.Left);
+            ScreenKit.Text(world, root, "KeyName" + action, new(x - 93, y), label, 26f, Palette.TextSoft, width: 250, align: TextAlign.Left);
             var button = ScreenKit.Button(world, root, "Key" + action, new(x + 125, y), KeyButtonSize, "", ButtonStyle.Quiet, SettingsScreen.KeyFontSize);
             var wiring = button.Root.Add<KeyButton>(k =>
             {

@@ -17,7 +17,7 @@ public sealed class SettingsScreen : Script
     private const float VolumeStep = 0.1f, SizeStep = 0.1f;
 
     /// <summary>Glyph height of a key button's label; "PRESS A KEY" is smaller, to fit the same button.</summary>
-    public const float KeyFontSize = 30f, ListeningFontSize = 25f;
+    public const float KeyFontSize = 30f, ListeningFontSize = 22f;
 
     /// <summary>What a key button shows while it waits for the new key.</summary>
     public const string PressAKey = "PRESS A KEY";

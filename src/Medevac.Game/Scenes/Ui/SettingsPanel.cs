@@ -72,6 +72,7 @@ public static class SettingsPanel
 
         // Two lines of message fit between the last flying key and the buttons.
         screen.Message = ScreenKit.Text(world, root, "SettingsMessage", new(420, -325), "", 30f, Palette.Highlight, width: 860);
+        screen.Message.Size = new Vector2(860, 80);
         var reset = ScreenKit.Button(world, root, "ResetKeysBtn", new(200, -430), new(340, 84), "RESET KEYS", ButtonStyle.Quiet, 38f);
         reset.Button.Wire(screen, click: nameof(SettingsScreen.ResetKeys));
         var done = ScreenKit.Button(world, root, "SettingsDoneBtn", new(640, -430), new(340, 96), "DONE", ButtonStyle.Go, TextSizes.Button);

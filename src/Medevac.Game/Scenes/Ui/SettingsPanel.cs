@@ -50,7 +50,7 @@ public static class SettingsPanel
             bool flight = KeyBindings.IsFlight(action);
             float x = flight ? 200f : 640f;
             float y = TopRow - (flight ? flyRow++ : driveRow++) * RowHeight;
-            ScreenKit.Text(world, root, "KeyName" + action, new(x - 95, y), label, 28f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+            ScreenKit.Text(world, root, "KeyName" + action, new(x - 95, y), label, 26f, Palette.TextSoft, width: 250, align: TextAlign.Left);
             var button = ScreenKit.Button(world, root, "Key" + action, new(x + 115, y), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
             var wiring = button.Root.Add<KeyButton>(k =>
             {
@@ -64,7 +64,7 @@ public static class SettingsPanel
 
         // Under the driving keys: racing the ghost of a level's best run.
         float ghostY = TopRow - (driveRow + 1) * RowHeight;
-        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 28f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 23f, Palette.TextSoft, width: 250, align: TextAlign.Left);
         var ghosts = ScreenKit.Button(world, root, "GhostsBtn", new(755, ghostY), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
         ghosts.Button.Wire(screen, click: nameof(SettingsScreen.ToggleGhosts));
         screen.GhostsValue = ghosts.Label;

@@ -46,6 +46,7 @@ public static class WindowHost
         {
             return 1;
         }
+        DisplayLoss.Watch(options.DisplayLost ?? (() => 1));
         try
         {
             using var session = new WindowSession(world, options, settings, font.Result);
@@ -56,6 +57,7 @@ public static class WindowHost
         finally
         {
             Raylib.CloseWindow();
+            DisplayLoss.Unwatch();
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class SettingsScreen : Script
 
     // The panel sleeps hidden until opened, so its hooks have not run yet when its buttons first call it.
     private PlayerSettings _settings => _settingsStore ??= new PlayerSettings(World.Settings);
-    private KeyBindings _keys => _keyStore ??= new KeyBindings(World.Settings);
+    private KeyBindings _keys => _keyStore ??= new KeyBindings(World.Settings, World.Log);
 
     public void Open()
     {

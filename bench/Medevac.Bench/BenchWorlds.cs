@@ -47,6 +47,8 @@ internal static class BenchWorlds
     /// </summary>
     public static void AddGhost(GameWorld world)
     {
+        // The level's first frame takes its fingerprint, which the ghost must share.
+        world.RunFrame(1f / 60f);
         var tape = Medevac.Game.Runs.RunTape.Live ?? throw new InvalidOperationException("the level has no tape");
         var heli = world.Find("Heli1") ?? throw new InvalidOperationException("no helicopter to race");
         var run = new Medevac.Game.Runs.RunRecord { Mode = 0, Level = 2, Vehicle = 1, Result = SceneNames.LevelComplete, Fingerprint = tape.Fingerprint ?? "" };
@@ -58,6 +60,8 @@ internal static class BenchWorlds
         }
         if (Medevac.Game.Runs.Ghost.Build(world, tape, run) == null) throw new InvalidOperationException("the ghost was not built");
         world.RunFrame(1f / 60f);
+        world.RunFrame(1f / 60f);
+        if (world.Find(Medevac.Game.Runs.Ghost.ObjectName) == null) throw new InvalidOperationException("the ghost left the race");
     }
 
     /// <summary>

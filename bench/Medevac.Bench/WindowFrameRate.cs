@@ -127,8 +127,11 @@ public static class WindowFrameRate
         for (int i = 0; i < pairs; i++)
         {
             string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
-            var plain = Child("level", Shot("level"));
-            var ghost = Child("ghost", Shot("level-ghost"));
+            // Every other pair runs the ghost side first, so whichever side a pair favours by going first evens out.
+            bool ghostFirst = i % 2 == 1;
+            var first = Child(ghostFirst ? "ghost" : "level", Shot(ghostFirst ? "level-ghost" : "level"));
+            var second = Child(ghostFirst ? "level" : "ghost", Shot(ghostFirst ? "level" : "level-ghost"));
+            var (ghost, plain) = ghostFirst ? (first, second) : (second, first);
             ratios.Add(ghost.Fps / plain.Fps);
             Print($"ghost pair {i + 1}: with a ghost {ghost.Fps:0.0} fps ({ghost.Bytes:0} B/frame), without {plain.Fps:0.0} fps");
         }
@@ -228,6 +231,11 @@ public static class WindowFrameRate
             if (code != 0 || counter.Problem != null)
             {
                 Console.WriteLine(counter.Problem ?? $"the window ended with {code}");
+                return 1;
+            }
+            if (side == "ghost" && world.Find(Medevac.Game.Runs.Ghost.ObjectName) == null)
+            {
+                Console.WriteLine("the ghost was gone by the end of the timed frames");
                 return 1;
             }
             fps = counter.FramesPerSecond;

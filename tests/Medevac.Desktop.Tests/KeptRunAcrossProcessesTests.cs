@@ -79,9 +79,20 @@ public sealed class KeptRunAcrossProcessesTests : IDisposable
             lastActed = frame;
             script.Add(line);
         }
-        var drive = new RescueDrive(a, Level) { TapHint = ok => Act($"tap {ok}"), Moment = null };
+        // A tap is what the script's tap is: pressed before one frame, let go (and so clicked) before the next.
+        var tapped = new List<Medevac.Engine.Ui.ButtonWidget>();
+        void Tap(string ok)
+        {
+            Act($"tap {ok}");
+            var button = a.World.Find(ok)!.Get<Medevac.Engine.Ui.ButtonWidget>()!;
+            a.World.Pointer.PressButton(button);
+            tapped.Add(button);
+        }
+        var drive = new RescueDrive(a, Level) { TapHint = Tap, Moment = null };
         drive.Run(p =>
         {
+            foreach (var b in tapped) a.World.Pointer.ReleaseButton(b);
+            tapped.Clear();
             var keys = new HashSet<string>();
             if (p.Throttle) keys.Add("W");
             if (p.Brake) keys.Add("S");
@@ -94,7 +105,8 @@ public sealed class KeptRunAcrossProcessesTests : IDisposable
             KeyboardDriver.Apply(a.World.Keyboard, p);
         }, () => frame++);
         Assert.Equal("LevelComplete", a.World.ActiveScene);
-        script.Add("wait 1");
+        // On to the frame the level ended in, and a second of the success screen.
+        script.Add(FormattableString.Invariant($"wait {(frame - lastActed + 60) / 60.0:R}"));
         KeptRacedReplayed("amb", "GameLevel_Ambulance", "1", script, ["setint SelectedMode 1", $"setint CurrentLevel {Level}", "setint CurrentAmb 1"]);
     }
 
@@ -105,7 +117,8 @@ public sealed class KeptRunAcrossProcessesTests : IDisposable
     private void KeptRacedReplayed(string mode, string scene, string seed, IEnumerable<string> played, string[] choose)
     {
         var flown = RunGame(mode + "-played", "--seed", seed, "--store", Store, "--script", Script(mode + "-played", played));
-        Assert.Contains(flown.Trace, l => l.EndsWith(" scene LevelComplete", StringComparison.Ordinal));
+        Assert.True(flown.Trace.Any(l => l.EndsWith(" scene LevelComplete", StringComparison.Ordinal)),
+            $"the played script finishes the level:\n{string.Join("\n", flown.Trace.TakeLast(12))}");
         var file = Path.Combine(_dir, RunFile.FolderName, $"{mode}-level-{Level}.json");
         var kept = RunFile.Read(file, out var problem);
         Assert.True(kept != null, $"the run is kept in {file}: {problem}\n{flown.Output}");

@@ -22,6 +22,7 @@ public class FuzzCorpusTests
     {
         var files = Directory.GetFiles(CorpusFolder(target));
         Assert.NotEmpty(files);
+        int runs = FuzzTargets.WorldRuns, frames = FuzzTargets.WorldFrames;
         foreach (var file in files)
         {
             try
@@ -33,6 +34,9 @@ public class FuzzCorpusTests
                 Assert.Fail($"{Path.GetFileName(file)}: {e.GetType().Name}: {e.Message}");
             }
         }
-        Figures.Record($"fuzz corpus: {files.Length} saved {target} inputs replayed, no rule broken");
+        runs = FuzzTargets.WorldRuns - runs;
+        frames = FuzzTargets.WorldFrames - frames;
+        if (target == "script") Assert.True(runs > 0 && frames > 0, "no saved script ran in a world");
+        Figures.Record($"fuzz corpus: {files.Length} saved {target} inputs replayed{(target == "script" ? $" ({runs} ran in a world, {frames} frames in all)" : ", each also filled to the store's limits and saved")}, no rule broken");
     }
 }

@@ -16,10 +16,10 @@ internal sealed class FaultySteps(SaveStep failing, Func<Exception> fault) : IFi
         throw fault();
     }
 
-    public Stream Create(string path)
+    public Stream Create(string path, UnixFileMode? mode)
     {
         At(SaveStep.Create);
-        return DiskFileSteps.Instance.Create(path);
+        return DiskFileSteps.Instance.Create(path, mode);
     }
 
     public void Write(Stream file, byte[] bytes)

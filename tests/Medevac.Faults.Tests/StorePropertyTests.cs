@@ -15,21 +15,33 @@ public sealed class StorePropertyTests : IDisposable
 
     private string FreshPath() => Path.Combine(_dir, $"case{Interlocked.Increment(ref _case)}", "progress.json");
 
-    private enum Op { Write, Flush, Restart, Kill }
+    private enum Op { Write, Bulk, Flush, Restart, Kill }
 
+    /// <summary>A write, or (Bulk) <c>Value</c> writes of long texts under as many new keys starting with <c>Key</c>.</summary>
     private sealed record Step(Op Op, string Key, object Value);
 
-    private static readonly string[] Keys = ["CurrentLevel", "MinimapCameraHeight", "FailedReason", "é ✓", ""];
+    private static readonly string[] Keys =
+    [
+        "CurrentLevel", "MinimapCameraHeight", "FailedReason", "é ✓", "",
+        new string('k', StoreLimits.MaxKeyLength), new string('\u0001', StoreLimits.MaxKeyLength + 1),
+    ];
+
+    /// <summary>Texts at and just past the longest the store keeps, of characters that take the most room written.</summary>
+    private static readonly Gen<object> LongTexts =
+        Gen.Select(Gen.Int[StoreLimits.MaxTextLength - 1, StoreLimits.MaxTextLength + 1], Gen.Char['\u0001', '\u0007'], (n, c) => (object)new string(c, n));
 
     private static readonly Gen<object> Values = Gen.OneOf<object>(
         Gen.Int.Select(i => (object)i),
         Gen.Float.Select(f => (object)f),
         Gen.Int[0, 4].Select(i => (object)new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0f, float.Epsilon }[i]),
         Gen.String.Select(s => (object)s),
-        Gen.Char.Array[0, 6].Select(c => (object)new string(c)));
+        Gen.Char.Array[0, 6].Select(c => (object)new string(c)),
+        LongTexts);
 
     private static readonly Gen<Step> Steps = Gen.Frequency(
         (6, Gen.Select(Gen.Int[0, Keys.Length - 1], Values, (k, v) => new Step(Op.Write, Keys[k], v))),
+        // A few of these take the store to its key limit, where further new keys are left out.
+        (1, Gen.Select(Gen.Char['a', 'e'], Gen.Int[20, 140], (c, n) => new Step(Op.Bulk, new string(c, StoreLimits.MaxKeyLength - 4), n))),
         (2, Gen.Const(new Step(Op.Flush, "", 0))),
         (1, Gen.Const(new Step(Op.Restart, "", 0))),
         (1, Gen.Const(new Step(Op.Kill, "", 0))));
@@ -37,7 +49,7 @@ public sealed class StorePropertyTests : IDisposable
     [Fact]
     public void Any_sequence_of_writes_saves_restarts_and_kills_reads_back_what_was_saved()
     {
-        int samples = 0;
+        int samples = 0, largest = 0;
         Steps.Array[1, 40].Sample(steps =>
         {
             samples++;
@@ -52,7 +64,16 @@ public sealed class StorePropertyTests : IDisposable
                 {
                     case Op.Write:
                         Write(store, step.Key, step.Value);
-                        memory[ProgressFile.Storable(step.Key)] = step.Value is string s ? ProgressFile.Storable(s) : step.Value;
+                        Keep(memory, step.Key, step.Value);
+                        break;
+                    case Op.Bulk:
+                        for (int i = 0; i < (int)step.Value; i++)
+                        {
+                            string key = step.Key + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+                            string text = new((char)(1 + i % 7), StoreLimits.MaxTextLength);
+                            store.WriteString(key, text);
+                            Keep(memory, key, text);
+                        }
                         break;
                     case Op.Flush:
                         store.Flush();
@@ -69,11 +90,29 @@ public sealed class StorePropertyTests : IDisposable
                         store = ProgressStore.Open(path, log);
                         break;
                 }
+                if (File.Exists(path)) Assert.True(new FileInfo(path).Length <= StoreFile.MaxBytes, "a save wrote more than the reader takes");
+                largest = Math.Max(largest, memory.Count);
+                Assert.Equal(memory.Count, store.Values.Count);
                 foreach (var key in Keys) AssertReads(store, ProgressFile.Storable(key), memory);
             }
-            Assert.Empty(log.Lines);
+            store.SaveBeforeExit();
+            var final = ProgressStore.Open(path, log);
+            Assert.Equal(memory.Count, final.Values.Count);
+            foreach (var key in memory.Keys) AssertReads(final, key, memory);
+            // Writes past the limits are told; nothing else is, and no file is ever moved aside.
+            Assert.All(log.Lines, l => Assert.Contains("is not kept", l));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.corrupt-*"));
         }, iter: 400);
-        Figures.Record($"store properties: {samples} random sequences of up to 40 writes, saves, restarts and kills round-tripped");
+        Assert.Equal(StoreLimits.MaxKeys, largest);
+        Figures.Record($"store properties: {samples} random sequences of up to 40 writes, saves, restarts and kills round-tripped, up to the store's {largest}-key limit");
+    }
+
+    /// <summary>What the store holds after the write: the new value, unless the store cannot keep it.</summary>
+    private static void Keep(Dictionary<string, object> memory, string key, object value)
+    {
+        key = ProgressFile.Storable(key);
+        if (value is string s) value = ProgressFile.Storable(s);
+        if (StoreLimits.Refusal(key, value, memory.ContainsKey(key) ? 0 : memory.Count) == null) memory[key] = value;
     }
 
     private static void Write(ProgressStore store, string key, object value)
@@ -111,8 +150,25 @@ public sealed class StorePropertyTests : IDisposable
         Gen.Select(Gen.Int[0, 5], Gen.Int[0, ValueTokens.Length - 1], (k, v) => $"\"k{k}\":{ValueTokens[v]}").Array[0, 8]
             .Select(Gen.Int[0, Sections.Length - 1], (entries, section) => $"{{\"version\":1,\"{Sections[section]}\":{{{string.Join(",", entries)}}}}}");
 
+    /// <summary>Large files near and past what the store keeps: many keys, long keys and texts.</summary>
+    private static readonly Gen<string> Large =
+        Gen.Select(Gen.Int[StoreLimits.MaxKeys - 20, StoreLimits.MaxKeys + 60], Gen.Int[StoreLimits.MaxKeyLength - 8, StoreLimits.MaxKeyLength + 2], Gen.Int[StoreLimits.MaxTextLength - 40, StoreLimits.MaxTextLength + 2],
+            (keys, keyLength, textLength) =>
+            {
+                var b = new StringBuilder("{\"version\":1,\"ints\":{\"CurrentLevel\":3},\"strings\":{");
+                for (int k = 0; k < keys; k++)
+                {
+                    string key = k.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+                    b.Append(k == 0 ? "\"" : ",\"").Append(key).Append('q', Math.Max(0, keyLength - 5 - k % 3)).Append("\":\"");
+                    for (int i = 0; i < textLength - k % 5; i++) b.Append("\\u0001");
+                    b.Append('"');
+                }
+                return b.Append("}}").ToString();
+            });
+
     private static readonly Gen<byte[]> Files = Gen.OneOf(
         Shaped.Select(Encoding.UTF8.GetBytes),
+        Large.Select(Encoding.UTF8.GetBytes),
         Gen.Byte.Array[0, 300],
         Gen.Int[0, Tokens.Length - 1].Array[0, 60].Select(ix => Encoding.UTF8.GetBytes(string.Concat(ix.Select(i => Tokens[i])))),
         Gen.Int[0, Tokens.Length - 1].Array[0, 40].Select(ix => Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{" + string.Concat(ix.Select(i => Tokens[i])) + "}}")));
@@ -120,7 +176,7 @@ public sealed class StorePropertyTests : IDisposable
     [Fact]
     public void Any_bytes_as_a_progress_file_either_load_or_are_moved_aside_and_never_crash()
     {
-        int loaded = 0, movedAside = 0;
+        int loaded = 0, movedAside = 0, partial = 0;
         Files.Sample(bytes =>
         {
             string path = FreshPath();
@@ -133,14 +189,29 @@ public sealed class StorePropertyTests : IDisposable
             var aside = Directory.GetFiles(Path.GetDirectoryName(path)!, "progress.json.corrupt-*");
             if (File.Exists(path))
             {
-                Assert.Empty(aside);
                 Assert.Equal(bytes, File.ReadAllBytes(path));
                 Assert.DoesNotContain(log.Lines, l => l.Contains("could not be loaded", StringComparison.Ordinal));
-                // What loaded saves and loads again the same.
+                // Entries left out cost a line and a copy of the file as it was, beside it.
+                if (log.Lines.Count > 0)
+                {
+                    Assert.Contains("left out", Assert.Single(log.Lines));
+                    Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
+                    partial++;
+                }
+                else
+                {
+                    Assert.Empty(aside);
+                }
+                Assert.True(store.Values.Count <= StoreLimits.MaxKeys);
+                // What loaded saves within the limit and loads again the same.
                 store.WriteInt("Touched", 1);
                 store.Flush();
-                var again = ProgressStore.Open(path, new MemoryLog());
-                Assert.Equal(1, again.ReadInt("Touched"));
+                Assert.True(new FileInfo(path).Length <= StoreFile.MaxBytes);
+                var againLog = new MemoryLog();
+                var again = ProgressStore.Open(path, againLog);
+                Assert.Empty(againLog.Lines);
+                Assert.Equal(store.Values.Count, again.Values.Count);
+                Assert.Equal(store.HasKey("Touched") ? 1 : 0, again.ReadInt("Touched"));
                 loaded++;
             }
             else
@@ -152,7 +223,7 @@ public sealed class StorePropertyTests : IDisposable
                 movedAside++;
             }
         }, iter: 1500);
-        Assert.True(loaded > 50 && movedAside > 50, $"the generator should make both kinds: {loaded} loaded, {movedAside} moved aside");
-        Figures.Record($"store properties: {loaded + movedAside} random files: {loaded} loaded, {movedAside} moved aside, none crashed");
+        Assert.True(loaded > 50 && movedAside > 50 && partial > 50, $"the generator should make every kind: {loaded} loaded ({partial} with entries left out), {movedAside} moved aside");
+        Figures.Record($"store properties: {loaded + movedAside} random files: {loaded} loaded ({partial} with entries left out, large ones among them), {movedAside} moved aside, none crashed");
     }
 }

@@ -10,7 +10,8 @@ public enum StepKind
 }
 
 /// <summary>One parsed script line: its kind, its words and numbers, and where it stood.</summary>
-public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0);
+public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0,
+    PadButton Button = default, PadAxis Axis = default);
 
 /// <summary>A script line that cannot be understood; the message names the line.</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -36,14 +37,14 @@ public static class AutomationScript
         {
             var kind = Storage.StoreFile.KindOf(path);
             if (kind is not (Storage.StoreFile.Kind.Regular or Storage.StoreFile.Kind.Missing))
-                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is not a regular file"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: it is not a regular file"));
             if (kind == Storage.StoreFile.Kind.Regular && new FileInfo(path).Length > MaxFileBytes)
-                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is larger than {MaxFileBytes >> 20} MB"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: it is larger than {MaxFileBytes >> 20} MB"));
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptException(OneLine.Clean($"cannot read script {path}: {e.Message}"));
+            throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: {TraceWriter.Why(e)}"));
         }
         return Parse(lines, path);
     }
@@ -76,6 +77,11 @@ public static class AutomationScript
             if (!float.TryParse(words[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
                 Fail($"'{Q(words[index])}' is not a number");
             return v;
+        }
+        void KeyFits()
+        {
+            if (words[1].Length > Storage.StoreLimits.MaxKeyLength)
+                Fail($"a key of {words[1].Length} characters is longer than the {Storage.StoreLimits.MaxKeyLength} the progress store keeps");
         }
         string Rest(int from)
         {
@@ -117,25 +123,35 @@ public static class AutomationScript
                 return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
             case "pad":
                 Count(2, 2);
-                if (!Enum.TryParse<PadButton>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
-                    Fail($"'{words[1]}' is not a gamepad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
-                if (words[2] is not ("down" or "up")) Fail($"'{words[2]}' is neither down nor up");
-                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2]);
+                if (!ExactNames.TryParse<PadButton>(words[1], out var button))
+                    Fail($"'{Q(words[1])}' is not a gamepad button ({ExactNames.List<PadButton>()})");
+                if (words[2] is not ("down" or "up")) Fail($"'{Q(words[2])}' is neither down nor up");
+                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2], Button: button);
             case "padaxis":
                 Count(2, 2);
-                if (!Enum.TryParse<PadAxis>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
-                    Fail($"'{words[1]}' is not a gamepad axis ({string.Join(", ", Enum.GetNames<PadAxis>())})");
-                return new ScriptStep(StepKind.PadAxis, n, words[1], X: Number(2));
+                if (!ExactNames.TryParse<PadAxis>(words[1], out var axis))
+                    Fail($"'{Q(words[1])}' is not a gamepad axis ({ExactNames.List<PadAxis>()})");
+                float at = Number(2);
+                // Sticks travel from -1 to 1, triggers from 0 (let go) to 1 (pulled all the way).
+                float least = axis >= PadAxis.LeftTrigger ? 0f : -1f;
+                if (at < least || at > 1f) Fail($"{axis} goes from {least:0} to 1, not {Q(words[2])}");
+                return new ScriptStep(StepKind.PadAxis, n, words[1], X: at, Axis: axis);
             case "setint":
                 Count(2, 2);
+                KeyFits();
                 if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Fail($"'{Q(words[2])}' is not a whole number");
                 return new ScriptStep(StepKind.SetInt, n, words[1], IntValue: i);
             case "setfloat":
                 Count(2, 2);
+                KeyFits();
                 return new ScriptStep(StepKind.SetFloat, n, words[1], X: Number(2));
             case "setstr":
                 if (words.Length < 2) Fail("'setstr' takes a key and a text");
-                return new ScriptStep(StepKind.SetString, n, words[1], Text: words.Length > 2 ? Rest(2) : "");
+                KeyFits();
+                string text = words.Length > 2 ? Rest(2) : "";
+                if (text.Length > Storage.StoreLimits.MaxTextLength)
+                    Fail($"a text of {text.Length} characters is longer than the {Storage.StoreLimits.MaxTextLength} the progress store keeps");
+                return new ScriptStep(StepKind.SetString, n, words[1], Text: text);
             case "load":
                 Count(1, 1);
                 return new ScriptStep(StepKind.Load, n, words[1]);

@@ -9,7 +9,10 @@ public sealed class SaveFailedException(SaveStep step, Exception cause) : IOExce
 /// <summary>
 /// Replaces a file so that a crash or a power cut at any moment leaves either the old or the new complete
 /// file, never a half-written one and never none: the bytes go to a temporary file beside it, which is
-/// flushed to disk and then renamed over the old file.
+/// flushed to disk and then renamed over the old file, and the folder is synced so the rename itself
+/// survives. The new file keeps the old one's permissions. Whatever keeps a file of its own this way
+/// (the progress, the settings, recorded runs) writes through <see cref="Write"/> and calls
+/// <see cref="RemoveStrayTemps"/> before it first reads the file.
 /// </summary>
 public static class AtomicFile
 {
@@ -37,7 +40,7 @@ public static class AtomicFile
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = steps.Create(temp))
+            using (var stream = steps.Create(temp, ModeOf(path)))
             {
                 step = SaveStep.Write;
                 steps.Write(stream, bytes);
@@ -60,6 +63,20 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e;
+        }
+    }
+
+    /// <summary>The permissions of the file that a save replaces (Unix only; null when there is none yet).</summary>
+    private static UnixFileMode? ModeOf(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            return File.Exists(path) ? File.GetUnixFileMode(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -11,7 +11,11 @@ public enum SaveStep { Create, Write, Flush, Rename, FolderSync }
 /// </summary>
 public interface IFileSteps
 {
-    Stream Create(string path);
+    /// <summary>
+    /// Creates (or empties) the file; on Unix with exactly <paramref name="mode"/> when one is given, so that
+    /// a file the player made private stays private when a save replaces it.
+    /// </summary>
+    Stream Create(string path, UnixFileMode? mode);
     void Write(Stream file, byte[] bytes);
     void Flush(Stream file);
     void Rename(string source, string destination);
@@ -25,7 +29,23 @@ public sealed partial class DiskFileSteps : IFileSteps
 {
     public static readonly DiskFileSteps Instance = new();
 
-    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    public Stream Create(string path, UnixFileMode? mode)
+    {
+        if (mode is not { } m || OperatingSystem.IsWindows())
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Created no wider than the old file, then set to its mode exactly (the umask may have narrowed it).
+        var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, UnixCreateMode = m });
+        try
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, m);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        return stream;
+    }
 
     public void Write(Stream file, byte[] bytes) => file.Write(bytes);
 

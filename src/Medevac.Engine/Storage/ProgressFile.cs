@@ -19,6 +19,9 @@ internal static class ProgressFile
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
 
+    /// <summary>How many left-out entries the log line names; the rest it counts.</summary>
+    private const int NamedLeftOut = 8;
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // People do edit this file by hand; a comment or a trailing comma should not cost them their progress.
@@ -36,12 +39,16 @@ internal static class ProgressFile
     /// <summary>
     /// Reads the progress at <paramref name="path"/> (a regular file or none). Never throws: a missing file
     /// gives empty progress, a file that cannot be read or parsed for any reason is moved aside (logged) and
-    /// gives empty progress, and single values of the wrong type are left out (logged) while the rest loads.
+    /// gives empty progress, and single entries that cannot be read (of the wrong type, text that is not
+    /// valid, beyond what the store keeps) are left out (one log line) while the rest loads; a copy of such
+    /// a file is kept beside it as it was, since the next save no longer holds those entries.
+    /// <paramref name="partial"/> tells that entries were left out (the file wants saving afresh).
     /// A copy of the game that does not own the file (<paramref name="owner"/> false) leaves it as it is.
     /// <paramref name="what"/> names the file in log lines ("Progress").
     /// </summary>
-    public static Dictionary<string, object> Load(string path, ILog log, string what = "Progress", bool owner = true)
+    public static Dictionary<string, object> Load(string path, ILog log, out bool partial, string what = "Progress", bool owner = true)
     {
+        partial = false;
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         if (owner) AtomicFile.RemoveStrayTemps(path);
 
@@ -68,8 +75,38 @@ internal static class ProgressFile
             return values;
         }
         if (leftOut.Count > 0)
-            log.Write(OneLine.Clean($"{what} file {path}: left out {leftOut.Count} value(s) of the wrong type, which read as absent: {string.Join(", ", leftOut)}"));
+        {
+            partial = true;
+            string copy = owner ? KeepCopy(path) : "the file is left as it is (another copy of the game has it in use)";
+            string named = string.Join(", ", leftOut.Take(NamedLeftOut)) + (leftOut.Count > NamedLeftOut ? $" and {leftOut.Count - NamedLeftOut} more" : "");
+            log.Notice(OneLine.Clean($"{what} file {path}: left out {leftOut.Count} entr{(leftOut.Count == 1 ? "y" : "ies")} that could not be read, which read as absent ({copy}): {named}"),
+                $"{ProgressStore.Upper(what)}: {leftOut.Count} DAMAGED ENTR{(leftOut.Count == 1 ? "Y" : "IES")} LEFT OUT, THE REST LOADED");
+        }
         return values;
+    }
+
+    /// <summary>Copies the file as it was to a name beside it; says where, or why not, for the log line.</summary>
+    private static string KeepCopy(string path)
+    {
+        string target = AsideName(path);
+        try
+        {
+            File.Copy(path, target, overwrite: false);
+            return $"a copy of the file as it was is kept in {target}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"no copy of it could be kept in {target}: {OneLine.Clean(e.Message, OneLine.ReasonLength)}";
+        }
+    }
+
+    /// <summary>A free name beside the file for a copy of it as it was: its name, ".corrupt-" and the time.</summary>
+    private static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        return target;
     }
 
     /// <summary>
@@ -127,21 +164,50 @@ internal static class ProgressFile
                 if (!root.TryGetProperty(name, out var section)) continue;
                 foreach (var entry in section.EnumerateObject())
                 {
-                    object? value = name switch
-                    {
-                        IntsSection => ReadInt(entry.Value),
-                        FloatsSection => ReadFloat(entry.Value),
-                        _ => entry.Value.ValueKind == JsonValueKind.String ? Storable(entry.Value.GetString()!) : null,
-                    };
-                    // A key listed under two types keeps the first; the file this game writes never does that.
-                    if (value == null || values.ContainsKey(entry.Name))
-                        leftOut.Add($"{name}.{Shorten(entry.Name)} = {Shorten(entry.Value.GetRawText())}");
-                    else
-                        values[entry.Name] = value;
+                    var why = ReadEntry(name, entry, values);
+                    if (why != null) leftOut.Add($"{name}.{Shorten(RawName(entry))} = {Shorten(entry.Value.GetRawText())} ({why})");
                 }
             }
         }
         return null;
+    }
+
+    /// <summary>Adds one entry to <paramref name="values"/>; returns why it is left out, or null.</summary>
+    private static string? ReadEntry(string section, JsonProperty entry, Dictionary<string, object> values)
+    {
+        string key;
+        object? value;
+        try
+        {
+            // An escaped lone surrogate half is valid JSON but no text: the reader throws on decoding it.
+            key = entry.Name;
+            value = section switch
+            {
+                IntsSection => ReadInt(entry.Value),
+                FloatsSection => ReadFloat(entry.Value),
+                _ => entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString()! : null,
+            };
+        }
+        catch (InvalidOperationException)
+        {
+            return "not valid text";
+        }
+        if (value == null) return "of the wrong type";
+        // A key listed under two types keeps the first; the file this game writes never does that.
+        if (values.ContainsKey(key)) return "listed twice";
+        // What is loaded is what the store would take from the game, so that it always saves again.
+        var refusal = StoreLimits.Refusal(key, value, values.Count);
+        if (refusal != null) return refusal;
+        values[key] = value;
+        return null;
+    }
+
+    /// <summary>The entry's name as the file spells it, escapes and all (a name that cannot be decoded has nothing else).</summary>
+    private static string RawName(JsonProperty entry)
+    {
+        string raw = entry.ToString();
+        int colon = raw.IndexOf("\":", StringComparison.Ordinal);
+        return colon > 0 && raw.StartsWith('"') ? raw[1..colon] : raw;
     }
 
     private static int? ReadInt(JsonElement e) =>
@@ -216,9 +282,7 @@ internal static class ProgressFile
     {
         string fresh = what.ToLowerInvariant();
         reason = OneLine.Clean(reason, OneLine.ReasonLength);
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        string target = AsideName(path);
         try
         {
             File.Move(path, target);

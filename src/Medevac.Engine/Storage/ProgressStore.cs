@@ -21,6 +21,7 @@ public sealed class ProgressStore
     private int _failures;
     private long _failedAt;
     private bool _folderSyncFailureLogged;
+    private readonly HashSet<int> _refusalsLogged = [];
 
     /// <summary>First wait before a failed save is tried again; it doubles with each failure up to <see cref="LongestRetryWait"/>.</summary>
     public static readonly TimeSpan FirstRetryWait = TimeSpan.FromSeconds(0.5);
@@ -76,7 +77,19 @@ public sealed class ProgressStore
     /// path that is not a regular file (a folder, a FIFO, a device) is never opened: the values live in
     /// memory only. When another copy of the game has the file, this one reads it and never saves.
     /// </summary>
-    public static ProgressStore Open(string path, ILog log, string what, IFileSteps steps, TimeProvider time)
+    public static ProgressStore Open(string path, ILog log, string what, IFileSteps steps, TimeProvider time) =>
+        Open(path, log, what, steps, time, pair: null);
+
+    /// <summary>
+    /// Opens a file that belongs with <paramref name="pair"/> (the settings beside the progress): one copy of
+    /// the game owns both or neither, so two copies started at once can never share them out. It saves
+    /// only when <paramref name="pair"/> saves (and no other copy has this file through a pair of its own);
+    /// when <paramref name="pair"/> has no file at all, it stands alone.
+    /// </summary>
+    public static ProgressStore OpenPaired(string path, ILog log, string what, ProgressStore pair) =>
+        Open(path, log, what, DiskFileSteps.Instance, TimeProvider.System, pair);
+
+    private static ProgressStore Open(string path, ILog log, string what, IFileSteps steps, TimeProvider time, ProgressStore? pair)
     {
         ArgumentNullException.ThrowIfNull(log);
         string lower = what.ToLowerInvariant();
@@ -96,12 +109,16 @@ public sealed class ProgressStore
         {
             // The first save reports why the folder is unusable; loading has nothing to read anyway.
         }
-        bool owner = StoreLock.TryTake(target);
-        if (!owner)
+        // The pair's lock comes first: a copy that does not own the pair never takes this file's lock, so
+        // it cannot keep the owner of the pair from this file. The pair already said it is not saving.
+        bool pairRefused = pair is { FilePath: not null, Saves: false };
+        bool owner = !pairRefused && StoreLock.TryTake(target);
+        if (!owner && !pairRefused)
             log.Notice(OneLine.Clean($"{what} file {target} is in use by another copy of the game; this copy plays on without saving {lower}"),
                 $"{Upper(what)} IN USE BY ANOTHER COPY OF THE GAME: THIS ONE DOES NOT SAVE IT");
-        var values = ProgressFile.Load(target, log, what, owner);
-        return new ProgressStore(values, target, owner, log, what, steps, time);
+        var values = ProgressFile.Load(target, log, out bool partial, what, owner);
+        // Entries left out of a file that loads go at the first save, so the file on disk matches what is in use.
+        return new ProgressStore(values, target, owner, log, what, steps, time) { HasUnsavedWrites = partial && owner };
     }
 
     /// <summary>
@@ -144,6 +161,9 @@ public sealed class ProgressStore
         static bool IsUsable(string? folder) => !string.IsNullOrEmpty(folder) && Path.IsPathFullyQualified(folder);
     }
 
+    /// <summary>Every value held, as the next save writes them.</summary>
+    internal IReadOnlyDictionary<string, object> Values => _values;
+
     /// <summary>The store's name as the player reads it on screen ("PROGRESS", "SETTINGS").</summary>
     internal static string Upper(string what) => what.ToUpperInvariant();
 
@@ -168,9 +188,28 @@ public sealed class ProgressStore
     /// <summary>Stores a string under the key (null stores "").</summary>
     public void WriteString(string key, string value) => Set(key, ProgressFile.Storable(value ?? ""));
 
+    /// <summary>
+    /// Why this store cannot take <paramref name="value"/> under <paramref name="key"/> (one short phrase),
+    /// or null when it can; see <see cref="StoreLimits"/>. A write it cannot take is left out.
+    /// </summary>
+    public string? CannotKeep(string key, object value)
+    {
+        key = Key(key);
+        return StoreLimits.Refusal(key, value, _values.ContainsKey(key) ? 0 : _values.Count);
+    }
+
     private void Set(string key, object value)
     {
         key = Key(key);
+        var refusal = StoreLimits.Refusal(key, value, _values.ContainsKey(key) ? 0 : _values.Count);
+        if (refusal != null)
+        {
+            // The old value stays: a file that the next start could not read would cost every value, not one.
+            int kind = key.Length > StoreLimits.MaxKeyLength ? 0 : value is string { Length: > StoreLimits.MaxTextLength } ? 1 : 2;
+            if (_refusalsLogged.Add(kind))
+                _log?.Write(OneLine.Clean($"{_what}: {OneLine.Quote(key)} is not kept ({refusal}); other writes like it are left out too"));
+            return;
+        }
         // Rewriting the value a key already holds costs no file write: a script that writes every frame
         // must not turn into a disk write every frame.
         bool changed = !_values.TryGetValue(key, out var old) || !SameValue(old, value);
@@ -246,7 +285,7 @@ public sealed class ProgressStore
         {
             _failures++;
             _failedAt = _time.GetTimestamp();
-            var (key, text) = SaveFailure.Describe(e);
+            var (key, text) = SaveFailure.Describe(e, _path);
             if (_causesLogged.Add(key))
                 _log!.Notice(OneLine.Clean($"Could not save {_what.ToLowerInvariant()} to {_path}: {text}. It is kept in memory, and saving is tried again (at least every {LongestRetryWait.TotalSeconds:0} s) until it works"),
                     $"COULD NOT SAVE {Upper(_what)}: TRYING AGAIN");

@@ -344,7 +344,7 @@ public static class CityBuilder
         // stays below the bridge decks. It stops short of each bridge, whose deck and ramps fill the gap.
         float low = -CityLayout.GroundHalfSize;
         var gaps = new List<float>();
-        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3) gaps.Add(CityLayout.StreetLine(k));
+        for (int k = CityLayout.FirstBridgeStreet; k <= CityLayout.BlocksPerSide; k += CityLayout.BridgeEvery) gaps.Add(CityLayout.StreetLine(k));
         gaps.Add(CityLayout.GroundHalfSize + BridgeGapHalfWidth);
         int piece = 0;
         foreach (float gap in gaps)
@@ -391,21 +391,21 @@ public static class CityBuilder
         var decks = new Mesh();
         var roads = new Mesh();
         float width = CityLayout.StreetWidth + 2f;
-        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
+        for (int k = CityLayout.FirstBridgeStreet; k <= CityLayout.BlocksPerSide; k += CityLayout.BridgeEvery)
         {
             float x = CityLayout.StreetLine(k);
-            var deckAt = new Vector3(x, BridgeDeckTop - 0.4f, layout.RiverZ);
-            AddSlab(decks, deckAt, new Vector3(width, 0.8f, 2 * DeckHalfLength), 1f / 4f);
-            AddStreet(roads, new Vector3(x, BridgeDeckTop + 0.02f, layout.RiverZ), 2 * DeckHalfLength, alongX: false);
+            var deckAt = new Vector3(x, CityLayout.BridgeDeckTop - 0.4f, layout.RiverZ);
+            AddSlab(decks, deckAt, new Vector3(width, 0.8f, 2 * CityLayout.DeckHalfLength), 1f / 4f);
+            AddStreet(roads, new Vector3(x, CityLayout.BridgeDeckTop + 0.02f, layout.RiverZ), 2 * CityLayout.DeckHalfLength, alongX: false);
             var deck = world.Create($"Bridge{k}", bridges);
             deck.Position = deckAt;
-            deck.Add<BoxShape>(b => b.Size = new Vector3(width, 0.8f, 2 * DeckHalfLength));
+            deck.Add<BoxShape>(b => b.Size = new Vector3(width, 0.8f, 2 * CityLayout.DeckHalfLength));
             // A railing along each edge, over the deck and both ramps: solid, so a slip of the steering
             // scrapes along it instead of going over the side.
             foreach (float side in new[] { -1f, 1f })
             {
                 var railingAt = deckAt + new Vector3(side * RailingOffset, 1.0f, 0);
-                var railingSize = new Vector3(RailingThickness, 1.2f, 2 * DeckHalfLength + 2 * RampLength);
+                var railingSize = new Vector3(RailingThickness, 1.2f, 2 * CityLayout.DeckHalfLength + 2 * CityLayout.RampLength);
                 AddSlab(decks, railingAt, railingSize, 1f / 4f);
                 var railing = world.Create($"Bridge{k}Railing{(side < 0 ? "W" : "E")}", bridges);
                 railing.Position = railingAt;
@@ -414,10 +414,10 @@ public static class CityBuilder
             foreach (float side in new[] { -1f, 1f })
             {
                 // Down towards the street: the ramp's top runs from the deck's edge to the road.
-                float angle = MathF.Atan2(BridgeDeckTop, RampLength) * side;
+                float angle = MathF.Atan2(CityLayout.BridgeDeckTop, CityLayout.RampLength) * side;
                 var turn = Quaternion.CreateFromAxisAngle(Axis.Right, angle);
-                float slope = MathF.Sqrt(RampLength * RampLength + BridgeDeckTop * BridgeDeckTop);
-                var topMiddle = new Vector3(x, BridgeDeckTop / 2f, layout.RiverZ + side * (DeckHalfLength + RampLength / 2f));
+                float slope = MathF.Sqrt(CityLayout.RampLength * CityLayout.RampLength + CityLayout.BridgeDeckTop * CityLayout.BridgeDeckTop);
+                var topMiddle = new Vector3(x, CityLayout.BridgeDeckTop / 2f, layout.RiverZ + side * (CityLayout.DeckHalfLength + CityLayout.RampLength / 2f));
                 var normal = Vector3.Transform(Axis.Up, turn);
                 var centre = topMiddle - normal * (RampThickness / 2f);
                 var placement = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(centre);
@@ -437,12 +437,6 @@ public static class CityBuilder
         Static(world, bridges, "BridgeRoads", roads, palette.Street, Vector3.Zero);
     }
 
-    /// <summary>Half the length of a bridge's level deck, units.</summary>
-    public const float DeckHalfLength = 16f;
-
-    /// <summary>Length of a bridge ramp along the street, units: from the deck down to the road.</summary>
-    public const float RampLength = 15f;
-
     private const float RampThickness = 1f;
 
     /// <summary>Distance of a bridge railing's middle from the street's middle line, units.</summary>
@@ -459,19 +453,6 @@ public static class CityBuilder
 
     /// <summary>Half the width of the gap the water leaves for a bridge, units.</summary>
     public const float BridgeGapHalfWidth = CityLayout.StreetWidth / 2f + 1f;
-
-    /// <summary>Height of the road surface at a point of the city, units: the streets lie at 0, the bridges rise over the river.</summary>
-    public static float RoadHeight(CityLayout layout, float x, float z)
-    {
-        float dz = MathF.Abs(z - layout.RiverZ);
-        if (dz >= DeckHalfLength + RampLength) return 0f;
-        for (int k = 1; k <= CityLayout.BlocksPerSide; k += 3)
-        {
-            if (MathF.Abs(x - CityLayout.StreetLine(k)) > CityLayout.StreetWidth / 2f + 1f) continue;
-            return dz <= DeckHalfLength ? BridgeDeckTop : BridgeDeckTop * (DeckHalfLength + RampLength - dz) / RampLength;
-        }
-        return 0f;
-    }
 
     /// <summary>Top of the river's trigger volume, units: above the water's surface, below the bridge decks.</summary>
     public const float WaterTop = 0.4f;
@@ -503,7 +484,7 @@ public static class CityBuilder
                     {
                         if (random.NextDouble() < 0.75) continue;
                         var at = new Vector3(x, 0.02f, z + side * lane);
-                        if (layout.IsInsidePark(at) || InFrontOfALot(layout, at)) continue;
+                        if (layout.IsInsidePark(at) || InFrontOfALot(layout, at) || AgainstTheRiverWall(layout, at)) continue;
                         var paint = CarPaints[random.Next(CarPaints.Length)];
                         MeshBuilder.AddBox(cars, at + new Vector3(0, 0.55f, 0), new Vector3(4.2f, 0.8f, 1.8f), paint, Vector2.One);
                         MeshBuilder.AddBox(cars, at + new Vector3(-0.2f, 1.25f, 0), new Vector3(2.3f, 0.65f, 1.6f), glass, Vector2.One);
@@ -527,11 +508,12 @@ public static class CityBuilder
         return false;
     }
 
+    /// <summary>True where a car parked on the river side of a street would stand in the bank wall.</summary>
+    private static bool AgainstTheRiverWall(CityLayout layout, Vector3 at) =>
+        MathF.Abs(at.Z - layout.RiverZ) < layout.RiverWidth / 2f + BankWallThickness + 1.5f;
+
     /// <summary>Half the stretch of kerb kept clear in front of a pad's lot, units.</summary>
     private const float LotWayInHalfWidth = 11f;
-
-    /// <summary>Height of the bridge decks' road surface, units.</summary>
-    public const float BridgeDeckTop = 0.6f;
 
     /// <summary>Pines scattered over the open ground around the town, a merged mesh of low-poly trees.</summary>
     private static void BuildCountryside(GameWorld world, SceneObject city, CityLayout layout, Palette palette)

@@ -39,6 +39,18 @@ public sealed class CityLayout
     /// <summary>The row of blocks the river runs along.</summary>
     public const int RiverRow = 2;
 
+    /// <summary>The first north-south street that crosses the river on a bridge; every third one after it does too.</summary>
+    public const int FirstBridgeStreet = 1, BridgeEvery = 3;
+
+    /// <summary>Half the length of a bridge's level deck, units.</summary>
+    public const float DeckHalfLength = 16f;
+
+    /// <summary>Length of a bridge ramp along the street, units: from the deck down to the road.</summary>
+    public const float RampLength = 15f;
+
+    /// <summary>Height of the bridge decks' road surface, units.</summary>
+    public const float BridgeDeckTop = 0.6f;
+
     public const int DefaultSeed = 20261;
 
     private readonly BlockKind[,] _kinds = new BlockKind[BlocksPerSide, BlocksPerSide];
@@ -261,5 +273,18 @@ public sealed class CityLayout
             int k = random.Next(n + 1);
             (list[n], list[k]) = (list[k], list[n]);
         }
+    }
+
+    /// <summary>Height of the road surface at a point of the city, units: the streets lie at 0, the bridges rise over the river.</summary>
+    public float RoadHeight(float x, float z)
+    {
+        float dz = MathF.Abs(z - RiverZ);
+        if (dz >= DeckHalfLength + RampLength) return 0f;
+        for (int k = FirstBridgeStreet; k <= BlocksPerSide; k += BridgeEvery)
+        {
+            if (MathF.Abs(x - StreetLine(k)) > StreetWidth / 2f + 1f) continue;
+            return dz <= DeckHalfLength ? BridgeDeckTop : BridgeDeckTop * (DeckHalfLength + RampLength - dz) / RampLength;
+        }
+        return 0f;
     }
 }

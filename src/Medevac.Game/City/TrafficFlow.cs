@@ -231,7 +231,7 @@ public sealed class TrafficFlow : Script
             at = RoadNetwork.LaneStart(edge) + heading * car.Along;
         }
         at += car.Shove;
-        at.Y = CityBuilder.RoadHeight(roads.Layout, at.X, at.Z) + RideHeight;
+        at.Y = roads.Layout.RoadHeight(at.X, at.Z) + RideHeight;
         if (index < _heading.Length) _heading[index] = heading;
         var obj = car.Owner;
         obj.Position = at;

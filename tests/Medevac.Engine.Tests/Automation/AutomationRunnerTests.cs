@@ -78,6 +78,19 @@ public class AutomationRunnerTests
     }
 
     [Fact]
+    public void Names_from_a_script_reach_the_trace_with_their_control_bytes_escaped_as_strings_are()
+    {
+        var (t, _, _) = Scene();
+        t.World.Find("Pad")!.Name = "Pad\u0007";
+        Assert.Equal(0, Play(t, "dump Pad\u0007", "dump Van\u001b[2J", "setint Level\u009b\\7 3", "wait 0.1"));
+        var lines = t.TraceLines;
+        Assert.Contains(lines, l => l.EndsWith(" dump Van\\u001b[2J missing", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(" dump Pad\\u0007 shown=true pos=30.000,2.000,5.000", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(" store Level\\u009b\\\\7 3", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c)));
+    }
+
+    [Fact]
     public void Click_goes_through_the_hit_test_to_the_shown_button_under_it()
     {
         var (t, panel, _) = Scene();
@@ -150,5 +163,18 @@ public class AutomationRunnerTests
         van.Shown = false;
         Assert.Equal(AutomationRunner.ExitStepFailed, Play(t, "warp Pad"));
         Assert.Contains(t.TraceLines, l => l.EndsWith(" fail \"line 1: no vehicle to warp\""));
+    }
+
+    [Fact]
+    public void A_write_to_a_full_store_fails_the_run_and_leaves_the_store_as_it_was()
+    {
+        var (t, _, _) = Scene();
+        var lines = Enumerable.Range(0, Medevac.Engine.Storage.StoreLimits.MaxKeys - t.World.Store.Values.Count).Select(i => $"setint Key{i} {i}").ToList();
+        Assert.Equal(AutomationRunner.ExitOk, Play(t, [.. lines]));
+        Assert.Equal(AutomationRunner.ExitStepFailed, Play(t, "setint Key0 7", "setstr OneMore x", "setint Key1 9"));
+        Assert.Contains(t.TraceLines, l => l.EndsWith($" fail \"line 2: the progress store cannot take it: one key more than the {Medevac.Engine.Storage.StoreLimits.MaxKeys} kept\""));
+        Assert.Equal(7, t.World.Store.ReadInt("Key0"));
+        Assert.Equal(1, t.World.Store.ReadInt("Key1"));
+        Assert.False(t.World.Store.HasKey("OneMore"));
     }
 }

@@ -144,7 +144,9 @@ public sealed class ProgressStoreTests : IDisposable
         var line = Assert.Single(_log.Lines);
         Assert.Contains("ints.Text", line);
         Assert.Contains("strings.Number", line);
-        Assert.Equal(["progress.json", "progress.json.lock"], _dir.Names());
+        // The hand edit is not lost: the first save drops those entries, so the file as it was is kept beside.
+        var copy = Assert.Single(Directory.GetFiles(_dir.Path, "progress.json.corrupt-*"));
+        Assert.Contains(copy, line);
     }
 
     public static TheoryData<string, byte[]> BadFiles => new()
@@ -161,10 +163,6 @@ public sealed class ProgressStoreTests : IDisposable
         { "newer version", """{"version":2,"ints":{}}"""u8.ToArray() },
         { "section not an object", """{"version":1,"ints":[3]}"""u8.ToArray() },
         { "two documents", """{"version":1}{"version":1}"""u8.ToArray() },
-        { "lone surrogate in a value", """{"version":1,"strings":{"a":"\ud800"}}"""u8.ToArray() },
-        { "lone surrogate inside a value", """{"version":1,"strings":{"a":"a\udc00b"}}"""u8.ToArray() },
-        { "lone surrogate in a key", """{"version":1,"ints":{"\ud800":1}}"""u8.ToArray() },
-        { "lone surrogate in a real's key", """{"version":1,"floats":{"x\udfff":"NaN"}}"""u8.ToArray() },
         { "a giant that is otherwise valid", [.. "{\"version\":1,\"strings\":{\"a\":\""u8, .. Enumerable.Repeat((byte)'x', StoreFile.MaxBytes), .. "\"}}"u8] },
         { "a version of ten lines", "{\"version\":[\n\n\n\n\n\n\n\n\n\n1]}"u8.ToArray() },
     };

@@ -55,7 +55,7 @@ public sealed class RoadsTests
             a.Steps(1);
             highest = MathF.Max(highest, a.Position.Y);
         }, 3000);
-        Assert.True(highest > CityBuilder.BridgeDeckTop + 0.3f, "over the deck, not through it");
+        Assert.True(highest > CityLayout.BridgeDeckTop + 0.3f, "over the deck, not through it");
         Assert.Equal("", a.Run.Store.ReadString(Medevac.Game.Progress.ProgressKeys.FailedReason));
         Assert.Equal(4, a.Vehicle.GroundedWheels);
     }

@@ -47,7 +47,7 @@ public sealed class TrafficTests
                 var at = car.Owner.Position;
                 Assert.False(InsideBuilding(layout, at, 0.9f), $"{car.Owner.Name} at {at} is clear of the buildings");
                 bool overWater = MathF.Abs(at.Z - layout.RiverZ) < layout.RiverWidth / 2f;
-                Assert.True(!overWater || CityBuilder.RoadHeight(layout, at.X, at.Z) > 0.05f, $"{car.Owner.Name} at {at} crosses the river only on a bridge");
+                Assert.True(!overWater || layout.RoadHeight(at.X, at.Z) > 0.05f, $"{car.Owner.Name} at {at} crosses the river only on a bridge");
                 Assert.True(OnItsLane(car), $"{car.Owner.Name} at {at} facing {car.Owner.Forward} keeps to its lane");
             }
         }

@@ -70,7 +70,7 @@ public sealed class SolidWorldTests
         var a = new AmbulanceLevel();
         var layout = GameLevelScene.Layout;
         float bridge = CityLayout.StreetLine(4);
-        var start = new Vector3(bridge + RoadNetwork.LaneOffset, CityBuilder.BridgeDeckTop + 1f, layout.RiverZ - CityBuilder.DeckHalfLength + 2f);
+        var start = new Vector3(bridge + RoadNetwork.LaneOffset, CityLayout.BridgeDeckTop + 1f, layout.RiverZ - CityLayout.DeckHalfLength + 2f);
         a.Body.Teleport(start, Quaternion.Identity);
         a.Seconds(0.3f);
         a.Body.Velocity = new Vector3(0, 0, speed);
@@ -81,7 +81,7 @@ public sealed class SolidWorldTests
         {
             if (i * AmbulanceLevel.Step >= steerSeconds) a.Hold(steer, false);
             a.Steps(1);
-            if (MathF.Abs(a.Position.Z - layout.RiverZ) < CityBuilder.DeckHalfLength + CityBuilder.RampLength)
+            if (MathF.Abs(a.Position.Z - layout.RiverZ) < CityLayout.DeckHalfLength + CityLayout.RampLength)
                 widest = MathF.Max(widest, MathF.Abs(a.Position.X - bridge));
         }
         Assert.Equal("", a.Run.Store.ReadString(ProgressKeys.FailedReason));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Medevac.Desktop.Tests;
@@ -32,29 +31,14 @@ public sealed class WindowPlacementTests : IDisposable
         return ((head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19], (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23]);
     }
 
-    /// <summary>Runs the game in its window on a script; once more if the X server turned the window away.</summary>
+    /// <summary>Runs the game in its window on a script and returns its trace.</summary>
     private string[] RunWindowed(params string[] lines)
     {
         var script = Path.Combine(_dir, "script.txt");
         File.WriteAllLines(script, lines);
         var trace = Path.Combine(_dir, "trace.txt");
-        for (int attempt = 0; ; attempt++)
-        {
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--store", Path.Combine(_dir, "progress.json"), "--script", script, "--trace", trace })
-                info.ArgumentList.Add(arg);
-            using var game = Process.Start(info)!;
-            var output = game.StandardOutput.ReadToEndAsync();
-            var errors = game.StandardError.ReadToEndAsync();
-            if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                game.Kill(entireProcessTree: true);
-                Assert.Fail("the windowed run did not end within two minutes");
-            }
-            if (game.ExitCode != 0 && attempt == 0 && errors.Result.Contains("Failed to open display", StringComparison.Ordinal)) continue;
-            Assert.True(game.ExitCode == 0, $"the windowed run ended with {game.ExitCode}:\n{output.Result}{errors.Result}");
-            return File.ReadAllLines(trace);
-        }
+        BuiltGame.Run("the windowed run", TimeSpan.FromMinutes(2), "--store", Path.Combine(_dir, "progress.json"), "--script", script, "--trace", trace);
+        return File.ReadAllLines(trace);
     }
 
     [WindowFact]

@@ -13,13 +13,27 @@ namespace Medevac.Bench;
 /// The yardstick of the window benchmark: what a world shows at one moment, taken once, then drawn by a
 /// plain raylib loop with none of the game around it. Every camera the world draws, from the same place
 /// and into the same part of the window, with the visuals of its layers merged into one mesh per material
-/// (no culling, nothing moving); then every panel and text the canvases show, with raylib's own shape and
-/// text calls.
+/// and patch of the town (nothing moving), each camera drawing only the patches its view sees, near to
+/// far, as the game does; then every panel and text the canvases show, with raylib's own shape and text
+/// calls. It counts what it hands the card, so the two sides can be compared draw for draw.
 /// </summary>
 internal sealed class BareDrawing : IDisposable
 {
     private sealed record View(Medevac.Engine.Rendering.Camera Camera, (int X, int Y, int W, int H) Pixels, Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward,
-        Lighting? Lighting, List<(Medevac.Engine.Rendering.Material Material, GpuMesh Gpu)> Groups);
+        Lighting? Lighting, List<Patch> Groups);
+
+    /// <summary>The visuals of one material in one patch of the town, merged, with the box around them.</summary>
+    private sealed record Patch(Medevac.Engine.Rendering.Material Material, GpuMesh Gpu, bool SeeThrough);
+
+    /// <summary>Side of a patch of the town, units: about the game's patch size in a built-up street.</summary>
+    private const float PatchSide = 64f;
+
+    private readonly Vector4[] _frustum = new Vector4[6];
+    private readonly List<(float Key, Patch Patch)> _inView = new();
+
+    /// <summary>Draw calls and triangles of the 3D views in the last frame drawn.</summary>
+    public int Draws { get; private set; }
+    public int Triangles { get; private set; }
 
     private sealed record Panel(Rectangle Rect, float Roundness, Color Fill, float Outline, Color Line, TextureData? Picture);
 
@@ -103,17 +117,19 @@ internal sealed class BareDrawing : IDisposable
         _shader = new LitShader();
         foreach (var (camera, pixels, visuals, lighting) in _taken)
         {
-            var byMaterial = new Dictionary<Medevac.Engine.Rendering.Material, MeshChunker>(ReferenceEqualityComparer.Instance);
+            // Surfaces that differ only in colour are merged with their colours in the vertices, as the game merges them.
+            var byPatch = new Dictionary<(MergedLook.Key, int, int), (MeshChunker Chunker, Medevac.Engine.Rendering.Material Material)>();
             foreach (var v in visuals)
             {
-                if (!byMaterial.TryGetValue(v.Material, out var chunker)) byMaterial[v.Material] = chunker = new MeshChunker();
-                chunker.Append(v.Mesh!, v.Owner.WorldMatrix);
+                var placement = v.Owner.WorldMatrix;
+                var (min, max) = v.Mesh!.Bounds();
+                var middle = Vector3.Transform((min + max) / 2f, placement);
+                var key = (MergedLook.Of(v.Material, v.Layers), (int)MathF.Floor(middle.X / PatchSide), (int)MathF.Floor(middle.Z / PatchSide));
+                if (!byPatch.TryGetValue(key, out var group)) byPatch[key] = group = (new MeshChunker(), v.Material);
+                group.Chunker.Append(v.Mesh!, placement, MergedLook.LookOf(v.Material));
             }
-            // Tall scenery before flat ground, see-through surfaces last, as any sensible drawing of a city does.
-            var groups = byMaterial
-                .OrderBy(kv => kv.Key.Colour.A < 1f ? 1 : 0)
-                .ThenByDescending(kv => Height(kv.Value))
-                .Select(kv => (kv.Key, new GpuMesh(kv.Value.Chunks, _uploads))).ToList();
+            var groups = byPatch.Values.Select(g => new Patch(g.Material, new GpuMesh(g.Chunker.Chunks, _uploads), MergedLook.SeeThrough(g.Material)))
+                .Where(p => p.Gpu.TriangleCount > 0).ToList();
             var eye = camera.Owner;
             _views.Add(new View(camera, pixels, eye.Position, eye.Right, eye.Up, eye.Forward, lighting, groups));
         }
@@ -132,24 +148,14 @@ internal sealed class BareDrawing : IDisposable
         }
     }
 
-    private static float Height(MeshChunker chunker)
-    {
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var chunk in chunker.Chunks)
-            foreach (var p in chunk.Positions)
-            {
-                low = MathF.Min(low, p.Y);
-                high = MathF.Max(high, p.Y);
-            }
-        return high > low ? high - low : 0f;
-    }
-
     /// <summary>Draws one frame of everything taken.</summary>
     public void DrawFrame(string? screenshot = null)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        Draws = 0;
+        Triangles = 0;
         foreach (var view in _views) DrawView(view, w, h);
         foreach (var p in _panels)
         {
@@ -196,13 +202,30 @@ internal sealed class BareDrawing : IDisposable
         var savedView = Rlgl.GetMatrixModelview();
         float fov = view.Camera.FieldOfView * MathF.PI / 180f;
         Rlgl.Viewport(x, renderHeight - (y + h), w, h);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(SceneRenderer.Projection(fov, (float)w / h, view.Camera.Near, view.Camera.Far)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(SceneRenderer.View(view.Eye, view.Right, view.Up, view.Forward)));
+        var projection = SceneRenderer.Projection(fov, (float)w / h, view.Camera.Near, view.Camera.Far);
+        var eyeView = SceneRenderer.View(view.Eye, view.Right, view.Up, view.Forward);
+        SceneRenderer.SetFrustum(_frustum, eyeView * projection);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eyeView));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _shader!.SetScene(view.Lighting, view.Eye);
-        foreach (var (material, gpu) in view.Groups) _shader.Draw(gpu, material, _textures.Get(material.Texture), Matrix4x4.Identity);
+        // Only the patches the view sees, solid ones near to far, see-through ones after them far to near.
+        _inView.Clear();
+        foreach (var patch in view.Groups)
+        {
+            if (!SceneRenderer.BoxInFrustum(_frustum, patch.Gpu.Min, patch.Gpu.Max)) continue;
+            float distance = SceneRenderer.DistanceToBox(view.Eye, patch.Gpu.Min, patch.Gpu.Max);
+            _inView.Add((patch.SeeThrough ? 1e9f - distance : distance, patch));
+        }
+        _inView.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        foreach (var (_, patch) in _inView)
+        {
+            _shader.Draw(patch.Gpu, patch.Material, _textures.Get(patch.Material.Texture), Matrix4x4.Identity, lookInVertices: true);
+            Draws += patch.Gpu.PartCount;
+            Triangles += patch.Gpu.TriangleCount;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -211,8 +234,11 @@ internal sealed class BareDrawing : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Opens a window like the game's, draws warm-up and timed frames, and returns the timed frames per second.</summary>
-    public static double Run(GameWorld world, int warmFrames, int measuredFrames, string? screenshot)
+    /// <summary>
+    /// Opens a window like the game's, draws warm-up and timed frames, and returns the timed frames per
+    /// second with the draw calls and triangles of the last timed frame.
+    /// </summary>
+    public static (double Fps, int Draws, int Triangles) Run(GameWorld world, int warmFrames, int measuredFrames, string? screenshot)
     {
         using var bare = new BareDrawing();
         bare.Take(world, 1280, 720);
@@ -228,16 +254,17 @@ internal sealed class BareDrawing : IDisposable
             bare.DrawFrame();
         }
         double fps = measuredFrames / clock.Elapsed.TotalSeconds;
+        var drawn = (bare.Draws, bare.Triangles);
         if (screenshot != null) bare.DrawFrame(screenshot);
         bare.Dispose();
         Raylib.CloseWindow();
-        return fps;
+        return (fps, drawn.Draws, drawn.Triangles);
     }
 
     public void Dispose()
     {
         foreach (var view in _views)
-            foreach (var (_, gpu) in view.Groups) gpu.Dispose();
+            foreach (var patch in view.Groups) patch.Gpu.Dispose();
         _views.Clear();
         _textures.Dispose();
         _shader?.Dispose();

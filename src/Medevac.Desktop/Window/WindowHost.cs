@@ -139,7 +139,7 @@ public static class WindowHost
             WindowIcon.Apply();
             _windowed = CurrentPlacement();
             ApplyFrameCap();
-            _renderWorld = new RenderWorld(world, new CardMeshUploads());
+            _renderWorld = new RenderWorld(world, new CardMeshUploads(options.Counters));
             _scene = new SceneRenderer(_textures, _renderWorld);
             _textures.Counters = _renderWorld.Counters;
             _font = new GameFont(font);

@@ -22,4 +22,7 @@ public sealed record WindowOptions
 
     /// <summary>Smooths polygon edges with 4x multisampling (left off where OpenGL runs in software).</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Where the renderer counts what it builds, sends and draws (benchmarks read it); null keeps its own.</summary>
+    internal RenderCounters? Counters { get; init; }
 }

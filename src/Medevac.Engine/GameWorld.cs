@@ -51,8 +51,8 @@ public sealed class GameWorld
         Focus = new ButtonFocus(this);
         Log = new WorldLog(this);
         Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
-        Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
-        Settings.Written += (key, value) => Trace?.Write("setting", $"{key} {StoreValue(value)}");
+        Store.Written += (key, value) => Trace?.Write("store", $"{TraceWriter.Name(key)} {StoreValue(value)}");
+        Settings.Written += (key, value) => Trace?.Write("setting", $"{TraceWriter.Name(key)} {StoreValue(value)}");
         Links.Opened += address => Trace?.Write("link", TraceWriter.Quote(address));
     }
 

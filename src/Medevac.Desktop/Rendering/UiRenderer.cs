@@ -167,6 +167,7 @@ internal sealed class UiRenderer
         if (!ScreenRect(widget, out var rect, out _)) return;
         float size = widget.FontSize * _pixelsPerUnit * _anchorScale * MathF.Abs(widget.Owner.WorldScale.Y);
         if (size < 1f || !float.IsFinite(size)) return;
+        size = FittedSize(text, size, rect);
 
         if (widget.Shadow)
         {
@@ -175,6 +176,27 @@ internal sealed class UiRenderer
             DrawLines(text, widget.Align, rect, size, new Vector2(offset, offset), shadow);
         }
         DrawLines(text, widget.Align, rect, size, Vector2.Zero, Colours.ToRaylib(widget.Colour, brightness));
+    }
+
+    /// <summary>
+    /// The glyph height at which the text stays inside its box: as asked, or smaller when its widest line or
+    /// its lines together would run past the box (a long key name, a translation, a wide system font).
+    /// </summary>
+    private float FittedSize(string text, float size, Rectangle rect)
+    {
+        float widest = 0f;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            widest = MathF.Max(widest, _font.MeasureLine(text, start, size, out int end));
+            start = end + 1;
+        }
+        int lines = GameFont.LineCount(text);
+        float blockHeight = size + (lines - 1) * size * GameFont.LineSpacing;
+        float shrink = 1f;
+        if (widest > rect.Width && widest > 0f) shrink = rect.Width / widest;
+        if (blockHeight > rect.Height && blockHeight > 0f) shrink = MathF.Min(shrink, rect.Height / blockHeight);
+        return size * shrink;
     }
 
     private void DrawLines(string text, TextAlign align, Rectangle rect, float size, Vector2 shift, Color colour)

@@ -47,6 +47,7 @@ public static class WindowHost
         {
             return 1;
         }
+        DisplayLoss.Watch(options.DisplayLost ?? (() => 1));
         try
         {
             using var session = new WindowSession(world, options, settings, font.Result);
@@ -57,6 +58,7 @@ public static class WindowHost
         finally
         {
             Raylib.CloseWindow();
+            DisplayLoss.Unwatch();
         }
     }
 

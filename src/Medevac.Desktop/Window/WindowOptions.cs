@@ -25,4 +25,10 @@ public sealed record WindowOptions
 
     /// <summary>Where the renderer counts what it builds, sends and draws (benchmarks read it); null keeps its own.</summary>
     internal RenderCounters? Counters { get; init; }
+
+    /// <summary>
+    /// Run when the display goes away under the open window: saves, says so in one line and returns the
+    /// exit code (not 0); the process then ends at once. Null: the run just ends with code 1.
+    /// </summary>
+    public Func<int>? DisplayLost { get; init; }
 }

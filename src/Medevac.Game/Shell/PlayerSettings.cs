@@ -23,6 +23,7 @@ public sealed class PlayerSettings
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
     public const string GhostsKey = "Ghosts";
     public const string ControlSchemeKey = "AmbulanceControls";
+    public const string FlightAssistKey = "FlightAssist";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
     public const string WindowXKey = "WindowX";
@@ -100,7 +101,13 @@ public sealed class PlayerSettings
         set => _store.WriteInt(NarrowViewSwingKey, value ? 1 : 0);
     }
 
-    /// <summary>A level pauses when the window loses focus.</summary>
+    /// <summary>Flight assist for a new pilot: UP and DOWN set a climb or sink, letting go holds the height. Off unless chosen.</summary>
+    public bool FlightAssist
+    {
+        get => Flag(FlightAssistKey, false);
+        set => _store.WriteInt(FlightAssistKey, value ? 1 : 0);
+    }
+
     /// <summary>The ghost of a level's best run races alongside (once a run has been kept).</summary>
     public bool Ghosts
     {
@@ -108,6 +115,7 @@ public sealed class PlayerSettings
         set => _store.WriteInt(GhostsKey, value ? 1 : 0);
     }
 
+    /// <summary>A level pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss
     {
         get => Flag(PauseOnFocusLossKey, true);

@@ -15,7 +15,7 @@ namespace Medevac.Game.Tests.Ambulance;
 public sealed class AmbulanceHandlingTests(ITestOutputHelper output)
 {
     /// <summary>The west end of a long straight on the flat south of the town, facing east.</summary>
-    private static AmbulanceLevel OnTheFlat(int amb)
+    internal static AmbulanceLevel OnTheFlat(int amb)
     {
         var a = new AmbulanceLevel(amb: amb);
         a.Body.Teleport(new Vector3(-840f, 1.2f, -640f), Quaternion.CreateFromAxisAngle(Axis.Up, MathF.PI / 2f));

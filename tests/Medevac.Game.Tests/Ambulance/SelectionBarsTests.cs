@@ -81,19 +81,12 @@ public sealed class SelectionBarsTests(ITestOutputHelper output)
     /// <summary>One ambulance on the flat: top speed floored; turn rate at full lock and full throttle from a town speed.</summary>
     private static (float TopSpeed, float TurnRate) Drive(int number)
     {
-        AmbulanceLevel OnTheFlat()
-        {
-            var a = new AmbulanceLevel(amb: number);
-            a.Body.Teleport(new Vector3(-840f, 1.2f, -640f), Quaternion.CreateFromAxisAngle(Axis.Up, MathF.PI / 2f));
-            a.Seconds(0.5f);
-            return a;
-        }
-        var a = OnTheFlat();
+        var a = AmbulanceHandlingTests.OnTheFlat(number);
         a.Hold(Key.W);
         a.Seconds(24f);
         float top = a.Vehicle.ForwardSpeed;
 
-        a = OnTheFlat();
+        a = AmbulanceHandlingTests.OnTheFlat(number);
         a.Hold(Key.W);
         while (a.Vehicle.ForwardSpeed < CorneringSpeed && a.World.Clock.Time < 60) a.Steps(1);
         a.Hold(Key.D);

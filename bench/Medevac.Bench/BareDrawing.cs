@@ -11,25 +11,21 @@ namespace Medevac.Bench;
 
 /// <summary>
 /// The yardstick of the window benchmark: what a world shows at one moment, taken once, then drawn by a
-/// plain raylib loop with none of the game around it. Every camera the world draws, from the same place
-/// and into the same part of the window, with the visuals of its layers merged into one mesh per material
-/// and patch of the town (nothing moving), each camera drawing only the patches its view sees, near to
-/// far, as the game does; then every panel and text the canvases show, with raylib's own shape and text
-/// calls. It counts what it hands the card, so the two sides can be compared draw for draw.
+/// plain raylib loop with none of the game around it: no scripts, physics, journal or interface logic.
+/// Every camera the world draws, from the same place and into the same part of the window, with the same
+/// merged looks the game builds (built once here, nothing moving) and the same per-camera culling, near
+/// to far; then every panel and text the canvases show, with raylib's own shape and text calls. It counts
+/// what it hands the card, so the two sides can be compared draw for draw.
 /// </summary>
 internal sealed class BareDrawing : IDisposable
 {
     private sealed record View(Medevac.Engine.Rendering.Camera Camera, (int X, int Y, int W, int H) Pixels, Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward,
-        Lighting? Lighting, List<Patch> Groups);
-
-    /// <summary>The visuals of one material in one patch of the town, merged, with the box around them.</summary>
-    private sealed record Patch(Medevac.Engine.Rendering.Material Material, GpuMesh Gpu, bool SeeThrough);
-
-    /// <summary>Side of a patch of the town, units: about the game's patch size in a built-up street.</summary>
-    private const float PatchSide = 64f;
+        Lighting? Lighting);
 
     private readonly Vector4[] _frustum = new Vector4[6];
-    private readonly List<(float Key, Patch Patch)> _inView = new();
+    private readonly DrawList _solid = new(), _seeThrough = new();
+    private GameWorld? _world;
+    private RenderWorld? _looks;
 
     /// <summary>Draw calls and triangles of the 3D views in the last frame drawn.</summary>
     public int Draws { get; private set; }
@@ -42,9 +38,7 @@ internal sealed class BareDrawing : IDisposable
     private readonly List<View> _views = new();
     private readonly List<Panel> _panels = new();
     private readonly List<Label> _labels = new();
-    private readonly List<(Medevac.Engine.Rendering.Camera Camera, (int, int, int, int) Pixels, List<Visual> Visuals, Lighting? Lighting)> _taken = new();
     private readonly TextureCache _textures = new();
-    private readonly CardMeshUploads _uploads = new();
     private LitShader? _shader;
     private Font _font;
 
@@ -52,31 +46,19 @@ internal sealed class BareDrawing : IDisposable
     public void Take(GameWorld world, int width, int height)
     {
         world.Layout.SetView(width, height);
+        _world = world;
         var scan = new FrameScan();
         scan.Run(world);
         var cameras = scan.Cameras;
         for (int i = SceneRenderer.FirstVisibleCamera(cameras); i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            var visuals = new List<Visual>();
-            if (camera.OnlyUnder is { } root) Collect(root, visuals);
-            else
-                foreach (var obj in world.Objects.All)
-                    if (obj.Parent == null) Collect(obj, visuals);
-            visuals.RemoveAll(v => (v.Layers & camera.Layers) == 0);
             var pixels = SceneRenderer.ViewportPixels(camera, width, height, scan.Layout,
                 camera.ViewportOnCanvas ? CanvasLayout.AnchorOf(camera.Owner) : null);
-            _taken.Add((camera, pixels, visuals, scan.Lighting));
+            var eye = camera.Owner;
+            _views.Add(new View(camera, pixels, eye.Position, eye.Right, eye.Up, eye.Forward, scan.Lighting));
         }
         foreach (var canvas in scan.Canvases) TakeWidgets(canvas.Owner, scan.Layout, null);
-    }
-
-    private static void Collect(SceneObject obj, List<Visual> into)
-    {
-        if (!obj.ShownInHierarchy) return;
-        foreach (var c in obj.Components)
-            if (c is Visual { Mesh: not null } v) into.Add(v);
-        foreach (var child in obj.Children) Collect(child, into);
     }
 
     private void TakeWidgets(SceneObject obj, CanvasLayout layout, Anchor? anchor)
@@ -115,24 +97,9 @@ internal sealed class BareDrawing : IDisposable
     public void Upload()
     {
         _shader = new LitShader();
-        foreach (var (camera, pixels, visuals, lighting) in _taken)
-        {
-            // Surfaces that differ only in colour are merged with their colours in the vertices, as the game merges them.
-            var byPatch = new Dictionary<(MergedLook.Key, int, int), (MeshChunker Chunker, Medevac.Engine.Rendering.Material Material)>();
-            foreach (var v in visuals)
-            {
-                var placement = v.Owner.WorldMatrix;
-                var (min, max) = v.Mesh!.Bounds();
-                var middle = Vector3.Transform((min + max) / 2f, placement);
-                var key = (MergedLook.Of(v.Material, v.Layers), (int)MathF.Floor(middle.X / PatchSide), (int)MathF.Floor(middle.Z / PatchSide));
-                if (!byPatch.TryGetValue(key, out var group)) byPatch[key] = group = (new MeshChunker(), v.Material);
-                group.Chunker.Append(v.Mesh!, placement, MergedLook.LookOf(v.Material));
-            }
-            var groups = byPatch.Values.Select(g => new Patch(g.Material, new GpuMesh(g.Chunker.Chunks, _uploads), MergedLook.SeeThrough(g.Material)))
-                .Where(p => p.Gpu.TriangleCount > 0).ToList();
-            var eye = camera.Owner;
-            _views.Add(new View(camera, pixels, eye.Position, eye.Right, eye.Up, eye.Forward, lighting, groups));
-        }
+        // The game's own merged looks of the world as it stands, built once.
+        _looks = new RenderWorld(_world!, new CardMeshUploads());
+        _looks.Update();
         var path = FontFinder.Find(FontFinder.FontFolders());
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
@@ -211,27 +178,31 @@ internal sealed class BareDrawing : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _shader!.SetScene(view.Lighting, view.Eye);
-        // Only the patches the view sees, solid ones near to far, see-through ones after them far to near.
-        _inView.Clear();
-        foreach (var patch in view.Groups)
-        {
-            if (!SceneRenderer.BoxInFrustum(_frustum, patch.Gpu.Min, patch.Gpu.Max)) continue;
-            float distance = SceneRenderer.DistanceToBox(view.Eye, patch.Gpu.Min, patch.Gpu.Max);
-            _inView.Add((patch.SeeThrough ? 1e9f - distance : distance, patch));
-        }
-        _inView.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        foreach (var (_, patch) in _inView)
-        {
-            _shader.Draw(patch.Gpu, patch.Material, _textures.Get(patch.Material.Texture), Matrix4x4.Identity, lookInVertices: true);
-            Draws += patch.Gpu.PartCount;
-            Triangles += patch.Gpu.TriangleCount;
-        }
+        // What the view sees, solid surfaces near to far, see-through ones after them far to near.
+        _solid.Clear();
+        _seeThrough.Clear();
+        _looks!.Collect(view.Camera, _frustum, view.Eye, _solid, _seeThrough);
+        _solid.Sort();
+        _seeThrough.Sort();
+        DrawAll(_solid);
+        DrawAll(_seeThrough);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         Raylib.EndScissorMode();
+    }
+
+    private void DrawAll(DrawList list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var item = ref list.Items[i];
+            _shader!.Draw(item.Gpu, item.Material, _textures.Get(item.Material.Texture), item.Placement, item.LookInVertices, item.Opacity);
+            Draws += item.Gpu.PartCount;
+            Triangles += item.Gpu.TriangleCount;
+        }
     }
 
     /// <summary>
@@ -263,8 +234,8 @@ internal sealed class BareDrawing : IDisposable
 
     public void Dispose()
     {
-        foreach (var view in _views)
-            foreach (var patch in view.Groups) patch.Gpu.Dispose();
+        _looks?.Dispose();
+        _looks = null;
         _views.Clear();
         _textures.Dispose();
         _shader?.Dispose();

@@ -83,6 +83,7 @@ public static class Launcher
                 Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener(),
                 Store = store,
                 Settings = settings,
+                HostSettings = new Medevac.Game.Shell.PlayerSettings(settings),
                 Seed = options.Seed,
                 Trace = trace,
                 Notices = log,

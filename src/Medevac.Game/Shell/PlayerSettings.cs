@@ -1,4 +1,5 @@
 using System.Globalization;
+using Medevac.Engine.Platform;
 using Medevac.Engine.Storage;
 using Medevac.Engine.Ui;
 using Medevac.Engine.Vehicles;
@@ -10,7 +11,7 @@ namespace Medevac.Game.Shell;
 /// kept and recovered as the progress is). Reading a key that was never written, or holds a value out of
 /// range (a hand-edited file), gives its default; nothing here ever touches a progress key.
 /// </summary>
-public sealed class PlayerSettings
+public sealed class PlayerSettings : IHostSettings
 {
     public const string MusicVolumeKey = "MusicVolume";
     public const string EffectsVolumeKey = "EffectsVolume";
@@ -67,6 +68,22 @@ public sealed class PlayerSettings
     {
         get => _store.HasKey(FrameCapKey) && Array.IndexOf(FrameCaps, _store.ReadInt(FrameCapKey)) >= 0 ? _store.ReadInt(FrameCapKey) : 0;
         set => _store.WriteInt(FrameCapKey, Array.IndexOf(FrameCaps, value) >= 0 ? value : 0);
+    }
+
+    /// <summary>Where the window was last left as a window; null before it ever was.</summary>
+    public WindowPlace? WindowPlace
+    {
+        get => _store.HasKey(WindowWidthKey) && _store.HasKey(WindowHeightKey)
+            ? new WindowPlace(_store.ReadInt(WindowXKey), _store.ReadInt(WindowYKey), _store.ReadInt(WindowWidthKey), _store.ReadInt(WindowHeightKey))
+            : null;
+        set
+        {
+            if (value is not { } place) return;
+            _store.WriteInt(WindowXKey, place.X);
+            _store.WriteInt(WindowYKey, place.Y);
+            _store.WriteInt(WindowWidthKey, place.Width);
+            _store.WriteInt(WindowHeightKey, place.Height);
+        }
     }
 
     /// <summary>The interface size, 1 for the design size.</summary>

@@ -113,7 +113,7 @@ public sealed class KillSafetyTests : IDisposable
         game.BeginErrorReadLine();
         int lastLevel = 0;
         using var begun = new ManualResetEventSlim(waitFor == null);
-        var reader = Task.Run(() =>
+        var reader = Task.Factory.StartNew(() =>
         {
             const string Level = " store CurrentLevel ";
             while (game.StandardOutput.ReadLine() is { } line)
@@ -123,7 +123,7 @@ public sealed class KillSafetyTests : IDisposable
                 if (waitFor != null && line.Contains(waitFor, StringComparison.Ordinal)) begun.Set();
             }
             begun.Set();
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         begun.Wait(TimeSpan.FromMinutes(1));
         if (waitFor != null && !game.HasExited)
         {

@@ -114,5 +114,5 @@ public sealed class LaunchOptions
             throw new ArgumentException($"{option} {Shown(path)}: the folder {Shown(folder)} does not exist");
     }
 
-    private static string Shown(string path) => path.Length == 0 ? "\"\"" : OneLine.Quote(path);
+    private static string Shown(string path) => path.Length == 0 ? "\"\"" : OneLine.Path(path);
 }

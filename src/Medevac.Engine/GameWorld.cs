@@ -40,6 +40,8 @@ public sealed class GameWorld
         Settings = services.Settings;
         Random = new GameRandom(services.Seed);
         Notices = services.Notices ?? new NoticeBoard();
+        _sizesInterface = services.HostSettings != null;
+        HostSettings = services.HostSettings ?? new PlainHostSettings();
         Links = new ExternalLinks(services.Links, new WorldLog(this));
         Objects = new ObjectRegistry();
         Scripts = new HookDispatcher();
@@ -51,8 +53,8 @@ public sealed class GameWorld
         Focus = new ButtonFocus(this);
         Log = new WorldLog(this);
         Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
-        Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
-        Settings.Written += (key, value) => Trace?.Write("setting", $"{key} {StoreValue(value)}");
+        Store.Written += (key, value) => Trace?.Write("store", $"{TraceWriter.Name(key)} {StoreValue(value)}");
+        Settings.Written += (key, value) => Trace?.Write("setting", $"{TraceWriter.Name(key)} {StoreValue(value)}");
         Links.Opened += address => Trace?.Write("link", TraceWriter.Quote(address));
     }
 
@@ -81,6 +83,12 @@ public sealed class GameWorld
 
     /// <summary>Where the canvases land in the window; the host tells it the window's size every frame.</summary>
     public CanvasLayout Layout { get; } = new();
+
+    /// <summary>What the player chose that the host follows: window, frame cap, sound levels, interface size.</summary>
+    public IHostSettings HostSettings { get; }
+
+    // Only settings the player chose size the interface; a world without them keeps what it was told.
+    private readonly bool _sizesInterface;
     public ProgressStore Store { get; }
 
     /// <summary>The player's settings (volumes, window, keys); saved at the end of a frame that changed them.</summary>
@@ -171,7 +179,23 @@ public sealed class GameWorld
     /// </summary>
     public void RunFrame(float realSeconds)
     {
+        RunFrameUpToLoad(realSeconds);
+        FinishFrame();
+    }
+
+    private bool _frameOpen;
+
+    /// <summary>
+    /// The frame up to its end: everything <see cref="RunFrame"/> does before removals and the scene load
+    /// asked for. A window calls this, shows a loading frame of its own when <see cref="SlowLoadPending"/>,
+    /// then calls <see cref="FinishFrame"/>; the game runs exactly as through <see cref="RunFrame"/>.
+    /// </summary>
+    public void RunFrameUpToLoad(float realSeconds)
+    {
+        if (_frameOpen) throw new InvalidOperationException("The last frame was never finished");
+        _frameOpen = true;
         _running = this;
+        if (_sizesInterface) Layout.InterfaceScale = HostSettings.InterfaceScale;
         if (Pace is not { } pace)
         {
             RunOneFrame(realSeconds);
@@ -215,7 +239,19 @@ public sealed class GameWorld
         AdvanceClips(Clock.FrameDeltaTime);
         Scripts.SettleAndRunFirst();
         Scripts.RunLateFrame();
+    }
 
+    /// <summary>
+    /// True between <see cref="RunFrameUpToLoad"/> and <see cref="FinishFrame"/> when the frame asked for a
+    /// scene whose last build this run took longer than <see cref="SlowBuildSeconds"/>.
+    /// </summary>
+    public bool SlowLoadPending => _frameOpen && _pendingLoad is { } next && LastBuildSeconds(next) > SlowBuildSeconds;
+
+    /// <summary>The end of the frame begun by <see cref="RunFrameUpToLoad"/>: removals, the scene load, saving.</summary>
+    public void FinishFrame()
+    {
+        if (!_frameOpen) throw new InvalidOperationException("No frame is running");
+        _frameOpen = false;
         EndFrame();
     }
 

@@ -40,4 +40,26 @@ public class CameraViewportTests
         }).ToList();
         Assert.Equal(first, SceneRenderer.FirstVisibleCamera(list));
     }
+
+    [Theory]
+    // 16:9 and wider: the camera's own angle. 4:3 and portrait: the design's side-to-side view is kept,
+    // up to the widest angle a camera opens to.
+    [InlineData(1920, 1080, 42f, 42f)]
+    [InlineData(2560, 1080, 42f, 42f)]
+    [InlineData(1024, 768, 42f, 54.2f)]
+    [InlineData(1080, 1920, 42f, 101.0f)]
+    [InlineData(1080, 1920, 60f, 120f)]
+    public void A_window_narrower_than_the_design_keeps_the_side_to_side_view(int width, int height, float fov, float shown)
+    {
+        var camera = new Camera { FieldOfView = fov };
+        float angle = SceneRenderer.ViewAngle(camera, (float)width / height) * 180f / MathF.PI;
+        Assert.Equal(shown, angle, 0.5f);
+        // What lies at the design's side edge is still in view, where the view is not capped.
+        float sideways = MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * 16f / 9f);
+        float side = MathF.Atan(MathF.Tan(angle * MathF.PI / 360f) * width / height);
+        if (shown < SceneRenderer.TallestView) Assert.True(side >= sideways - 1e-3f, $"{side} against {sideways}");
+        // A view on a widget keeps its angle: the minimap's markers are placed by it.
+        camera.PlaceOnCanvas(new Vector2(770, 355), new Vector2(300, 300));
+        Assert.Equal(fov, SceneRenderer.ViewAngle(camera, (float)width / height) * 180f / MathF.PI, 3);
+    }
 }

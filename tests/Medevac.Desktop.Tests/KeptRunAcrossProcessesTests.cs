@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Medevac.Game.Runs;
@@ -24,19 +23,8 @@ public sealed class KeptRunAcrossProcessesTests : IDisposable
     private (string[] Trace, string Output) RunGame(string name, params string[] args)
     {
         var trace = Path.Combine(_dir, name + ".trace");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--headless", "--trace", trace }.Concat(args))
-            info.ArgumentList.Add(arg);
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail($"{name} did not end within three minutes");
-        }
-        Assert.True(game.ExitCode == 0, $"{name} ended with {game.ExitCode}:\n{output.Result}{errors.Result}");
-        return (File.ReadAllLines(trace), output.Result + errors.Result);
+        string said = BuiltGame.Run(name, TimeSpan.FromMinutes(3), ["--headless", "--trace", trace, .. args]);
+        return (File.ReadAllLines(trace), said);
     }
 
     private string Script(string name, IEnumerable<string> lines)

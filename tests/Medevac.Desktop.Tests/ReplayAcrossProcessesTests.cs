@@ -73,19 +73,8 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
         var script = Path.Combine(_dir, name + ".txt");
         File.WriteAllLines(script, lines);
         var trace = Path.Combine(_dir, name + ".trace");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--headless", "--seed", "5",
-                     "--store", Path.Combine(_dir, name + ".json"), "--script", script, "--trace", trace })
-            info.ArgumentList.Add(arg);
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the scripted run did not end within two minutes");
-        }
-        Assert.True(game.ExitCode == 0, $"the scripted run ended with {game.ExitCode}:\n{output.Result}{errors.Result}");
+        BuiltGame.Run("the scripted run", TimeSpan.FromMinutes(2), "--headless", "--seed", "5",
+            "--store", Path.Combine(_dir, name + ".json"), "--script", script, "--trace", trace);
         return File.ReadAllLines(trace);
     }
 

@@ -95,109 +95,138 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _uvTransform, _baseColour, _emission, _surfaceFlags;
-    private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogRange, _eye, _pictureGlow;
-    private Raylib_cs.Material _material;
-    private Vector4 _lastUv = new(float.NaN), _lastColour = new(float.NaN);
-    private Vector3 _lastEmission = new(float.NaN);
-    private Vector3 _lastFlags = new(float.NaN);
+    /// <summary>
+    /// The same surface without a picture: most of the town is plain colour, and a software renderer
+    /// spends a good part of each pixel on the picture read that would only ever return white.
+    /// </summary>
+    private static readonly string PlainFragmentCode = FragmentCode.Replace("vec4 picture = texture(texture0, uv);", "vec4 picture = vec4(1.0);");
 
-    public LitShader()
-    {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
-        _baseColour = Raylib.GetShaderLocation(Shader, "baseColour");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _surfaceFlags = Raylib.GetShaderLocation(Shader, "surfaceFlags");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambientColour");
-        _fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _eye = Raylib.GetShaderLocation(Shader, "eyePosition");
-        _pictureGlow = Raylib.GetShaderLocation(Shader, "pictureGlow");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = Shader;
-    }
-
-    public Shader Shader { get; }
+    private readonly Program _pictured = new(VertexCode, FragmentCode);
+    private readonly Program _plain = new(VertexCode, PlainFragmentCode);
 
     /// <summary>Sets the scene's light and air, and where the eye is, for the camera about to draw.</summary>
     public void SetScene(Lighting? lighting, Vector3 eye)
     {
-        if (lighting != null)
-        {
-            var dir = lighting.SunDirection;
-            dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : -Axis.Up;
-            Set(_sunDirection, dir);
-            Set(_sunColour, Rgb(lighting.SunColour));
-            Set(_ambient, Rgb(lighting.Ambient));
-            Set(_fogColour, Rgb(lighting.FogColour));
-            Set(_fogRange, new Vector2(lighting.FogStart, MathF.Max(lighting.FogEnd, lighting.FogStart + 0.01f)));
-            Set(_pictureGlow, Math.Clamp(lighting.PictureGlow, 0f, 4f));
-        }
-        else
-        {
-            // No light authored: a plain, even light and clear air.
-            Set(_sunDirection, Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)));
-            Set(_sunColour, new Vector3(0.55f));
-            Set(_ambient, new Vector3(0.6f));
-            Set(_fogColour, Vector3.One);
-            Set(_fogRange, new Vector2(1e8f, 2e8f));
-            Set(_pictureGlow, 0f);
-        }
-        Set(_eye, eye);
+        _pictured.SetScene(lighting, eye);
+        _plain.SetScene(lighting, eye);
     }
 
     /// <summary>
     /// Draws a mesh with a game material at a placement (row-vector matrix, world = local * placement).
     /// A merged mesh whose parts carry their colours and glows in their vertices is drawn with the
-    /// material's picture and flags only (<paramref name="lookInVertices"/>).
+    /// material's picture and flags only (<paramref name="lookInVertices"/>); <paramref name="opacity"/>
+    /// fades the whole draw (a see-through model).
     /// </summary>
-    public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement, bool lookInVertices = false, float opacity = 1f)
+    public void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement, bool lookInVertices = false, float opacity = 1f) =>
+        (material.Texture == null ? _plain : _pictured).Draw(mesh, material, texture, placement, lookInVertices, opacity);
+
+    public void Dispose()
     {
-        var offset = material.TextureOffset;
-        var scale = material.TextureScale;
-        var c = lookInVertices ? Colour.White : material.Colour;
-        if (opacity < 1f) c = c.WithAlpha(c.A * opacity);
-        // Uniforms keep their values between draws: send only what differs from the last surface.
-        SetIfChanged(_uvTransform, ref _lastUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
-        SetIfChanged(_baseColour, ref _lastColour, new Vector4(c.R, c.G, c.B, c.A));
-        var e = lookInVertices ? Colour.Black : material.Emission;
-        SetIfChanged(_emission, ref _lastEmission, new Vector3(e.R, e.G, e.B));
-        SetIfChanged(_surfaceFlags, ref _lastFlags, new Vector3(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f, material.GlowsWhereClear ? 1f : 0f));
-        _material.Maps[0].Texture = texture;
-        _material.Maps[0].Color = Color.White;
-        // The drawing library's matrices are the transpose of ours (column vectors).
-        mesh.Draw(_material, Matrix4x4.Transpose(placement));
+        _pictured.Dispose();
+        _plain.Dispose();
     }
 
-    private void SetIfChanged(int location, ref Vector3 last, Vector3 value)
+    /// <summary>One compiled form of the lighting, with its uniforms and what was last sent to them.</summary>
+    private sealed class Program : IDisposable
     {
-        if (value == last) return;
-        last = value;
-        Set(location, value);
-    }
+        private readonly int _uvTransform, _baseColour, _emission, _surfaceFlags;
+        private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogRange, _eye, _pictureGlow;
+        private Raylib_cs.Material _material;
+        private Vector4 _lastUv = new(float.NaN), _lastColour = new(float.NaN);
+        private Vector3 _lastEmission = new(float.NaN);
+        private Vector3 _lastFlags = new(float.NaN);
 
-    private void SetIfChanged(int location, ref Vector4 last, Vector4 value)
-    {
-        if (value == last) return;
-        last = value;
-        Set(location, value);
-    }
+        public Program(string vertexCode, string fragmentCode)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertexCode, fragmentCode);
+            _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+            _baseColour = Raylib.GetShaderLocation(Shader, "baseColour");
+            _emission = Raylib.GetShaderLocation(Shader, "emission");
+            _surfaceFlags = Raylib.GetShaderLocation(Shader, "surfaceFlags");
+            _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
+            _ambient = Raylib.GetShaderLocation(Shader, "ambientColour");
+            _fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
+            _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            _eye = Raylib.GetShaderLocation(Shader, "eyePosition");
+            _pictureGlow = Raylib.GetShaderLocation(Shader, "pictureGlow");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = Shader;
+        }
 
-    private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+        public Shader Shader { get; }
 
-    private void Set(int location, float v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Float);
-    private void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec2);
-    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
-    private void Set(int location, Vector4 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec4);
+        public void SetScene(Lighting? lighting, Vector3 eye)
+        {
+            if (lighting != null)
+            {
+                var dir = lighting.SunDirection;
+                dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : -Axis.Up;
+                Set(_sunDirection, dir);
+                Set(_sunColour, Rgb(lighting.SunColour));
+                Set(_ambient, Rgb(lighting.Ambient));
+                Set(_fogColour, Rgb(lighting.FogColour));
+                Set(_fogRange, new Vector2(lighting.FogStart, MathF.Max(lighting.FogEnd, lighting.FogStart + 0.01f)));
+                Set(_pictureGlow, Math.Clamp(lighting.PictureGlow, 0f, 4f));
+            }
+            else
+            {
+                // No light authored: a plain, even light and clear air.
+                Set(_sunDirection, Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)));
+                Set(_sunColour, new Vector3(0.55f));
+                Set(_ambient, new Vector3(0.6f));
+                Set(_fogColour, Vector3.One);
+                Set(_fogRange, new Vector2(1e8f, 2e8f));
+                Set(_pictureGlow, 0f);
+            }
+            Set(_eye, eye);
+        }
 
-    public unsafe void Dispose()
-    {
-        // The material's maps belong to raylib; the shader is ours and is unloaded once.
-        Raylib.UnloadShader(Shader);
-        Raylib.MemFree(_material.Maps);
-        _material.Maps = null;
+        public unsafe void Draw(GpuMesh mesh, Medevac.Engine.Rendering.Material material, Texture2D texture, Matrix4x4 placement, bool lookInVertices, float opacity)
+        {
+            var offset = material.TextureOffset;
+            var scale = material.TextureScale;
+            var c = lookInVertices ? Colour.White : material.Colour;
+            if (opacity < 1f) c = c.WithAlpha(c.A * opacity);
+            // Uniforms keep their values between draws: send only what differs from the last surface.
+            SetIfChanged(_uvTransform, ref _lastUv, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+            SetIfChanged(_baseColour, ref _lastColour, new Vector4(c.R, c.G, c.B, c.A));
+            var e = lookInVertices ? Colour.Black : material.Emission;
+            SetIfChanged(_emission, ref _lastEmission, new Vector3(e.R, e.G, e.B));
+            SetIfChanged(_surfaceFlags, ref _lastFlags, new Vector3(material.Unlit ? 1f : 0f, material.IgnoresFog ? 1f : 0f, material.GlowsWhereClear ? 1f : 0f));
+            _material.Maps[0].Texture = texture;
+            _material.Maps[0].Color = Color.White;
+            // The drawing library's matrices are the transpose of ours (column vectors).
+            mesh.Draw(_material, Matrix4x4.Transpose(placement));
+        }
+
+        private void SetIfChanged(int location, ref Vector3 last, Vector3 value)
+        {
+            if (value == last) return;
+            last = value;
+            Set(location, value);
+        }
+
+        private void SetIfChanged(int location, ref Vector4 last, Vector4 value)
+        {
+            if (value == last) return;
+            last = value;
+            Set(location, value);
+        }
+
+        private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+
+        private void Set(int location, float v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Float);
+        private void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec2);
+        private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
+        private void Set(int location, Vector4 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec4);
+
+        public unsafe void Dispose()
+        {
+            // The material's maps belong to raylib; the shader is ours and is unloaded once.
+            Raylib.UnloadShader(Shader);
+            Raylib.MemFree(_material.Maps);
+            _material.Maps = null;
+        }
     }
 }

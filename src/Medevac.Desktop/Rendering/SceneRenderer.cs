@@ -77,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         var forward = SafeNormal(eye.Forward, Axis.Forward);
         var up = SafeNormal(eye.Up, Axis.Up);
         var rightAxis = SafeNormal(eye.Right, Axis.Right);
-        float fov = Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 180f;
+        float fov = ViewAngle(camera, (float)w / h);
         float near = MathF.Max(camera.Near, 0.001f);
         float far = MathF.Max(camera.Far, near + 0.01f);
 
@@ -317,6 +317,25 @@ internal sealed class SceneRenderer : IDisposable
         -Vector3.Dot(eye, right), -Vector3.Dot(eye, up), Vector3.Dot(eye, forward), 1);
 
     /// <summary>An OpenGL perspective (depth -1..1), row vectors. Field of view vertical, radians.</summary>
+    /// <summary>Widest view a window narrower than the design opens a camera to, degrees from top to bottom.</summary>
+    internal const float TallestView = 120f;
+
+    /// <summary>
+    /// The camera's view from top to bottom in radians for a window of that shape. A camera is framed for
+    /// the 16:9 design: a wider window shows more at the sides, and a narrower one (4:3, a portrait screen)
+    /// keeps the design's view from side to side and shows more above and below, so the treatment close-up
+    /// or the street ahead is never cut off at the sides. Views on a widget (the minimap) keep their own angle.
+    /// </summary>
+    internal static float ViewAngle(Medevac.Engine.Rendering.Camera camera, float aspect)
+    {
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 180f;
+        const float design = Canvas.ReferenceWidth / Canvas.ReferenceHeight;
+        bool fillsWindow = !camera.ViewportOnCanvas && camera.Viewport == new Vector4(0, 0, 1, 1);
+        if (!fillsWindow || !(aspect > 0f) || aspect >= design) return fov;
+        float kept = 2f * MathF.Atan(MathF.Tan(fov / 2f) * design / aspect);
+        return MathF.Min(kept, MathF.Max(fov, TallestView * MathF.PI / 180f));
+    }
+
     internal static Matrix4x4 Projection(float fov, float aspect, float near, float far)
     {
         float f = 1f / MathF.Tan(fov / 2f);

@@ -100,23 +100,8 @@ internal sealed class UiRenderer
         float radius = panel.CornerRadius * _pixelsPerUnit * scale;
         float roundness = Roundness(radius, rect);
         var colour = Colours.ToRaylib(panel.Colour, brightness);
-        if (panel.Picture is { } picture)
-        {
-            var texture = _textures.Get(picture);
-            var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            if (panel.PictureAngle == 0f) Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, colour);
-            else
-            {
-                // Turned about its centre: the drawing library turns about the origin given within the target.
-                var centred = new Rectangle(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, rect.Width, rect.Height);
-                Raylib.DrawTexturePro(texture, source, centred, new Vector2(rect.Width / 2f, rect.Height / 2f), panel.PictureAngle, colour);
-            }
-        }
-        else if (colour.A > 0)
-        {
-            if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, colour);
-            else Raylib.DrawRectangleRec(rect, colour);
-        }
+        // Wholly clear (the crash flash at rest): a picture over the whole window would cost its every pixel.
+        if (colour.A > 0) DrawFill(panel, rect, roundness, colour);
         float outline = panel.OutlineWidth * _pixelsPerUnit * scale;
         if (outline > 0f && panel.OutlineColour.A > 0f)
         {
@@ -133,6 +118,24 @@ internal sealed class UiRenderer
                 Raylib.DrawRectangleLinesEx(rect, outline, line);
             }
         }
+    }
+
+    private void DrawFill(PanelWidget panel, Rectangle rect, float roundness, Color colour)
+    {
+        if (panel.Picture is { } picture)
+        {
+            var texture = _textures.Get(picture);
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            if (panel.PictureAngle == 0f) Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, colour);
+            else
+            {
+                // Turned about its centre: the drawing library turns about the origin given within the target.
+                var centred = new Rectangle(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, rect.Width, rect.Height);
+                Raylib.DrawTexturePro(texture, source, centred, new Vector2(rect.Width / 2f, rect.Height / 2f), panel.PictureAngle, colour);
+            }
+        }
+        else if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, colour);
+        else Raylib.DrawRectangleRec(rect, colour);
     }
 
     /// <summary>The gamepad's focus: a bright frame just outside the focused button, over its children.</summary>
@@ -164,6 +167,7 @@ internal sealed class UiRenderer
         if (!ScreenRect(widget, out var rect, out _)) return;
         float size = widget.FontSize * _pixelsPerUnit * _anchorScale * MathF.Abs(widget.Owner.WorldScale.Y);
         if (size < 1f || !float.IsFinite(size)) return;
+        size = FittedSize(text, size, rect);
 
         if (widget.Shadow)
         {
@@ -172,6 +176,27 @@ internal sealed class UiRenderer
             DrawLines(text, widget.Align, rect, size, new Vector2(offset, offset), shadow);
         }
         DrawLines(text, widget.Align, rect, size, Vector2.Zero, Colours.ToRaylib(widget.Colour, brightness));
+    }
+
+    /// <summary>
+    /// The glyph height at which the text stays inside its box: as asked, or smaller when its widest line or
+    /// its lines together would run past the box (a long key name, a translation, a wide system font).
+    /// </summary>
+    private float FittedSize(string text, float size, Rectangle rect)
+    {
+        float widest = 0f;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            widest = MathF.Max(widest, _font.MeasureLine(text, start, size, out int end));
+            start = end + 1;
+        }
+        int lines = GameFont.LineCount(text);
+        float blockHeight = size + (lines - 1) * size * GameFont.LineSpacing;
+        float shrink = 1f;
+        if (widest > rect.Width && widest > 0f) shrink = rect.Width / widest;
+        if (blockHeight > rect.Height && blockHeight > 0f) shrink = MathF.Min(shrink, rect.Height / blockHeight);
+        return size * shrink;
     }
 
     private void DrawLines(string text, TextAlign align, Rectangle rect, float size, Vector2 shift, Color colour)

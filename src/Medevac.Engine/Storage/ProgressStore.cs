@@ -285,7 +285,7 @@ public sealed class ProgressStore
         {
             _failures++;
             _failedAt = _time.GetTimestamp();
-            var (key, text) = SaveFailure.Describe(e);
+            var (key, text) = SaveFailure.Describe(e, _path);
             if (_causesLogged.Add(key))
                 _log!.Notice(OneLine.Clean($"Could not save {_what.ToLowerInvariant()} to {_path}: {text}. It is kept in memory, and saving is tried again (at least every {LongestRetryWait.TotalSeconds:0} s) until it works"),
                     $"COULD NOT SAVE {Upper(_what)}: TRYING AGAIN");

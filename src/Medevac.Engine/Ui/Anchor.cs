@@ -32,4 +32,10 @@ public sealed class Anchor : Component
     /// anything else lying wholly outside the design area is taken as parked off screen and is not drawn.
     /// </summary>
     public bool Bleeds { get; set; }
+
+    /// <summary>
+    /// The share of the player's interface size that this widget is drawn at: 1, unless its screen's
+    /// <see cref="HudFit"/> has taken some back so that pieces at different edges keep clear of each other.
+    /// </summary>
+    public float Fit { get; set; } = 1f;
 }

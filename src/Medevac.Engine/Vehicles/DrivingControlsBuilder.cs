@@ -28,6 +28,9 @@ public static class DrivingControlsBuilder
 
     private static readonly Vector2 PedalSize = new(170, 170);
 
+    /// <summary>Only the scheme in force is on screen: the schemes' groups never share it.</summary>
+    private static void TakesTurns(SceneObject group) => group.Add<HudSlot>(h => h.Slot = "driving controls");
+
     public static Built Build(GameWorld world, SceneObject canvas, WheeledVehicle[] vehicles, Style? style = null)
     {
         var s = style ?? Style.Default;
@@ -38,12 +41,14 @@ public static class DrivingControlsBuilder
         script.Controls = controls;
 
         var buttons = world.Create("TouchButtons", controls);
+        TakesTurns(buttons);
         HoldButton(world, buttons, script, "LeftBtn", "LEFT", "A", new Vector2(-820, -380), nameof(DrivingControls.LeftDown), nameof(DrivingControls.LeftUp), s);
         HoldButton(world, buttons, script, "RightBtn", "RIGHT", "D", new Vector2(-620, -380), nameof(DrivingControls.RightDown), nameof(DrivingControls.RightUp), s);
         Pedals(world, buttons, script, s);
 
         var tilt = world.Create("TiltControl", controls);
         tilt.Shown = false;
+        TakesTurns(tilt);
         // In the tilt scheme the pointer's place steers, so pressing anywhere on the road accelerates;
         // the brake sits in the middle where pressing it steers straight, clear above the gauge and its hint.
         var pad = world.Create("TiltAccelerator", tilt);
@@ -76,6 +81,7 @@ public static class DrivingControlsBuilder
         HoldButton(world, tilt, script, "BrakeBtn", "BRAKE", "S", new Vector2(0, -290), nameof(DrivingControls.BrakeDown), nameof(DrivingControls.BrakeUp), s);
 
         var wheelGroup = world.Create("SteeringWheel", controls);
+        TakesTurns(wheelGroup);
         wheelGroup.Shown = false;
         var wheel = Ring(world, wheelGroup, "DrivingWheel", WheelAt, 320, s);
         wheel.Add<ButtonWidget>(b =>
@@ -106,6 +112,7 @@ public static class DrivingControlsBuilder
         Pedals(world, wheelGroup, script, s);
 
         var stickGroup = world.Create("Joystick", controls);
+        TakesTurns(stickGroup);
         stickGroup.Shown = false;
         var ring = Ring(world, stickGroup, "StickRing", WheelAt, 2 * script.StickRadius + 100, s);
         ring.Add<ButtonWidget>(b =>
@@ -187,7 +194,7 @@ public static class DrivingControlsBuilder
         obj.Add<TextWidget>(t =>
         {
             t.Init(text, colour);
-            t.Size = new Vector2(MathF.Max(160, text.Length * size * 0.62f), size * 1.3f);
+            t.Size = new Vector2(MathF.Max(160, text.Length * size * 0.7f), size * 1.3f);
             t.FontSize = size;
         });
     }

@@ -51,6 +51,9 @@ public sealed class VehicleTuning
     /// <summary>Slowing by the engine with no pedal pressed, units/s², through the driven wheels: let go, and the vehicle rolls to a stop in a few seconds.</summary>
     public float CoastingDeceleration = 2.5f;
 
+    /// <summary>Share of its speed a vehicle loses when all its wheels climb a step one wheel radius high (no unit): a kerb is felt.</summary>
+    public float KerbSpeedLoss = 0.15f;
+
     /// <summary>Tyre friction: the largest tyre force as a multiple of the load on the wheel (no unit).</summary>
     public float GripCoefficient = 1.25f;
 

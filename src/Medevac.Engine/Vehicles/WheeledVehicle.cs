@@ -13,7 +13,8 @@ namespace Medevac.Engine.Vehicles;
 /// pushing and the brakes holding along it, the cornering grip taking out sideways slip across it, all
 /// within the friction limit of the load on the wheel. The body's origin is its centre of mass, low
 /// between the axles, and the tyre forces act a little above the road, so a hard corner leans the body
-/// without throwing it over. A vehicle left on its side or roof is set back on its wheels.
+/// without throwing it over. A wheel that meets a kerb takes a knock that costs a little speed. A vehicle
+/// left on its side or roof is set back on its wheels.
 /// The wheel models follow: they ride up and down with the struts, steer and spin with the road speed.
 /// </summary>
 public sealed class WheeledVehicle : Script
@@ -59,6 +60,7 @@ public sealed class WheeledVehicle : Script
     private Vector3[] _point = [];
     private Vector3[] _normal = [];
     private SceneObject?[] _ground = [];
+    private float[] _step = [];
 
     protected override void OnFirstRun()
     {
@@ -67,7 +69,11 @@ public sealed class WheeledVehicle : Script
         _point = new Vector3[n];
         _normal = new Vector3[n];
         _ground = new SceneObject?[n];
+        _step = new float[n];
     }
+
+    /// <summary>A rise of the road under a wheel within one physics step at least this high is a kerb, not a slope, units.</summary>
+    public const float KerbStep = 0.05f;
 
     /// <summary>Where a wheel's strut is mounted on the body: above its rest position by the strut and the sag under the car's weight.</summary>
     public Vector3 MountOf(Wheel wheel) => wheel.Position + Axis.Up * (Tuning.SuspensionLength - StaticSag());
@@ -120,6 +126,8 @@ public sealed class WheeledVehicle : Script
             var mount = obj.PointToWorld(MountOf(wheel));
             if (physics.Raycast(mount, -up, reach, out var hit, ignore: body))
             {
+                float rise = _ground[i] != null ? hit.Point.Y - _point[i].Y : 0f;
+                _step[i] = rise >= KerbStep ? rise : 0f;
                 _compression[i] = reach - hit.Distance;
                 _point[i] = hit.Point;
                 _normal[i] = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
@@ -129,6 +137,7 @@ public sealed class WheeledVehicle : Script
             else
             {
                 _compression[i] = 0f;
+                _step[i] = 0f;
                 _ground[i] = null;
             }
             wheel.Grounded = _ground[i] != null;
@@ -226,6 +235,13 @@ public sealed class WheeledVehicle : Script
             // The tyre forces act part of the way up towards the centre of mass: less leverage to roll.
             var lifted = arm - up * (Vector3.Dot(arm, up) * t.TyreForceLift);
             AddForceAt(body, tyre, lifted);
+
+            // Up a kerb: the knock takes a little of the speed, more the higher the step against the wheel.
+            if (_step[i] > 0f)
+            {
+                float share = t.KerbSpeedLoss * MathF.Min(1f, _step[i] / MathF.Max(0.05f, t.WheelRadius)) / Wheels.Length;
+                AddForceAt(body, -rolling * (along * share * t.Mass / dt), lifted);
+            }
         }
     }
 

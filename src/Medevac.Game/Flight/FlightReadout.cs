@@ -64,19 +64,26 @@ public sealed class FlightReadout : Script
         if (!float.IsFinite(measured))
         {
             _shownHeight = float.NaN;
-            Write(HeightText, "BELOW -");
+            Write(HeightText, $"{HeightName} -");
             return;
         }
         float dt = World.Clock.FrameDeltaTime;
         _shownHeight = float.IsNaN(_shownHeight) ? measured : _shownHeight + (measured - _shownHeight) * (1f - MathF.Exp(-HeightEasing * dt));
         // Tenths of a metre in the last ten metres, where they decide a landing.
-        Write(HeightText, _shownHeight < 9.95f ? HeightLabel(MathF.Round(_shownHeight, 1)) : $"BELOW {MathF.Round(_shownHeight):0} m");
+        Write(HeightText, _shownHeight < 9.95f ? HeightLabel(MathF.Round(_shownHeight, 1)) : $"{HeightName} {MathF.Round(_shownHeight):0} m");
     }
 
     /// <summary>Labels for the last ten metres, made once: this one changes every frame of a landing.</summary>
-    private static readonly string[] Tenths = Enumerable.Range(0, 100).Select(k => $"BELOW {k / 10f:0.0} m").ToArray();
+    /// <summary>
+    /// What the landing figure is called on screen: the gap between the helicopter's underside and whatever
+    /// is right below it, roof, pad or street, so a newcomer reads it as the room left before touching down.
+    /// </summary>
+    public const string HeightName = "GAP BELOW";
 
-    private static string HeightLabel(float metres) => Tenths[Math.Clamp((int)MathF.Round(metres * 10f), 0, Tenths.Length - 1)];
+    private static readonly string[] Tenths = Enumerable.Range(0, 100).Select(k => $"{HeightName} {k / 10f:0.0} m").ToArray();
+
+    /// <summary>The landing figure for a gap in metres, tenths shown.</summary>
+    internal static string HeightLabel(float metres) => Tenths[Math.Clamp((int)MathF.Round(metres * 10f), 0, Tenths.Length - 1)];
 
     private static void Write(TextWidget? widget, string text)
     {

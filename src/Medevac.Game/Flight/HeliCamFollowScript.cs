@@ -54,6 +54,15 @@ public sealed class HeliCamFollowScript : Script
     /// <summary>The final limit of the roll either way, degrees; 0 keeps the horizon level.</summary>
     public float maxRoll = 10f;
 
+    /// <summary>The camera comes in front of a building between it and the helicopter rather than showing its inside.</summary>
+    public bool keepClearOfWalls = true;
+
+    private readonly ClearView _clearView = new();
+
+    // The height the camera would have with nothing in the way; its easing goes on from there while a wall
+    // holds the camera in, so that once the way is clear it is back on the path it would have flown.
+    private float _freeHeight;
+
     protected override void OnFirstRun()
     {
         var store = World.Store;
@@ -98,13 +107,18 @@ public sealed class HeliCamFollowScript : Script
         var camera = Object;
         float heading = LerpAngle(camera.WorldAngles.Y, wantedHeading, rotationDamping * f);
         float speedDrop = Lerp(-1f, 0f, speed * 3f / 20f);
-        float cameraHeight = Lerp(camera.Position.Y, wantedHeight + speedDrop, heightDamping * f);
+        float fromHeight = _clearView.IsPulledIn ? _freeHeight : camera.Position.Y;
+        float cameraHeight = Lerp(fromHeight, wantedHeight + speedDrop, heightDamping * f);
 
         var back = Vector3.Transform(Axis.Forward, Quaternion.CreateFromAxisAngle(Axis.Up, heading * Angles.DegToRad));
         var place = target - back * distance;
-        camera.Position = new Vector3(place.X, cameraHeight, place.Z);
+        var free = new Vector3(place.X, cameraHeight, place.Z);
+        _freeHeight = cameraHeight;
 
-        camera.LookAt(target + new Vector3(0f, heightOffset, 0f), Axis.Up);
+        // Coming in along the line to the point looked at keeps the view's heading and pitch as they were.
+        var lookAt = target + new Vector3(0f, heightOffset, 0f);
+        camera.Position = keepClearOfWalls ? _clearView.Place(World.Physics, lookAt, free, playerRigid, f) : free;
+        camera.LookAt(lookAt, Axis.Up);
         var angles = camera.WorldAngles;
         camera.WorldAngles = new Vector3(angles.X, angles.Y, Math.Clamp(tiltAngle, -maxRoll, maxRoll));
     }

@@ -21,6 +21,9 @@ public struct HeliCommands : IEquatable<HeliCommands>
     /// <summary>Gamepad triggers, 0 to 1, and sticks, -1 to 1.</summary>
     public float RightTrigger, LeftTrigger, LeftX, LeftY, RightX;
 
+    /// <summary>The pilot flies with the flight assist: the same keys then fly another flight.</summary>
+    public bool Assist;
+
     public const int UpButton = 0, DownButton = 1, ForwardButton = 2, BackButton = 3,
         TiltLeftButton = 4, TiltRightButton = 5, LeftButton = 6, RightButton = 7;
 
@@ -29,9 +32,9 @@ public struct HeliCommands : IEquatable<HeliCommands>
     public readonly bool HoldsButton(int button) => (Buttons & (1 << button)) != 0;
 
     /// <summary>What the keys, the on-screen buttons and the gamepad say right now.</summary>
-    public static HeliCommands Read(PressedKeyCode[] keys, HeliControlButtons? buttons, Gamepad pad)
+    public static HeliCommands Read(PressedKeyCode[] keys, HeliControlButtons? buttons, Gamepad pad, bool assist = false)
     {
-        var c = new HeliCommands();
+        var c = new HeliCommands { Assist = assist };
         foreach (var k in keys) c.Keys |= (byte)(1 << (int)k);
         if (buttons != null)
         {
@@ -53,12 +56,12 @@ public struct HeliCommands : IEquatable<HeliCommands>
     }
 
     public readonly bool Equals(HeliCommands other) =>
-        Keys == other.Keys && Buttons == other.Buttons && Pad == other.Pad && RightTrigger.Equals(other.RightTrigger)
+        Keys == other.Keys && Buttons == other.Buttons && Pad == other.Pad && Assist == other.Assist && RightTrigger.Equals(other.RightTrigger)
         && LeftTrigger.Equals(other.LeftTrigger) && LeftX.Equals(other.LeftX) && LeftY.Equals(other.LeftY) && RightX.Equals(other.RightX);
 
     public override readonly bool Equals(object? obj) => obj is HeliCommands c && Equals(c);
 
-    public override readonly int GetHashCode() => HashCode.Combine(Keys, Buttons, Pad, RightTrigger, LeftTrigger, LeftX, LeftY, RightX);
+    public override readonly int GetHashCode() => HashCode.Combine(Keys, Buttons, Pad, Assist, RightTrigger, LeftTrigger, LeftX, HashCode.Combine(LeftY, RightX));
 
     public static bool operator ==(HeliCommands a, HeliCommands b) => a.Equals(b);
 

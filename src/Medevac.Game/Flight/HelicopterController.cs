@@ -69,6 +69,21 @@ public sealed class HelicopterController : Script
     public bool IsOnGround = true;
 
     /// <summary>
+    /// Flight assist, for a new pilot (a setting, off unless the player turns it on): UP and DOWN climb and
+    /// sink at a steady rate and letting go holds the height, the turn keys turn as hard as the turn
+    /// buttons, and letting go of an axis brakes the drift along it to a hover.
+    /// </summary>
+    public bool Assist;
+
+    private readonly FlightAssist _assist = new();
+
+    // Whether this step's commands were flown with the assist: the live setting, or a replay's kept one.
+    private bool _assisted;
+
+    /// <summary>What the assist is doing: the height it holds, the commands it was given.</summary>
+    public FlightAssist AssistState => _assist;
+
+    /// <summary>
     /// The engine setting, units/s² of lift at ground level. Not clamped: the rotors and the engine pitch
     /// saturate, the stored value does not.
     /// </summary>
@@ -99,9 +114,26 @@ public sealed class HelicopterController : Script
     protected override void OnPhysicsStep()
     {
         if (HelicopterModel == null) return;
+        if (_assisted) AssistEngine();
         LiftProcess();
         MoveProcess();
         TiltProcess();
+        if (_assisted) AssistBrake();
+    }
+
+    /// <summary>With the assist on, the engine setting is worked out from the climb the pilot asks for.</summary>
+    private void AssistEngine()
+    {
+        var body = HelicopterModel!;
+        EngineForce = _assist.Engine(EngineForce, body.Owner.Position.Y, body.Velocity.Y, body.Owner.Up, EffectiveHeight);
+    }
+
+    /// <summary>With the assist on, a let-go axis's drift is braked until the helicopter hovers.</summary>
+    private void AssistBrake()
+    {
+        if (IsOnGround) return;
+        var body = HelicopterModel!;
+        body.AddForce(_assist.Brake(body.Velocity, body.Owner.Forward, body.Owner.Right) * body.Mass);
     }
 
     protected override void OnCollisionBegan(SceneObject other) => IsOnGround = true;
@@ -114,7 +146,7 @@ public sealed class HelicopterController : Script
     /// </summary>
     private void OnKeyPressed(PressedKeyCode[] obj)
     {
-        var commands = HeliCommands.Read(obj, HeliControlButtons.mee, World.Gamepad);
+        var commands = HeliCommands.Read(obj, HeliControlButtons.mee, World.Gamepad, Assist);
         if (Owner.ShownInHierarchy && Runs.RunTape.Live is { } tape) commands = tape.Heli(commands);
         Fly(commands);
     }
@@ -122,11 +154,15 @@ public sealed class HelicopterController : Script
     /// <summary>One step of commands: the held keys in order, then the on-screen buttons, then the gamepad.</summary>
     private void Fly(in HeliCommands commands)
     {
+        _assisted = commands.Assist;
         float s = StepSeconds;
         // With nothing held each axis slides one step back toward the centre.
         float dy = hMove.Y > 0f ? -s : hMove.Y < 0f ? s : 0f;
         float dx = hMove.X > 0f ? -s : hMove.X < 0f ? s : 0f;
         float turnTorque = (turnForcePercent - MathF.Abs(hMove.Y)) * Mass;
+        // With the assist a turn key turns as hard as a turn button.
+        float keyTurn = _assisted ? turnTorque * 8f : turnTorque;
+        if (_assisted) _assist.ClearCommands();
 
         for (var command = PressedKeyCode.SpeedUpPressed; command <= PressedKeyCode.TurnRightPressed; command++)
         {
@@ -134,29 +170,38 @@ public sealed class HelicopterController : Script
             switch (command)
             {
                 case PressedKeyCode.SpeedUpPressed:
-                    EngineForce += 0.1f;
+                    if (_assisted) _assist.Climb = 1f;
+                    else EngineForce += 0.1f;
                     break;
                 case PressedKeyCode.SpeedDownPressed:
-                    EngineForce -= 0.12f;
-                    if (EngineForce < 0f) EngineForce = 0f;
+                    if (_assisted) _assist.Sink = 1f;
+                    else
+                    {
+                        EngineForce -= 0.12f;
+                        if (EngineForce < 0f) EngineForce = 0f;
+                    }
                     break;
                 case PressedKeyCode.ForwardPressed:
+                    _assist.ForwardHeld = true;
                     if (!IsOnGround) dy = s;
                     break;
                 case PressedKeyCode.BackPressed:
+                    _assist.ForwardHeld = true;
                     if (!IsOnGround) dy = -s;
                     break;
                 case PressedKeyCode.LeftPressed:
+                    _assist.SideHeld = true;
                     if (!IsOnGround) dx = -s;
                     break;
                 case PressedKeyCode.RightPressed:
+                    _assist.SideHeld = true;
                     if (!IsOnGround) dx = s;
                     break;
                 case PressedKeyCode.TurnLeftPressed:
-                    if (!IsOnGround) Yaw(-turnTorque);
+                    if (!IsOnGround) Yaw(-keyTurn);
                     break;
                 case PressedKeyCode.TurnRightPressed:
-                    if (!IsOnGround) Yaw(turnTorque);
+                    if (!IsOnGround) Yaw(keyTurn);
                     break;
             }
         }
@@ -165,8 +210,18 @@ public sealed class HelicopterController : Script
         // movement or turn button stops the step here: the axes keep what they had.
         if (commands.Buttons != 0)
         {
-            if (commands.HoldsButton(HeliCommands.UpButton)) EngineForce += 0.1f;
-            if (commands.HoldsButton(HeliCommands.DownButton)) EngineForce -= 0.12f;
+            if (commands.HoldsButton(HeliCommands.UpButton))
+            {
+                if (_assisted) _assist.Climb = 1f;
+                else EngineForce += 0.1f;
+            }
+            if (commands.HoldsButton(HeliCommands.DownButton))
+            {
+                if (_assisted) _assist.Sink = 1f;
+                else EngineForce -= 0.12f;
+            }
+            if (commands.HoldsButton(HeliCommands.ForwardButton) || commands.HoldsButton(HeliCommands.BackButton)) _assist.ForwardHeld = true;
+            if (commands.HoldsButton(HeliCommands.TiltLeftButton) || commands.HoldsButton(HeliCommands.TiltRightButton)) _assist.SideHeld = true;
             if (commands.HoldsButton(HeliCommands.ForwardButton)) { if (IsOnGround) return; dy = 2f * s; }
             if (commands.HoldsButton(HeliCommands.BackButton)) { if (IsOnGround) return; dy = -s; }
             if (commands.HoldsButton(HeliCommands.TiltLeftButton)) { if (IsOnGround) return; dx = -s; }
@@ -191,10 +246,20 @@ public sealed class HelicopterController : Script
         if (World.Clock.TimeScale > 0f) World.Focus.ClaimSticks();
         float s = StepSeconds;
         float lift = pad.RightTrigger, sink = pad.LeftTrigger;
-        if (lift > 0f) EngineForce += 0.1f * lift;
-        if (sink > 0f) EngineForce = MathF.Max(0f, EngineForce - 0.12f * sink);
-        if (IsOnGround) return;
         float x = pad.LeftX, y = pad.LeftY, turn = pad.RightX;
+        if (_assisted)
+        {
+            _assist.Climb = MathF.Max(_assist.Climb, lift);
+            _assist.Sink = MathF.Max(_assist.Sink, sink);
+            _assist.ForwardHeld |= y != 0f;
+            _assist.SideHeld |= x != 0f;
+        }
+        else
+        {
+            if (lift > 0f) EngineForce += 0.1f * lift;
+            if (sink > 0f) EngineForce = MathF.Max(0f, EngineForce - 0.12f * sink);
+        }
+        if (IsOnGround) return;
         if (x != 0f) dx = Math.Clamp(x - hMove.X, -s, s);
         if (y != 0f) dy = Math.Clamp(y - hMove.Y, -s, s);
         if (turn != 0f) Yaw(turnTorque * turn);

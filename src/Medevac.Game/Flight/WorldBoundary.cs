@@ -73,12 +73,13 @@ public sealed class WorldBoundary : Script
     public static WorldBoundary Build(GameWorld world, SceneObject hudCanvas, SceneObject[] vehicles)
     {
         var warning = world.Create("EdgeWarning", hudCanvas);
-        warning.LocalPosition = new Vector3(0, 250, 0);
+        // Just under where the hints sit, so a hint that is up when the edge comes near leaves it readable.
+        warning.LocalPosition = new Vector3(0, -80, 0);
         warning.Add<TextWidget>(t =>
         {
             t.Init("EDGE OF THE CITY - TURN BACK", new Colour(1f, 0.85f, 0.2f));
-            t.Size = new Vector2(1100, 70);
-            t.FontSize = 54;
+            t.Size = new Vector2(840, 60);
+            t.FontSize = 46;
         });
         return world.Create("WorldBoundary").Add<WorldBoundary>(b =>
         {

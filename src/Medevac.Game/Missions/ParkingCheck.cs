@@ -26,6 +26,9 @@ public sealed class ParkingCheck : Script
     /// <summary>Depth of the accident camera while the treatment shows: over the chase camera.</summary>
     public const float TreatmentDepth = 2f;
 
+    /// <summary>How long the treatment close-up lasts, seconds of game time.</summary>
+    public const float TreatmentSeconds = 6f;
+
     /// <summary>Depth of the accident camera otherwise: under the chase camera.</summary>
     public const float HiddenDepth = -2f;
 
@@ -83,7 +86,7 @@ public sealed class ParkingCheck : Script
         if (director?.HeliControls is { } controls) controls.Shown = false;
         if (director?.Minimap is { } minimap) Tween.ScaleTo(minimap, "x", 0, "time", 0.01);
         World.Find(AccidentMarkerName)?.Destroy();
-        RunLater(nameof(MoveHelicopter), 6f);
+        RunLater(nameof(MoveHelicopter), TreatmentSeconds);
     }
 
     /// <summary>The casualty is on board: control goes back to the player, who flies on to the hospital.</summary>

@@ -94,7 +94,7 @@ public sealed class ParkingCheckAmbulance : Script
         if (director?.HeliControls is { } controls) controls.Shown = false;
         if (director?.Minimap is { } minimap) Tween.ScaleTo(minimap, "x", 0, "time", 0.01);
         World.Find("Item[Button](Clone)")?.Destroy();
-        RunLater(nameof(MoveHelicopter), 6f);
+        RunLater(nameof(MoveHelicopter), ParkingCheck.TreatmentSeconds);
     }
 
     /// <summary>The treatment is over: the ambulance is let go, the hospital hint shows, the controls and the minimap come back.</summary>

@@ -19,7 +19,7 @@ public sealed class GhostGap : Script
     public const float ShowSeconds = 5f;
 
     /// <summary>Where the line sits on the canvas (below the countdown), canvas units.</summary>
-    public static readonly System.Numerics.Vector2 Place = new(0, 372);
+    public static readonly System.Numerics.Vector2 Place = new(0, 374);
 
     public RunTape Tape = null!;
     public RunRecord Best = null!;

@@ -19,7 +19,7 @@ public sealed class ReplayControls : Script
     public const string MarkName = "ReplayMark";
 
     /// <summary>Where the bar sits on the canvas (under the countdown and the ghost's gap), canvas units.</summary>
-    public const float BarY = 296f;
+    public const float BarY = 374f;
 
     public RunTape Tape = null!;
     public TextWidget Mark = null!;
@@ -31,12 +31,12 @@ public sealed class ReplayControls : Script
         var bar = world.Create("ReplayBar", canvas);
         bar.LocalPosition = new Vector3(0, BarY, 0);
         bar.Add<Anchor>(a => a.Sides = AnchorSides.Top);
-        ScreenKit.Panel(world, bar, "ReplayBack", Vector2.Zero, new(860, 100), Colour.Hex("0B1A2ACC"), corner: 24, outline: 3, outlineColour: Colour.Hex("FFFFFF50"));
+        ScreenKit.Panel(world, bar, "ReplayBack", Vector2.Zero, new(860, 88), Colour.Hex("0B1A2ACC"), corner: 24, outline: 3, outlineColour: Colour.Hex("FFFFFF50"));
         var mark = ScreenKit.Text(world, bar, MarkName, new(-315, 0), "REPLAY", TextSizes.Small, Colour.Hex("FF5252"), width: 210);
         var speed = ScreenKit.Button(world, bar, "ReplaySpeedBtn", new(-110, 0), new(150, 76), "1x", ButtonStyle.Quiet);
         var skip = ScreenKit.Button(world, bar, "ReplaySkipBtn", new(80, 0), new(200, 76), "SKIP >>", ButtonStyle.Quiet);
         var leave = ScreenKit.Button(world, bar, "ReplayExitBtn", new(300, 0), new(200, 76), "LEAVE", ButtonStyle.Quiet);
-        var note = ScreenKit.Text(world, bar, "ReplayNote", new(0, -84), "", TextSizes.Small * 0.7f, Palette.Amber, width: 1100);
+        var note = ScreenKit.Text(world, bar, "ReplayNote", new(0, -60), "", TextSizes.Small * 0.7f, Palette.Amber, width: 900);
         var controls = bar.Add<ReplayControls>(c =>
         {
             c.Tape = tape;

@@ -128,6 +128,7 @@ public static class RunFile
                 w.WriteNumberValue(c.LeftX);
                 w.WriteNumberValue(c.LeftY);
                 w.WriteNumberValue(c.RightX);
+                w.WriteNumberValue(c.Assist ? 1 : 0);
                 w.WriteEndArray();
             }
             w.WriteEndArray();
@@ -223,6 +224,8 @@ public static class RunFile
                     LeftX = Finite(s[6]),
                     LeftY = Finite(s[7]),
                     RightX = Finite(s[8]),
+                    // Runs kept before the flight assist existed were all flown without it.
+                    Assist = s.GetArrayLength() > 9 && s[9].GetInt32() != 0,
                 };
                 for (int i = 0; i < count; i++) run.HeliSteps.Add(c);
             }

@@ -8,7 +8,7 @@ namespace Medevac.Game.Shell;
 
 /// <summary>
 /// The settings panel over any screen: volumes, full screen, frame limit, interface size, camera comfort,
-/// pause in the background and the player's keys. Every change is written to the settings store at once
+/// pause in the background, flight assist and the player's keys. Every change is written to the settings store at once
 /// (saved at the end of the frame) and shown on the panel; a key is changed by pressing its button and
 /// then the new key, Escape cancels, a key already in use is refused with a message.
 /// </summary>
@@ -31,6 +31,7 @@ public sealed class SettingsScreen : Script
     public TextWidget NarrowSwingValue = null!;
     public TextWidget PauseOnFocusValue = null!;
     public TextWidget ControlsValue = null!;
+    public TextWidget FlightAssistValue = null!;
     public TextWidget GhostsValue = null!;
     public TextWidget Message = null!;
 
@@ -51,7 +52,7 @@ public sealed class SettingsScreen : Script
 
     // The panel sleeps hidden until opened, so its hooks have not run yet when its buttons first call it.
     private PlayerSettings _settings => _settingsStore ??= new PlayerSettings(World.Settings);
-    private KeyBindings _keys => _keyStore ??= new KeyBindings(World.Settings);
+    private KeyBindings _keys => _keyStore ??= new KeyBindings(World.Settings, World.Log);
 
     public void Open()
     {
@@ -85,6 +86,7 @@ public sealed class SettingsScreen : Script
     public void ToggleNoShake() => Change(() => _settings.NoCameraShake = !_settings.NoCameraShake);
     public void ToggleNarrowSwing() => Change(() => _settings.NarrowViewSwing = !_settings.NarrowViewSwing);
     public void NextAmbulanceControls() => Change(() => _settings.AmbulanceControls = (_settings.AmbulanceControls + 1) % Engine.Vehicles.ControlSchemes.Count);
+    public void ToggleFlightAssist() => Change(() => _settings.FlightAssist = !_settings.FlightAssist);
     public void ToggleGhosts() => Change(() => _settings.Ghosts = !_settings.Ghosts);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
 
@@ -160,6 +162,7 @@ public sealed class SettingsScreen : Script
         NarrowSwingValue.Text = OnOff(_settings.NarrowViewSwing);
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
         ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
+        FlightAssistValue.Text = OnOff(_settings.FlightAssist);
         GhostsValue.Text = OnOff(_settings.Ghosts);
         for (int i = 0; i < KeyLabels.Length; i++)
         {

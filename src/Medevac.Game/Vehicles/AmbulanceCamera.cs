@@ -10,8 +10,8 @@ namespace Medevac.Game.Vehicles;
 /// <summary>
 /// The camera behind the ambulance. It swings round after the ambulance's heading with a little lag, so
 /// a turn shows the road it turns into; it looks further ahead the faster the ambulance goes; and when a
-/// building stands between the ambulance and where the camera wants to be, it comes in closer rather
-/// than showing the inside of the wall.
+/// building stands between the ambulance and where the camera wants to be, it comes in front of the wall
+/// rather than showing its inside, and eases back out once the way is clear.
 /// </summary>
 public sealed class AmbulanceCamera : Script
 {
@@ -36,11 +36,7 @@ public sealed class AmbulanceCamera : Script
     /// <summary>Rate at which the camera swings round after the ambulance's heading, per second.</summary>
     public float TurnRate = 4f;
 
-    /// <summary>Closest the camera comes when a wall is in the way, units.</summary>
-    public float ClosestDistance = 2.5f;
-
-    /// <summary>Room kept between the camera and a wall behind it, units.</summary>
-    public float WallClearance = 0.6f;
+    private readonly ClearView _clearView = new();
 
     /// <summary>The followed ambulance.</summary>
     public SceneObject? Target { get; private set; }
@@ -79,16 +75,8 @@ public sealed class AmbulanceCamera : Script
         var back = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
         var pivot = Target.Position + new Vector3(0f, LookHeight, 0f);
         var wantedPlace = Target.Position - back * Distance + new Vector3(0f, Height, 0f);
-        var toCamera = wantedPlace - pivot;
-        float reach = toCamera.Length();
-        if (reach > 1e-3f && World.Physics.Raycast(pivot, toCamera, reach + WallClearance, out var hit, ignore: body)
-            && hit.Body == null)
-        {
-            float keep = MathF.Max(ClosestDistance, hit.Distance - WallClearance);
-            wantedPlace = pivot + toCamera * (keep / reach);
-        }
         var camera = Object;
-        camera.Position = wantedPlace;
+        camera.Position = _clearView.Place(World.Physics, pivot, wantedPlace, body, f);
         camera.LookAt(pivot + _lookAhead, Axis.Up);
     }
 }

@@ -4,9 +4,9 @@ using Medevac.Game.Scenes.Models;
 namespace Medevac.Game.Vehicles;
 
 /// <summary>
-/// How each of the four ambulances drives. The light van is quick to turn, the responder is the fastest,
-/// the box ambulance is steady, the heavy rescue is slow to turn but its weight shoves traffic aside.
-/// The selection screen's bars are worked out from these numbers.
+/// How each of the four ambulances drives. The light van is quick to turn, the responder is the fastest
+/// and grips hardest, the box ambulance is steady, the heavy rescue is slow to turn but its weight shoves
+/// traffic aside. The selection screen's bars are worked out from how they drive with these numbers.
 /// </summary>
 public static class AmbulanceTunings
 {
@@ -16,12 +16,15 @@ public static class AmbulanceTunings
     /// <summary>Share of the critical damping in the struts, 0 to 1.</summary>
     private const float DampingShare = 0.5f;
 
+    /// <summary>Stiffness of the anti-roll bars against a strut's spring.</summary>
+    private const float RollBar = 0.05f;
+
     private static readonly (float Mass, float TopSpeed, float Engine, float Steer, float SteerFast, float Grip, float Radius)[] Table =
     [
-        (2100f, 31f, 17000f, 37f, 11f, 1.30f, 0.42f),
-        (1800f, 37f, 17500f, 33f, 9f, 1.25f, 0.44f),
-        (3000f, 29f, 21000f, 31f, 8.5f, 1.22f, 0.48f),
-        (4200f, 27f, 26000f, 28f, 7.5f, 1.20f, 0.60f),
+        (2100f, 31f, 17000f, 37f, 11f, 1.38f, 0.42f),
+        (1800f, 37f, 17500f, 33f, 9f, 1.45f, 0.44f),
+        (3000f, 29f, 21000f, 31f, 8.5f, 1.15f, 0.48f),
+        (4200f, 27f, 26000f, 28f, 7.5f, 0.97f, 0.60f),
     ];
 
     /// <summary>A fresh tuning for ambulance <paramref name="number"/> (1 to 4).</summary>
@@ -48,21 +51,40 @@ public static class AmbulanceTunings
             SuspensionLength = 0.3f + radius * 0.2f,
             SpringStiffness = stiffness,
             SpringDamping = 2f * DampingShare * MathF.Sqrt(stiffness * perWheel),
-            AntiRollStiffness = stiffness * 0.8f,
+            // A soft bar and tyre forces acting well up the body: a corner leans the body a few degrees,
+            // felt and seen, while the centre of mass stays far too low to lift a wheel.
+            AntiRollStiffness = stiffness * RollBar,
+            TyreForceLift = 0.4f,
             CentreOfMassHeight = radius + 0.15f,
             Downforce = mass * 0.05f,
         };
     }
 
-    /// <summary>The ratings the selection screen shows, from the tuning: speed from the top speed, handling from the steering and grip, toughness from the weight.</summary>
+    /// <summary>
+    /// How each one drives, as measured by driving it with the keys on the open flat: the top speed with the
+    /// accelerator held, units/s, and the turn rate at full lock with the accelerator held from 14 units/s,
+    /// degrees/s. The selection bars are worked out from these figures; the selection-bar test drives every
+    /// ambulance again and fails when a change to the driving leaves them out of date.
+    /// </summary>
+    private static readonly (float TopSpeed, float TurnRate)[] Driven =
+    [
+        (30.89f, 36.88f),
+        (36.95f, 39.19f),
+        (28.89f, 32.18f),
+        (26.90f, 27.89f),
+    ];
+
+    /// <summary>Top speed (units/s) and turn rate (degrees/s) of ambulance <paramref name="number"/>, as driven.</summary>
+    public static (float TopSpeed, float TurnRate) Measured(int number)
+    {
+        For(number);
+        return Driven[number - 1];
+    }
+
+    /// <summary>The ratings the selection screen shows: speed from the top speed and handling from the turn rate it drives at, toughness from the weight.</summary>
     public static (int Speed, int Handling, int Toughness) Ratings(int number)
     {
-        var t = For(number);
-        int speed = Rating.Scale(t.TopSpeed, 20f, 40f);
-        // Turning: how tight the lock is and how hard the tyres hold, held back by the weight to swing round.
-        float turning = t.MaxSteerAngle * t.GripCoefficient / MathF.Sqrt(t.Mass / 1000f);
-        int handling = Rating.Scale(turning, 10f, 36f);
-        int toughness = Rating.Scale(t.Mass, 1000f, 4600f);
-        return (speed, handling, toughness);
+        var (top, turn) = Measured(number);
+        return (Rating.Scale(top, 20f, 40f), Rating.Scale(turn, 22f, 42f), Rating.Scale(For(number).Mass, 1000f, 4600f));
     }
 }

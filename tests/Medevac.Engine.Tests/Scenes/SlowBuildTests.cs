@@ -19,3 +19,29 @@ public class SlowBuildTests
         Assert.Null(t.World.LastBuildSeconds("Nowhere"));
     }
 }
+
+public class LoadingFrameTests
+{
+    /// <summary>
+    /// A window shows its loading frame between the frame that asked for a slow scene and the scene's
+    /// building: the old scene is still up then, and finishing the frame builds the new one.
+    /// </summary>
+    [Fact]
+    public void A_slow_load_waits_for_the_frame_to_be_finished_and_only_a_slow_one_is_flagged()
+    {
+        var t = new TestWorld(("Quick", _ => { }), ("Slow", _ => Thread.Sleep(TimeSpan.FromSeconds(GameWorld.SlowBuildSeconds + 0.05))));
+        t.Started();
+        foreach (var (scene, slow) in new[] { ("Slow", false), ("Quick", false), ("Slow", true), ("Quick", false) })
+        {
+            string before = t.World.ActiveScene;
+            t.World.LoadScene(scene);
+            t.World.RunFrameUpToLoad(1f / 60f);
+            Assert.True(t.World.SlowLoadPending == slow, $"{scene} after its {(slow ? "slow" : "first or quick")} build: flagged {t.World.SlowLoadPending}");
+            Assert.Equal(before, t.World.ActiveScene);
+            t.World.FinishFrame();
+            Assert.Equal(scene, t.World.ActiveScene);
+            Assert.False(t.World.SlowLoadPending, "still flagged once the frame is over");
+        }
+        Assert.Throws<InvalidOperationException>(() => t.World.FinishFrame());
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Medevac.Engine.Platform;
 using Medevac.Engine.Scenes;
+using Medevac.Game.City;
 using Medevac.Game.Scenes.Models;
 using Xunit;
 using Xunit.Abstractions;
@@ -14,7 +15,7 @@ namespace Medevac.Game.Tests.Ambulance;
 public sealed class AmbulanceHandlingTests(ITestOutputHelper output)
 {
     /// <summary>The west end of a long straight on the flat south of the town, facing east.</summary>
-    private static AmbulanceLevel OnTheFlat(int amb)
+    internal static AmbulanceLevel OnTheFlat(int amb)
     {
         var a = new AmbulanceLevel(amb: amb);
         a.Body.Teleport(new Vector3(-840f, 1.2f, -640f), Quaternion.CreateFromAxisAngle(Axis.Up, MathF.PI / 2f));
@@ -87,5 +88,73 @@ public sealed class AmbulanceHandlingTests(ITestOutputHelper output)
         var at = a.Position;
         a.Seconds(2f);
         Assert.True(Vector3.Distance(at, a.Position) < 0.02f, $"and stays at rest: {at} -> {a.Position}");
+    }
+
+    /// <summary>Roll of the body, degrees: positive with its right side up, as it leans out of a right-hand corner.</summary>
+    private static float Roll(AmbulanceLevel a) => MathF.Asin(Math.Clamp(a.Amb.Right.Y, -1f, 1f)) / Angles.DegToRad;
+
+    /// <summary>
+    /// Full right lock with the accelerator held, from a town speed and from a fast one: the body leans out
+    /// of the corner a few degrees for each g of cornering, and never so far that it comes near tipping.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void In_a_corner_it_leans_out_a_few_degrees_per_g_and_stays_on_its_wheels(int amb)
+    {
+        foreach (float speed in new[] { 12f, 24f })
+        {
+            var a = OnTheFlat(amb);
+            a.Hold(Key.W);
+            while (a.Vehicle.ForwardSpeed < speed && a.World.Clock.Time < 60) a.Steps(1);
+            a.Hold(Key.D);
+            int fewest = 4;
+            float most = 0f, rollSum = 0f, gSum = 0f;
+            for (int i = 0; i < 150; i++)
+            {
+                float heading = a.Heading;
+                a.Steps(1);
+                fewest = Math.Min(fewest, a.Vehicle.GroundedWheels);
+                most = MathF.Max(most, MathF.Abs(Roll(a)));
+                if (i < 50) continue;
+                float yawRate = Angles.Wrap180(a.Heading - heading) * Angles.DegToRad / AmbulanceLevel.Step;
+                rollSum += Roll(a);
+                gSum += a.Vehicle.ForwardSpeed * yawRate / 9.81f;
+            }
+            float perG = rollSum / gSum;
+            output.WriteLine($"ambulance {amb} from {speed} units/s: {perG:0.00} degrees per g at {gSum / 100f:0.00} g, most {most:0.0} degrees");
+            Assert.InRange(perG, 1.5f, 6f);
+            Assert.True(most < 8f, $"leans {most} degrees at most");
+            Assert.True(fewest >= 3, $"{4 - fewest} wheels left the road");
+        }
+    }
+
+    /// <summary>Driven up onto a pavement across its kerb, against the same drive on the flat: the kerb costs a little speed.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Up_a_kerb_it_loses_a_little_speed(int amb)
+    {
+        float SpeedAfter(bool kerb)
+        {
+            var a = OnTheFlat(amb);
+            if (kerb)
+            {
+                // Facing north on the street below the helicopter base's block, eight units short of its kerb.
+                var block = CityLayout.BlockCentre(CityLayout.BaseBlock.I, CityLayout.BaseBlock.J);
+                a.Body.Teleport(new Vector3(block.X - 20f, 1.2f, block.Z - CityLayout.BlockSize / 2f - 8f), Quaternion.Identity);
+                a.Seconds(0.5f);
+            }
+            a.Body.Velocity = a.Amb.Forward * 10f;
+            a.Hold(Key.W);
+            a.Seconds(1.5f);
+            return a.Vehicle.ForwardSpeed;
+        }
+        float flat = SpeedAfter(false), over = SpeedAfter(true);
+        float loss = 1f - over / flat;
+        output.WriteLine($"ambulance {amb}: {flat:0.00} units/s on the flat, {over:0.00} over the kerb: {loss:P1} lost");
+        Assert.InRange(loss, 0.025f, 0.1f);
     }
 }

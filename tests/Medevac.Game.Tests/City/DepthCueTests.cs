@@ -157,7 +157,7 @@ public class DepthCueTests
     {
         var level = new HeliLevel();
         var text = level.World.Find("HeightText")!.Get<TextWidget>()!;
-        float Shown() => float.Parse(text.Text.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        float Shown() => float.Parse(text.Text.Split(' ')[^2], System.Globalization.CultureInfo.InvariantCulture);
         level.Seconds(1f);
         Assert.InRange(Shown(), 0f, 0.2f);
 

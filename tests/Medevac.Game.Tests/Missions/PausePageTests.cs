@@ -157,4 +157,53 @@ public class PausePageTests
         Assert.Equal(1f, run.World.Clock.TimeScale);
         Assert.False(overlay.Shown);
     }
+
+    /// <summary>
+    /// A hint that is up when the game pauses lies under the pause page: its canvas is drawn below the
+    /// page's, and the panel behind "PAUSED" is solid where the hint's text runs under it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_page_covers_a_hint_that_is_up(bool ambulance)
+    {
+        var world = ambulance ? new Ambulance.AmbulanceLevel(level: 1).World : new HeliLevel(level: 1).World;
+        var run = new GameRunFrames(world);
+        run.Seconds(1.5f);
+        var hint = world.Find("Set1") ?? throw new InvalidOperationException("the first hint is not up");
+        world.Keyboard.Set(Key.Escape, true);
+        run.Seconds(0.1f);
+        world.Keyboard.Set(Key.Escape, false);
+        run.Seconds(0.1f);
+        var page = world.Find("PausePageObj") ?? throw new InvalidOperationException("the pause page is not up");
+
+        var panel = world.Find("PausePanel")!.Get<PanelWidget>()!;
+        Assert.Equal(1f, panel.Colour.A);
+        var (pc, ps) = panel.CanvasRect;
+        var (hc, hs) = world.Find("Set1Text")!.Get<TextWidget>()!.CanvasRect;
+        Assert.True(MathF.Abs(pc.Y - hc.Y) < (ps.Y + hs.Y) / 2f && MathF.Abs(pc.X - hc.X) < (ps.X + hs.X) / 2f, "the hint's text runs under the panel");
+        int hintOrder = CanvasOf(hint).Order, pageOrder = CanvasOf(page).Order;
+        Assert.True(pageOrder > hintOrder, $"the pause page's canvas ({pageOrder}) is drawn over the hint's ({hintOrder})");
+        foreach (var o in world.Objects.All)
+            if (o.Get<Canvas>() is { } c && o.ShownInHierarchy && c != CanvasOf(page) && c.Order >= pageOrder && HasShownWidget(o))
+                Assert.Fail($"{o.Name} is drawn over the pause page");
+    }
+
+    private static Canvas CanvasOf(Medevac.Engine.Scenes.SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Get<Canvas>() is { } c) return c;
+        throw new InvalidOperationException($"{o.Name} is on no canvas");
+    }
+
+    private static bool HasShownWidget(Medevac.Engine.Scenes.SceneObject o) =>
+        o.ShownInHierarchy && (o.Components.Any(c => c is Widget) || o.Children.Any(HasShownWidget));
+
+    private sealed class GameRunFrames(Medevac.Engine.GameWorld world)
+    {
+        public void Seconds(float s)
+        {
+            for (int i = 0; i < (int)MathF.Round(s * 60f); i++) world.RunFrame(1f / 60f);
+        }
+    }
 }

@@ -34,7 +34,7 @@ public sealed class RunFileTests : IDisposable
         run.Frames.Add(0f);
         run.Clicks.Add(new RunClick(3, "Ok1Button"));
         for (int i = 0; i < 40; i++)
-            run.HeliSteps.Add(new HeliCommands { Keys = (byte)(i / 10), Buttons = (byte)(i % 3), Pad = i > 30, LeftX = i * 0.1f / 3f, RightTrigger = 0.3f });
+            run.HeliSteps.Add(new HeliCommands { Keys = (byte)(i / 10), Buttons = (byte)(i % 3), Pad = i > 30, LeftX = i * 0.1f / 3f, RightTrigger = 0.3f, Assist = i > 20 });
         for (int i = 0; i < 5; i++)
             run.DriveSteps.Add(new DriveInput { Throttle = 1f / 3f, Steer = -0.7f * i, Handbrake = i == 2 });
         for (int i = 0; i < 12; i++)

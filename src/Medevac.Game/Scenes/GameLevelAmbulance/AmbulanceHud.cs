@@ -23,11 +23,12 @@ public static class AmbulanceHud
     {
         var canvas = world.Create("HudCanvas");
         canvas.Add<Canvas>();
+        canvas.Add<HudFit>();
 
         // The driving controls come first, so everything else on the screen lies over them.
         var controls = DrivingControlsBuilder.Build(world, canvas, fleet.Vehicles);
-        Bind(controls.Script, new KeyBindings(world.Settings));
-        LabelKeys(controls.Controls, new KeyBindings(world.Settings));
+        Bind(controls.Script, new KeyBindings(world.Settings, world.Log));
+        LabelKeys(controls.Controls, new KeyBindings(world.Settings, world.Log));
         var timeText = GameLevelHud.Countdown(world, canvas);
         var (minimap, map) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
         var wayToGo = GameLevelHud.WayToGo(world, canvas, map);
@@ -35,12 +36,12 @@ public static class AmbulanceHud
         var toggle = ControlsSwitch(world, controls.Controls, director);
 
         var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
-            "Someone is hurt and needs you fast.\nDrive with W S A D or the arrow keys, SPACE for the handbrake,\nor with the controls on the screen: the button at the top left switches them.",
-            "Someone is hurt and needs you fast.\nRT drives, LT brakes and reverses, the left stick steers\nand X pulls the handbrake.");
+            "Someone is hurt and needs you fast.\nDrive with W S A D or the arrows, SPACE for\nthe handbrake, or with the on-screen controls:\nCONTROLS at the top left switches them.",
+            "Someone is hurt and needs you fast.\nRT drives, LT brakes and reverses,\nthe left stick steers\nand X pulls the handbrake.");
         var set2 = GameLevelHud.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManagerAmbulance.Ok2Button), "FIND THE ACCIDENT",
-            "The minimap in the top right shows the streets around you.\nDrive to the orange pad and stop on it.\nThe clock starts when you close this hint!");
+            "The minimap in the top right shows the streets\naround you. Drive to the orange pad\nand stop on it.\nThe clock starts when you close this hint!");
         var set3 = GameLevelHud.Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManagerAmbulance.Ok3Button), "PATIENT ON BOARD",
-            "Drive to the hospital pad with the red cross\nbefore the time runs out.\nMind the traffic and the buildings, and keep out of the river!");
+            "Drive to the hospital pad with the red cross\nbefore the time runs out.\nMind the traffic and the buildings,\nand keep out of the river!");
         return new Hud(canvas, controls.Controls, controls.Script, minimap, set1, set2, set3, timeText, toggle, wayToGo);
     }
 
@@ -81,9 +82,10 @@ public static class AmbulanceHud
     private static SceneObject ControlsSwitch(GameWorld world, SceneObject controls, LevelManagerAmbulance director)
     {
         var button = world.Create("ControlsSwitchBtn", controls);
-        button.LocalPosition = new Vector3(-760, 368, 0);
+        // Under the way to go, down the top left.
+        button.LocalPosition = new Vector3(-790, 266, 0);
         button.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
-        var size = new Vector2(300, 90);
+        var size = new Vector2(300, 88);
         button.Add<PanelWidget>(p =>
         {
             p.Size = size;
@@ -97,8 +99,8 @@ public static class AmbulanceHud
             b.Size = size;
             b.Wire(director, click: nameof(LevelManagerAmbulance.ToggleControlsSwitch));
         });
-        GameLevelHud.Text(world, button, "ControlsSwitchLabel", "CONTROLS", new Vector2(0, 12), 34, Colour.White);
-        GameLevelHud.Text(world, button, "ControlsSwitchHint", "WHEEL / BUTTONS", new Vector2(0, -24), 20, Accent);
+        GameLevelHud.Text(world, button, "ControlsSwitchLabel", "CONTROLS", new Vector2(0, 12), 34, Colour.White).Get<TextWidget>()!.Size = new Vector2(size.X - 20, 44);
+        GameLevelHud.Text(world, button, "ControlsSwitchHint", "WHEEL / BUTTONS", new Vector2(0, -24), 20, Accent).Get<TextWidget>()!.Size = new Vector2(size.X - 20, 26);
         return button;
     }
 }

@@ -73,6 +73,7 @@ public static class GameLevelAmbulanceScene
         WorldBoundary.Build(world, hud.Canvas, fleet.Bodies);
         var health = HealthHud.Build(world, hud.Canvas);
         PauseOverlay.Build(world, hud.Canvas, driving: true);
+        TreatmentBar.Build(world);
         GameLevelScene.AddRunPieces(world, hud.Canvas, tape);
         var effects = VehicleEffects.Build(world, hud.Canvas, follow.Get<Camera>()!);
         for (int k = 0; k < fleet.Bodies.Length; k++)

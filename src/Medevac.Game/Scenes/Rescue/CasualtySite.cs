@@ -39,11 +39,12 @@ public static class CasualtySite
             c.DefaultClip = static (o, t) => PeopleModels.Compression(o, t / CompressionSeconds);
         });
 
-        // Close on the casualty from across them, a little above: the medic's face, the pressing hands and
-        // the patient fill the view.
+        // Close on the casualty from beyond their head and a little to the far side, at about a kneeling
+        // person's eye height: the medic is seen half from the side, on their knees beside the patient with
+        // straight arms on the chest, rather than from above, where the arms read as legs standing on them.
         var eye = world.Create(ParkingCheck.AccidentCameraName, root);
-        eye.Position = casualty + new Vector3(0.9f, 1.55f, -2.3f);
-        eye.LookAt(casualty + new Vector3(0.2f, 0.35f, 0.3f));
+        eye.Position = casualty + new Vector3(2.3f, 1.15f, -1.35f);
+        eye.LookAt(casualty + new Vector3(0.15f, 0.42f, 0.3f));
         eye.Add<Camera>(c =>
         {
             c.InitDepth(WaitingDepth);

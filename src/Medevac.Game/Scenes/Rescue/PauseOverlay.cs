@@ -37,14 +37,15 @@ public static class PauseOverlay
         var overlay = world.Create("PausePageObj", top);
         // The veil takes every tap outside the panel, so the level below stays still; it stretches to the
         // window's edges, however tall or wide the window.
-        var veil = ScreenKit.Panel(world, overlay, "PauseVeil", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("040B16B0"));
+        var veil = ScreenKit.Panel(world, overlay, "PauseVeil", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("040B16D0"));
         veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
         veil.Add<ButtonWidget>(b =>
         {
             b.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
             b.Focusable = false;
         });
-        ScreenKit.BackingPanel(world, overlay, "PausePanel", Vector2.Zero, new Vector2(640, 640));
+        // Solid, unlike the menus' panels: a hint that was up when the game paused must not read through "PAUSED".
+        ScreenKit.BackingPanel(world, overlay, "PausePanel", Vector2.Zero, new Vector2(640, 640)).Get<PanelWidget>()!.Colour = Palette.Panel.WithAlpha(1f);
         ScreenKit.Text(world, overlay, "PauseTitle", new Vector2(0, 230), "PAUSED", TextSizes.Heading, Palette.Title, width: 600);
         (string Name, string Label, ButtonStyle Style, string Operation, float Y)[] buttons =
         [

@@ -49,7 +49,7 @@ public static class HelpPanel
         screen.Lines = lines;
         ScreenKit.Text(world, root, "HelpGame", new(0, -230),
             "PAUSE: ESCAPE, P OR START      FULL SCREEN: F11 OR ALT+ENTER\nMENUS: ARROWS OR TAB, D-PAD OR LEFT STICK TO MOVE; ENTER, SPACE OR A TO PRESS; ESCAPE OR B TO GO BACK",
-            28f, Palette.TextSoft, width: 1600);
+            26f, Palette.TextSoft, width: 1600).Size = new(1600, 80);
         var done = ScreenKit.Button(world, root, "HelpDoneBtn", new(0, -410), new(380, 96), "BACK", ButtonStyle.Go, TextSizes.Button);
         done.Button.Wire(screen, click: nameof(HelpScreen.Close));
         done.Button.IsBack = true;

@@ -166,9 +166,9 @@ public static class ScreenKit
     /// <summary>A screen heading at the top centre, with an optional smaller line under it.</summary>
     public static SceneObject Heading(GameWorld world, SceneObject parent, string name, string text, string? subline = null, float y = 440f)
     {
-        var heading = Text(world, parent, name, new(0, y), text, TextSizes.Heading, Palette.Title, width: 1100).Owner;
+        var heading = Text(world, parent, name, new(0, y), text, TextSizes.Heading, Palette.Title, width: 1500).Owner;
         if (subline != null)
-            Text(world, heading, name + "Subline", new(0, -78), subline, TextSizes.Small, Palette.Highlight, width: 1100);
+            Text(world, heading, name + "Subline", new(0, -78), subline, TextSizes.Small, Palette.Highlight, width: 1500);
         return heading;
     }
 

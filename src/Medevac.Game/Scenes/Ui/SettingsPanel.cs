@@ -16,7 +16,7 @@ public static class SettingsPanel
     /// <summary>Canvas order of the panel: over the HUD, the pause overlay and the screens.</summary>
     public const int CanvasOrder = 60;
 
-    private const float RowHeight = 68f, TopRow = 290f;
+    private const float RowHeight = 62f, TopRow = 290f;
     private static readonly Vector2 SmallButton = new(84, 58), WideButton = new(250, 58), KeyButtonSize = new(170, 52);
 
     public static SettingsScreen Build(GameWorld world)
@@ -41,6 +41,7 @@ public static class SettingsPanel
         screen.NarrowSwingValue = Toggle(world, root, screen, row++, "CALM VIEW SWING", "NarrowSwingBtn", nameof(SettingsScreen.ToggleNarrowSwing));
         screen.PauseOnFocusValue = Toggle(world, root, screen, row++, "PAUSE IN BACKGROUND", "PauseOnFocusBtn", nameof(SettingsScreen.TogglePauseOnFocus));
         screen.ControlsValue = Toggle(world, root, screen, row++, "AMBULANCE CONTROLS", "AmbulanceControlsBtn", nameof(SettingsScreen.NextAmbulanceControls));
+        screen.FlightAssistValue = Toggle(world, root, screen, row++, "FLIGHT ASSIST", "FlightAssistBtn", nameof(SettingsScreen.ToggleFlightAssist));
 
         var labels = new TextWidget[KeyBindings.Table.Length];
         int flyRow = 0, driveRow = 0;
@@ -49,7 +50,7 @@ public static class SettingsPanel
             bool flight = KeyBindings.IsFlight(action);
             float x = flight ? 200f : 640f;
             float y = TopRow - (flight ? flyRow++ : driveRow++) * RowHeight;
-            ScreenKit.Text(world, root, "KeyName" + action, new(x - 95, y), label, 28f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+            ScreenKit.Text(world, root, "KeyName" + action, new(x - 95, y), label, 26f, Palette.TextSoft, width: 250, align: TextAlign.Left);
             var button = ScreenKit.Button(world, root, "Key" + action, new(x + 115, y), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
             var wiring = button.Root.Add<KeyButton>(k =>
             {
@@ -63,7 +64,7 @@ public static class SettingsPanel
 
         // Under the driving keys: racing the ghost of a level's best run.
         float ghostY = TopRow - (driveRow + 1) * RowHeight;
-        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 28f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 23f, Palette.TextSoft, width: 250, align: TextAlign.Left);
         var ghosts = ScreenKit.Button(world, root, "GhostsBtn", new(755, ghostY), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
         ghosts.Button.Wire(screen, click: nameof(SettingsScreen.ToggleGhosts));
         screen.GhostsValue = ghosts.Label;

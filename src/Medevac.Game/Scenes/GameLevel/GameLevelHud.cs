@@ -24,10 +24,10 @@ public static class GameLevelHud
     /// <summary>The flight buttons: object name (the press operation), label, the action whose key it shows, place.</summary>
     private static readonly (string Press, string Release, string Label, PlayerAction Action, Vector2 At)[] Buttons =
     [
-        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", PlayerAction.EngineUp, new(-820, -140)),
-        (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", PlayerAction.EngineDown, new(-820, -320)),
-        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", PlayerAction.TurnLeft, new(-630, -455)),
-        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", PlayerAction.TurnRight, new(-450, -455)),
+        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", PlayerAction.EngineUp, new(-700, -180)),
+        (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", PlayerAction.EngineDown, new(-700, -455)),
+        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", PlayerAction.TurnLeft, new(-865, -318)),
+        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", PlayerAction.TurnRight, new(-535, -318)),
         (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", PlayerAction.FlyForward, new(690, -180)),
         (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", PlayerAction.FlyBack, new(690, -455)),
         (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", PlayerAction.LeanLeft, new(525, -318)),
@@ -47,23 +47,28 @@ public static class GameLevelHud
     {
         var canvas = world.Create("HudCanvas");
         canvas.Add<Canvas>();
+        canvas.Add<HudFit>();
 
         var timeText = Countdown(world, canvas);
         var controls = FlightButtons(world, canvas);
         var (minimap, map) = Minimap(world, canvas, helicopters);
-        Instruments(world, canvas, map);
+        WayToGo(world, canvas, map);
+        // The readouts belong with the flight buttons: they make way for the treatment with them.
+        Readout(world, controls, map);
+        AssistMark(world, controls, helicopters);
 
         var set1 = Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManager.Ok1Button), "EMERGENCY CALL!",
-            "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN (W S A D Q E).",
-            "Someone is hurt and needs you fast.\nHold RT to start the engine and lift off, LT to sink,\nthen fly with the left stick and turn with the right one.");
+            "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN\n(W S A D to fly, Q E to turn).",
+            "Someone is hurt and needs you fast.\nHold RT to start the engine and lift off, LT to sink,\nthen fly with the left stick\nand turn with the right one.");
+        AssistNote(world, set1, new PlayerSettings(world.Settings).FlightAssist);
         var set2 = Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManager.Ok2Button), "FIND THE ACCIDENT",
-            "The minimap in the top right shows the city around you.\nFly to the accident pad and land gently on it.\nThe clock starts when you close this hint!");
+            "The minimap in the top right shows the city\naround you. Fly to the accident pad\nand land gently on it.\nThe clock starts when you close this hint!");
         var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
-            "Fly to the hospital pad with the red cross\nand land before the time runs out.\nMind the buildings and keep clear of the river!");
+            "Fly to the hospital pad with the red cross\nand land before the time runs out.\nMind the buildings\nand keep clear of the river!");
         // Bobbing arrows at what the first two hints explain: the UP and FWD buttons, then the minimap.
-        HintArrow(world, set1, "Set1ArrowUp", new Vector2(-820, 30), 180f, AnchorSides.BottomLeft);
+        HintArrow(world, set1, "Set1ArrowUp", new Vector2(-700, -10), 180f, AnchorSides.BottomLeft);
         HintArrow(world, set1, "Set1ArrowFwd", new Vector2(690, -10), 180f, AnchorSides.BottomRight);
-        HintArrow(world, set2, "Set2ArrowMap", new Vector2(MinimapAt.X - MinimapSide / 2f - 66, MinimapAt.Y + 25), 90f, AnchorSides.TopRight);
+        HintArrow(world, set2, "Set2ArrowMap", new Vector2(MinimapAt.X - MinimapSide / 2f - 66, MinimapAt.Y), 90f, AnchorSides.TopRight);
         return new Hud(canvas, controls, minimap, map, set1, set2, set3, timeText);
     }
 
@@ -87,17 +92,10 @@ public static class GameLevelHud
         arrow.Add<HelpArrowAnim>();
     }
 
-    /// <summary>Where the way-to-go arrow sits: between the health bar and the countdown.</summary>
-    public static readonly Vector2 ObjectiveAt = new(-370, 478);
+    /// <summary>Where the way-to-go arrow sits: under the health bar.</summary>
+    public static readonly Vector2 ObjectiveAt = new(-790, 370);
 
-    /// <summary>The way-to-go arrow with its distance, and the height and speed at the bottom of the screen.</summary>
-    private static void Instruments(GameWorld world, SceneObject canvas, MinimapCamera map)
-    {
-        WayToGo(world, canvas, map);
-        Readout(world, canvas, map);
-    }
-
-    /// <summary>The arrow towards the pad to reach next, with the distance to it, between the health bar and the countdown.</summary>
+    /// <summary>The arrow towards the pad to reach next, with the distance to it, under the health bar.</summary>
     internal static ObjectiveArrow WayToGo(GameWorld world, SceneObject canvas, MinimapCamera map)
     {
         var back = world.Create("ObjectiveBack", canvas);
@@ -119,8 +117,8 @@ public static class GameLevelHud
             p.Picture = RescuePictures.Arrow;
             p.Colour = Accent;
         });
-        var distance = Text(world, back, "ObjectiveText", "", new Vector2(36, 0), 24, Colour.White).Get<TextWidget>()!;
-        distance.Size = new Vector2(210, 80);
+        var distance = Text(world, back, "ObjectiveText", "", new Vector2(34, 0), 24, Colour.White).Get<TextWidget>()!;
+        distance.Size = new Vector2(226, 80);
         return canvas.Add<ObjectiveArrow>(o =>
         {
             o.Map = map;
@@ -130,22 +128,62 @@ public static class GameLevelHud
         });
     }
 
-    private static void Readout(GameWorld world, SceneObject canvas, MinimapCamera map)
+    /// <summary>
+    /// A short line beside the first hint's OK button: the flight assist is there for a new pilot (or, when
+    /// it is on already, what it does).
+    /// </summary>
+    private static void AssistNote(GameWorld world, SceneObject hint, bool on)
     {
+        string note = on
+            ? "FLIGHT ASSIST is on:\nlet go of UP to hold\nyour height."
+            : "New to flying?\nTurn on FLIGHT ASSIST\nin the settings.";
+        var text = Text(world, hint, "Set1AssistNote", note, new Vector2(255, -115), 20, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
+        text.Size = new Vector2(290, 74);
+    }
 
-        var readout = world.Create("FlightReadout", canvas);
-        readout.LocalPosition = new Vector3(0, -492, 0);
+    /// <summary>A small tag over the flight readout, shown while the flight assist is on; it makes way for the treatment with the readout.</summary>
+    private static void AssistMark(GameWorld world, SceneObject controls, SceneObject[] helicopters)
+    {
+        var canvas = controls.Parent!;
+        var mark = world.Create("AssistMark", controls);
+        mark.LocalPosition = new Vector3(ReadoutAt.X, ReadoutAt.Y + 68 + 26, 0);
+        mark.Shown = false;
+        mark.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
+        mark.Add<PanelWidget>(p =>
+        {
+            p.Size = new Vector2(200, 40);
+            p.Colour = Colour.Hex("0B1A2AB0");
+            p.CornerRadius = 14;
+            p.OutlineWidth = 2;
+            p.OutlineColour = Accent.WithAlpha(0.8f);
+        });
+        Text(world, mark, "AssistMarkText", "FLIGHT ASSIST", Vector2.Zero, 22, Accent).Get<TextWidget>()!.Size = new Vector2(190, 34);
+        canvas.Add<FlightAssistSwitch>(s =>
+        {
+            s.Controllers = helicopters.Select(h => h.Get<HelicopterController>()).OfType<HelicopterController>().ToArray();
+            s.Mark = mark;
+        });
+    }
+
+    /// <summary>Where the readouts sit: low in the middle, between the engine and the stick buttons.</summary>
+    public static readonly Vector2 ReadoutAt = new(0, -462);
+
+    /// <summary>Height over the street, the gap to whatever is right below (the figure to land by), and speed, one over the other.</summary>
+    private static void Readout(GameWorld world, SceneObject parent, MinimapCamera map)
+    {
+        var readout = world.Create("FlightReadout", parent);
+        readout.LocalPosition = new Vector3(ReadoutAt, 0);
         readout.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
         readout.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(780, 64);
+            p.Size = new Vector2(300, 136);
             p.Colour = Colour.Hex("0B1A2AB0");
             p.CornerRadius = 20;
         });
-        var altitude = Text(world, readout, "AltitudeText", "ALT 0 m", new Vector2(-250, 0), 32, Colour.White).Get<TextWidget>()!;
-        var height = Text(world, readout, "HeightText", "BELOW 0.0 m", new Vector2(0, 0), 32, Accent).Get<TextWidget>()!;
-        var speed = Text(world, readout, "SpeedText", "SPEED 0 km/h", new Vector2(250, 0), 32, Colour.White).Get<TextWidget>()!;
-        altitude.Size = speed.Size = height.Size = new Vector2(250, 50);
+        var altitude = Text(world, readout, "AltitudeText", "ALT 0 m", new Vector2(0, 40), 28, Colour.White).Get<TextWidget>()!;
+        var height = Text(world, readout, "HeightText", FlightReadout.HeightLabel(0f), new Vector2(0, 0), 28, Accent).Get<TextWidget>()!;
+        var speed = Text(world, readout, "SpeedText", "SPEED 0 km/h", new Vector2(0, -40), 28, Colour.White).Get<TextWidget>()!;
+        altitude.Size = speed.Size = height.Size = new Vector2(280, 38);
         readout.Add<FlightReadout>(r =>
         {
             r.Map = map;
@@ -177,9 +215,8 @@ public static class GameLevelHud
             t.Size = new Vector2(60, 40);
             t.FontSize = 20;
         });
-        var text = world.Create("TimeText", canvas);
-        text.LocalPosition = new Vector3(24, 478, 0);
-        text.Add<Anchor>(a => a.Sides = AnchorSides.Top);
+        var text = world.Create("TimeText", back);
+        text.LocalPosition = new Vector3(24, 0, 0);
         return text.Add<TextWidget>(t =>
         {
             t.Init("-- : --", Colour.White);
@@ -205,7 +242,7 @@ public static class GameLevelHud
     {
         var group = world.Create("HeliControls", canvas);
         var buttons = group.Add<HeliControlButtons>();
-        var keys = new KeyBindings(world.Settings);
+        var keys = new KeyBindings(world.Settings, world.Log);
         foreach (var (press, release, label, action, at) in Buttons)
         {
             string key = KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
@@ -228,8 +265,10 @@ public static class GameLevelHud
                 // A gamepad flies with its sticks and triggers; its focus skips these hold buttons.
                 b.Focusable = false;
             });
-            Text(world, obj, press + "Label", label, new Vector2(0, 14), 38, Colour.White);
-            Text(world, obj, press + "Key", key, new Vector2(0, -36), 22, Accent).Add<ControlHint>(h =>
+            Text(world, obj, press + "Label", label, new Vector2(0, 14), 36, Colour.White).Get<TextWidget>()!.Size = new Vector2(ButtonSize.X - 6, 48);
+            var keyLabel = Text(world, obj, press + "Key", key, new Vector2(0, -36), 22, Accent);
+            keyLabel.Get<TextWidget>()!.Size = new Vector2(ButtonSize.X - 10, 30);
+            keyLabel.Add<ControlHint>(h =>
             {
                 h.KeyText = key;
                 h.PadText = PadGlyph(action);
@@ -252,7 +291,7 @@ public static class GameLevelHud
             p.OutlineWidth = 6;
             p.OutlineColour = Colour.Hex("0B1A2AE0");
         });
-        Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White);
+        Text(world, minimap, "MinimapTitle", "MAP", new Vector2(0, -MinimapSide / 2f - 26), 24, Colour.White).Get<TextWidget>()!.Size = new Vector2(MinimapSide, 30);
 
         // The map is centred on the helicopter: a bright arrow marks it and turns with its heading.
         var dot = world.Create("MinimapPlayerArrow", minimap);
@@ -307,25 +346,35 @@ public static class GameLevelHud
         return marker;
     }
 
+    /// <summary>
+    /// Height of a hint panel's centre and its width, canvas units: below the band under the countdown (where a
+    /// replay's bar or the gap to the ghost shows), narrow enough to keep clear of the minimap and the corners.
+    /// </summary>
+    public const float HintAt = 125f, HintWidth = 820f;
+
     /// <summary>A hint panel; <paramref name="padBody"/>, when given, is what it says while a gamepad is in use.</summary>
     internal static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body,
         string? padBody = null)
     {
         var panel = world.Create(name, canvas);
-        // High on the screen, so the helicopter below stays in view: the hints do not pause the flight.
-        panel.LocalPosition = new Vector3(0, 225, 0);
+        // High on the screen, so the helicopter below stays in view: the hints do not pause the flight. They
+        // keep to the top edge under the countdown's row, growing and shrinking with it, so the row never meets them.
+        panel.LocalPosition = new Vector3(0, HintAt, 0);
+        panel.Add<Anchor>(a => a.Sides = AnchorSides.Top);
         panel.Shown = false;
+        // The hints come one after another.
+        panel.Add<HudSlot>(h => h.Slot = "hint");
         panel.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(1000, 340);
+            p.Size = new Vector2(HintWidth, 340);
             p.Colour = Colour.Hex("0B1A2AE6");
             p.CornerRadius = 36;
             p.OutlineWidth = 5;
             p.OutlineColour = Accent;
         });
-        Text(world, panel, name + "Title", title, new Vector2(0, 118), 54, Accent);
-        var text = Text(world, panel, name + "Text", body, new Vector2(0, 10), 32, Colour.White);
-        text.Get<TextWidget>()!.Size = new Vector2(940, 150);
+        Text(world, panel, name + "Title", title, new Vector2(0, 118), 54, Accent).Get<TextWidget>()!.Size = new Vector2(HintWidth - 60, 70);
+        var text = Text(world, panel, name + "Text", body, new Vector2(0, 4), 30, Colour.White);
+        text.Get<TextWidget>()!.Size = new Vector2(HintWidth - 50, 150);
         if (padBody != null)
             text.Add<ControlHint>(h =>
             {

@@ -97,7 +97,7 @@ public static class GameLevelScene
             s.Volume = 0.35f;
             s.PlaysOnCreate = true;
         });
-        var keys = new KeyBindings(world.Settings);
+        var keys = new KeyBindings(world.Settings, world.Log);
         var panel = world.Create("ControlPanel").Add<ControlPanel>(p =>
         {
             p.MusicSound = music;
@@ -159,6 +159,7 @@ public static class GameLevelScene
         WorldBoundary.Build(world, hud.Canvas, helicopters);
         var health = HealthHud.Build(world, hud.Canvas);
         PauseOverlay.Build(world, hud.Canvas, driving: false);
+        TreatmentBar.Build(world);
         AddRunPieces(world, hud.Canvas, tape);
         var effects = VehicleEffects.Build(world, hud.Canvas, chase.Get<Camera>()!);
         var dust = VehicleEffects.Cloud(world, "DustCloud", 40, Colour.Hex("C8B89AA0"), c =>

@@ -83,6 +83,7 @@ public static class GameLevelFleet
             c.HelicopterModel = body;
             c.ForwardForce = tuning.ForwardForce;
             c.TurnForce = tuning.TurnForce;
+            c.turnForcePercent = tuning.TurnKeys;
             c.MainRotorController = mainRotor;
             c.SubRotorController = tailRotor;
         });

@@ -15,8 +15,11 @@ public sealed class KillSafetyTests : IDisposable
 {
     private const int Frames = 3000;
 
-    /// <summary>The progress key each run counts up in: one of no meaning to the game, which repairs a level out of range at start.</summary>
-    private const string Counter = "KillProbe";
+    /// <summary>
+    /// The counter every run writes, higher than every earlier run's. Not a key of the game's own: the game
+    /// repairs its level keys into their range when it starts, and this counts far past any level.
+    /// </summary>
+    private const string Counter = "KillSafetyCounter";
     private readonly string _dir = Directory.CreateTempSubdirectory("medevac-kills-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -116,9 +119,9 @@ public sealed class KillSafetyTests : IDisposable
         game.BeginErrorReadLine();
         int lastLevel = 0;
         using var begun = new ManualResetEventSlim(waitFor == null);
-        var reader = Task.Factory.StartNew(() =>
+        var reader = Task.Run(() =>
         {
-            const string Level = " store " + Counter + " ";
+            string Level = $" store {Counter} ";
             while (game.StandardOutput.ReadLine() is { } line)
             {
                 int at = line.IndexOf(Level, StringComparison.Ordinal);
@@ -126,7 +129,7 @@ public sealed class KillSafetyTests : IDisposable
                 if (waitFor != null && line.Contains(waitFor, StringComparison.Ordinal)) begun.Set();
             }
             begun.Set();
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        });
         begun.Wait(TimeSpan.FromMinutes(1));
         if (waitFor != null && !game.HasExited)
         {

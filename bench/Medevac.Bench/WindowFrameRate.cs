@@ -77,7 +77,7 @@ public static class WindowFrameRate
             vehicles.Add(more.Fps / game.Fps);
             inView.Add(ahead.Fps / game.Fps);
             map.Add(1.0 - game.Fps / noMap.Fps);
-            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0} (all ahead {ahead.Fps:0.0}), no minimap {noMap.Fps:0.0}, high above {aerial.Fps:0.0} (bare {bareAerial.Fps:0.0})");
+            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame; {game.Drawn}), bare {bare.Fps:0.0} ({bare.Drawn}), +{ExtraVehicles} vehicles {more.Fps:0.0} ({more.Drawn}; all ahead {ahead.Fps:0.0}, {ahead.Drawn}), no minimap {noMap.Fps:0.0}, high above {aerial.Fps:0.0} ({aerial.Drawn}; bare {bareAerial.Fps:0.0}, {bareAerial.Drawn})");
         }
         Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000} (all ahead: {Median(inView):0.000}); minimap share of the frame: {Median(map):0.000}; high above/bare: {Median(high):0.000}");
     }
@@ -165,7 +165,13 @@ public static class WindowFrameRate
 
     private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
 
-    private static (double Fps, double Bytes) Child(string side, string? screenshot)
+    private readonly record struct Outcome(double Fps, double Bytes, int Draws, int Triangles)
+    {
+        /// <summary>What one frame of the side hands the card: draw calls of the 3D views and triangles.</summary>
+        public string Drawn => $"{Draws} draws, {Triangles / 1000.0:0.0}k triangles";
+    }
+
+    private static Outcome Child(string side, string? screenshot)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as "dotnet Medevac.Bench.dll": the child needs the assembly named too.
@@ -180,9 +186,10 @@ public static class WindowFrameRate
         process.WaitForExit();
         var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
         var parts = last.Split(' ');
-        if (process.ExitCode != 0 || parts.Length != 2)
+        if (process.ExitCode != 0 || parts.Length != 4)
             throw new InvalidOperationException($"side {side} failed ({process.ExitCode}): {last} {errors.Result}");
-        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
+        return new Outcome(double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture),
+            int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -204,6 +211,7 @@ public static class WindowFrameRate
     private static int Side(string side, string? screenshot)
     {
         double fps, bytes = 0;
+        int draws, triangles;
         if (side.StartsWith("bare", StringComparison.Ordinal))
         {
             var scene = side is "bare" or "bare-aerial" ? SceneNames.GameLevel : side["bare:".Length..];
@@ -213,7 +221,7 @@ public static class WindowFrameRate
             // ends, the moment its screenshot shows: the menu's play button only rises in after the warm-up.
             int settle = side.StartsWith("bare:", StringComparison.Ordinal) ? WarmFrames + MeasuredFrames : WarmFrames;
             for (int i = 0; i < settle; i++) world.RunFrame(1f / 60f);
-            fps = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
+            (fps, draws, triangles) = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
         }
         else
         {
@@ -227,7 +235,8 @@ public static class WindowFrameRate
             if (side == "aerial") BenchWorlds.AddAerialView(world);
             if (side == "ghost") BenchWorlds.AddGhost(world);
             var counter = new FrameCounter(world, scene, screenshot);
-            int code = WindowHost.Run(world, counter, new WindowOptions { MaxFps = 0, Width = 1280, Height = 720 });
+            var counts = new RenderCounters();
+            int code = WindowHost.Run(world, counter, new WindowOptions { MaxFps = 0, Width = 1280, Height = 720, Counters = counts });
             if (code != 0 || counter.Problem != null)
             {
                 Console.WriteLine(counter.Problem ?? $"the window ended with {code}");
@@ -240,8 +249,9 @@ public static class WindowFrameRate
             }
             fps = counter.FramesPerSecond;
             bytes = counter.BytesPerFrame;
+            (draws, triangles) = (counts.Draws, counts.Triangles);
         }
-        Print($"{fps:0.000} {bytes:0.0}");
+        Print($"{fps:0.000} {bytes:0.0} {draws} {triangles}");
         return 0;
     }
 

@@ -227,4 +227,25 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("Medevac City: the trace to /dev/full stopped (the disk is full); the game goes on without it", err.TrimEnd());
         Assert.Equal(4, Engine.Storage.ProgressStore.Open(store, new Engine.Platform.MemoryLog()).ReadInt("CurrentLevel"));
     }
+
+    [Fact]
+    public void A_trace_onto_the_progress_the_settings_or_the_script_is_refused_and_they_are_left_whole()
+    {
+        var store = Path.Combine(_dir, "progress.json");
+        System.IO.File.WriteAllText(store, """{"version":1,"ints":{"TotalLevelsUnlocked":5},"floats":{},"strings":{}}""");
+        var settings = Path.Combine(_dir, Launcher.SettingsFileName);
+        System.IO.File.WriteAllText(settings, """{"version":1,"ints":{},"floats":{"MusicVolume":0.25},"strings":{}}""");
+        var script = File("wait.txt", "wait 0.1");
+        var kept = new[] { store, settings, script }.ToDictionary(p => p, System.IO.File.ReadAllText);
+        var link = Path.Combine(_dir, "link.json");
+        System.IO.File.CreateSymbolicLink(link, store);
+
+        foreach (var (trace, what) in new[] { (store, "the progress file"), (settings, "the settings file"), (script, "the script"), (link, "the progress file") })
+        {
+            var (code, _, err) = Launch("--headless", "--store", store, "--script", script, "--trace", trace);
+            Assert.Equal(2, code);
+            Assert.Equal($"Medevac City: --trace {trace} is {what}, which a trace would write over", err.TrimEnd());
+        }
+        foreach (var (path, text) in kept) Assert.Equal(text, System.IO.File.ReadAllText(path));
+    }
 }

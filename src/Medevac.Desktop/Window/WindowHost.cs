@@ -125,7 +125,7 @@ public static class WindowHost
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             WindowIcon.Apply();
             _policy = new WindowPolicy(settings, options.MaxFps);
-            _renderWorld = new RenderWorld(world, new CardMeshUploads());
+            _renderWorld = new RenderWorld(world, new CardMeshUploads(options.Counters));
             _scene = new SceneRenderer(_textures, _renderWorld);
             _textures.Counters = _renderWorld.Counters;
             _font = new GameFont(font);

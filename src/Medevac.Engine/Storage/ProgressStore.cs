@@ -97,7 +97,7 @@ public sealed class ProgressStore
         if (target == null)
         {
             log.Notice(OneLine.Clean($"{what} file {path} cannot be used ({reason}); {lower} is kept in memory only and not saved this run"),
-                $"{Upper(what)} CANNOT BE SAVED THIS RUN: ITS FILE CANNOT BE USED");
+                $"{Upper(what)} FILE UNUSABLE: NOT SAVED THIS RUN");
             return new ProgressStore(new Dictionary<string, object>(StringComparer.Ordinal), null, false, log, what, steps, time);
         }
         try
@@ -115,7 +115,7 @@ public sealed class ProgressStore
         bool owner = !pairRefused && StoreLock.TryTake(target);
         if (!owner && !pairRefused)
             log.Notice(OneLine.Clean($"{what} file {target} is in use by another copy of the game; this copy plays on without saving {lower}"),
-                $"{Upper(what)} IN USE BY ANOTHER COPY OF THE GAME: THIS ONE DOES NOT SAVE IT");
+                $"{Upper(what)} IN USE BY ANOTHER COPY: NOT SAVED HERE");
         var values = ProgressFile.Load(target, log, out bool partial, what, owner);
         // Entries left out of a file that loads go at the first save, so the file on disk matches what is in use.
         return new ProgressStore(values, target, owner, log, what, steps, time) { HasUnsavedWrites = partial && owner };

@@ -24,6 +24,7 @@ public sealed class PlayerSettings : IHostSettings
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
     public const string GhostsKey = "Ghosts";
     public const string ControlSchemeKey = "AmbulanceControls";
+    public const string QuickMenusKey = "QuickMenus";
     public const string FlightAssistKey = "FlightAssist";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
@@ -124,6 +125,19 @@ public sealed class PlayerSettings : IHostSettings
         get => Flag(FlightAssistKey, false);
         set => _store.WriteInt(FlightAssistKey, value ? 1 : 0);
     }
+
+    /// <summary>How many times faster the screens' entrances play with quick menus on.</summary>
+    public const float QuickMenusSpeed = 4f;
+
+    /// <summary>The screens' entrances play at <see cref="QuickMenusSpeed"/> times their speed; off out of the box.</summary>
+    public bool QuickMenus
+    {
+        get => Flag(QuickMenusKey, false);
+        set => _store.WriteInt(QuickMenusKey, value ? 1 : 0);
+    }
+
+    /// <summary>Hands the entrance speed of the quick-menus setting to the world's tweens.</summary>
+    public void ApplyQuickMenus(Engine.Tweening.TweenSystem tweens) => tweens.EntranceSpeed = QuickMenus ? QuickMenusSpeed : 1f;
 
     /// <summary>The ghost of a level's best run races alongside (once a run has been kept).</summary>
     public bool Ghosts

@@ -81,6 +81,12 @@ public sealed class SettingsTests : IDisposable
         run.Tap("KeyFlyBack");
         Key(run, Engine.Platform.Key.F11);
         Assert.Equal("F11 IS KEPT BY THE GAME", Text(run, "SettingsMessage"));
+        // A key without a name in the game (F1, Control) is refused with the reason, not passed over.
+        run.Tap("KeyFlyBack");
+        Key(run, Engine.Platform.Key.Other);
+        Assert.StartsWith("THAT KEY CANNOT BE USED", Text(run, "SettingsMessage"));
+        KeyboardMenuTests.AssertFits(run.Text("SettingsMessage"));
+        Assert.Equal("S", Text(run, "KeyFlyBackLabel"));
         run.Tap("KeyFlyBack");
         Key(run, Engine.Platform.Key.Escape);
         Assert.Equal("KEY UNCHANGED", Text(run, "SettingsMessage"));

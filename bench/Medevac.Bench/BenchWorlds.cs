@@ -56,7 +56,7 @@ internal static class BenchWorlds
         {
             double t = i * Medevac.Game.Runs.RunRecord.PoseInterval;
             var at = heli.Position + new Vector3(4f * MathF.Sin((float)t), 3f + MathF.Sin((float)t * 0.7f), 12f + 2f * MathF.Cos((float)t * 0.5f));
-            run.Poses.Add(new Medevac.Game.Runs.RunPose(t, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)t * 0.3f)));
+            run.Poses.Add(new Medevac.Game.Runs.RunPose(t, at, Quaternion.CreateFromAxisAngle(Axis.Up, (float)t * 0.3f)));
         }
         if (Medevac.Game.Runs.Ghost.Build(world, tape, run) == null) throw new InvalidOperationException("the ghost was not built");
         world.RunFrame(1f / 60f);

@@ -201,8 +201,11 @@ public sealed class GameWorld
             RunOneFrame(realSeconds);
             return;
         }
+        // Every frame but the last of the picture ends here, removals, scene load and key states alike, as
+        // it would with a picture of its own; the last one ends in FinishFrame.
         for (int run = 0; Pace == pace && pace.NextFrame(realSeconds, run) is { } seconds; run++)
         {
+            if (run > 0) EndFrame();
             RunOneFrame(seconds);
             if (QuitRequested) break;
         }

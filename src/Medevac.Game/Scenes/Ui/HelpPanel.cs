@@ -47,9 +47,11 @@ public static class HelpPanel
             lines[(int)action] = ScreenKit.Text(world, root, "Help" + action, new(250, y), "", 28f, Palette.Text, width: 500, align: TextAlign.Right);
         }
         screen.Lines = lines;
-        ScreenKit.Text(world, root, "HelpGame", new(0, -230),
-            "PAUSE: ESCAPE, P OR START      FULL SCREEN: F11 OR ALT+ENTER\nMENUS: ARROWS OR TAB, D-PAD OR LEFT STICK TO MOVE; ENTER, SPACE OR A TO PRESS; ESCAPE OR B TO GO BACK",
-            26f, Palette.TextSoft, width: 1600).Size = new(1600, 80);
+        // On the road the number keys pick the on-screen controls.
+        string schemes = driving ? "\nON-SCREEN CONTROLS: 1 BUTTONS, 2 TILT, 3 WHEEL, 4 JOYSTICK" : "";
+        ScreenKit.Text(world, root, "HelpGame", new(0, -240),
+            "PAUSE: ESCAPE, P OR START      FULL SCREEN: F11 OR ALT+ENTER\nMENUS: ARROWS OR TAB, D-PAD OR LEFT STICK TO MOVE; ENTER, SPACE OR A TO PRESS; ESCAPE OR B TO GO BACK" + schemes,
+            26f, Palette.TextSoft, width: 1600).Size = new(1600, 110);
         var done = ScreenKit.Button(world, root, "HelpDoneBtn", new(0, -410), new(380, 96), "BACK", ButtonStyle.Go, TextSizes.Button);
         done.Button.Wire(screen, click: nameof(HelpScreen.Close));
         done.Button.IsBack = true;

@@ -11,15 +11,25 @@ namespace Medevac.Bench;
 
 /// <summary>
 /// The yardstick of the window benchmark: what a world shows at one moment, taken once, then drawn by a
-/// plain raylib loop with none of the game around it. Every camera the world draws, from the same place
-/// and into the same part of the window, with the visuals of its layers merged into one mesh per material
-/// (no culling, nothing moving); then every panel and text the canvases show, with raylib's own shape and
-/// text calls.
+/// plain raylib loop with none of the game around it: no scripts, physics, journal or interface logic.
+/// Every camera the world draws, from the same place and into the same part of the window, with the same
+/// merged looks the game builds (built once here, nothing moving) and the same per-camera culling, near
+/// to far; then every panel and text the canvases show, with raylib's own shape and text calls. It counts
+/// what it hands the card, so the two sides can be compared draw for draw.
 /// </summary>
 internal sealed class BareDrawing : IDisposable
 {
     private sealed record View(Medevac.Engine.Rendering.Camera Camera, (int X, int Y, int W, int H) Pixels, Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward,
-        Lighting? Lighting, List<(Medevac.Engine.Rendering.Material Material, GpuMesh Gpu)> Groups);
+        Lighting? Lighting);
+
+    private readonly Vector4[] _frustum = new Vector4[6];
+    private readonly DrawList _solid = new(), _seeThrough = new();
+    private GameWorld? _world;
+    private RenderWorld? _looks;
+
+    /// <summary>Draw calls and triangles of the 3D views in the last frame drawn.</summary>
+    public int Draws { get; private set; }
+    public int Triangles { get; private set; }
 
     private sealed record Panel(Rectangle Rect, float Roundness, Color Fill, float Outline, Color Line, TextureData? Picture);
 
@@ -28,9 +38,7 @@ internal sealed class BareDrawing : IDisposable
     private readonly List<View> _views = new();
     private readonly List<Panel> _panels = new();
     private readonly List<Label> _labels = new();
-    private readonly List<(Medevac.Engine.Rendering.Camera Camera, (int, int, int, int) Pixels, List<Visual> Visuals, Lighting? Lighting)> _taken = new();
     private readonly TextureCache _textures = new();
-    private readonly CardMeshUploads _uploads = new();
     private LitShader? _shader;
     private Font _font;
 
@@ -38,31 +46,19 @@ internal sealed class BareDrawing : IDisposable
     public void Take(GameWorld world, int width, int height)
     {
         world.Layout.SetView(width, height);
+        _world = world;
         var scan = new FrameScan();
         scan.Run(world);
         var cameras = scan.Cameras;
         for (int i = SceneRenderer.FirstVisibleCamera(cameras); i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            var visuals = new List<Visual>();
-            if (camera.OnlyUnder is { } root) Collect(root, visuals);
-            else
-                foreach (var obj in world.Objects.All)
-                    if (obj.Parent == null) Collect(obj, visuals);
-            visuals.RemoveAll(v => (v.Layers & camera.Layers) == 0);
             var pixels = SceneRenderer.ViewportPixels(camera, width, height, scan.Layout,
                 camera.ViewportOnCanvas ? CanvasLayout.AnchorOf(camera.Owner) : null);
-            _taken.Add((camera, pixels, visuals, scan.Lighting));
+            var eye = camera.Owner;
+            _views.Add(new View(camera, pixels, eye.Position, eye.Right, eye.Up, eye.Forward, scan.Lighting));
         }
         foreach (var canvas in scan.Canvases) TakeWidgets(canvas.Owner, scan.Layout, null);
-    }
-
-    private static void Collect(SceneObject obj, List<Visual> into)
-    {
-        if (!obj.ShownInHierarchy) return;
-        foreach (var c in obj.Components)
-            if (c is Visual { Mesh: not null } v) into.Add(v);
-        foreach (var child in obj.Children) Collect(child, into);
     }
 
     private void TakeWidgets(SceneObject obj, CanvasLayout layout, Anchor? anchor)
@@ -101,22 +97,9 @@ internal sealed class BareDrawing : IDisposable
     public void Upload()
     {
         _shader = new LitShader();
-        foreach (var (camera, pixels, visuals, lighting) in _taken)
-        {
-            var byMaterial = new Dictionary<Medevac.Engine.Rendering.Material, MeshChunker>(ReferenceEqualityComparer.Instance);
-            foreach (var v in visuals)
-            {
-                if (!byMaterial.TryGetValue(v.Material, out var chunker)) byMaterial[v.Material] = chunker = new MeshChunker();
-                chunker.Append(v.Mesh!, v.Owner.WorldMatrix);
-            }
-            // Tall scenery before flat ground, see-through surfaces last, as any sensible drawing of a city does.
-            var groups = byMaterial
-                .OrderBy(kv => kv.Key.Colour.A < 1f ? 1 : 0)
-                .ThenByDescending(kv => Height(kv.Value))
-                .Select(kv => (kv.Key, new GpuMesh(kv.Value.Chunks, _uploads))).ToList();
-            var eye = camera.Owner;
-            _views.Add(new View(camera, pixels, eye.Position, eye.Right, eye.Up, eye.Forward, lighting, groups));
-        }
+        // The game's own merged looks of the world as it stands, built once.
+        _looks = new RenderWorld(_world!, new CardMeshUploads());
+        _looks.Update();
         var path = FontFinder.Find(FontFinder.FontFolders());
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
@@ -132,24 +115,14 @@ internal sealed class BareDrawing : IDisposable
         }
     }
 
-    private static float Height(MeshChunker chunker)
-    {
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var chunk in chunker.Chunks)
-            foreach (var p in chunk.Positions)
-            {
-                low = MathF.Min(low, p.Y);
-                high = MathF.Max(high, p.Y);
-            }
-        return high > low ? high - low : 0f;
-    }
-
     /// <summary>Draws one frame of everything taken.</summary>
     public void DrawFrame(string? screenshot = null)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        Draws = 0;
+        Triangles = 0;
         foreach (var view in _views) DrawView(view, w, h);
         foreach (var p in _panels)
         {
@@ -196,13 +169,23 @@ internal sealed class BareDrawing : IDisposable
         var savedView = Rlgl.GetMatrixModelview();
         float fov = view.Camera.FieldOfView * MathF.PI / 180f;
         Rlgl.Viewport(x, renderHeight - (y + h), w, h);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(SceneRenderer.Projection(fov, (float)w / h, view.Camera.Near, view.Camera.Far)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(SceneRenderer.View(view.Eye, view.Right, view.Up, view.Forward)));
+        var projection = SceneRenderer.Projection(fov, (float)w / h, view.Camera.Near, view.Camera.Far);
+        var eyeView = SceneRenderer.View(view.Eye, view.Right, view.Up, view.Forward);
+        SceneRenderer.SetFrustum(_frustum, eyeView * projection);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eyeView));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _shader!.SetScene(view.Lighting, view.Eye);
-        foreach (var (material, gpu) in view.Groups) _shader.Draw(gpu, material, _textures.Get(material.Texture), Matrix4x4.Identity);
+        // What the view sees, solid surfaces near to far, see-through ones after them far to near.
+        _solid.Clear();
+        _seeThrough.Clear();
+        _looks!.Collect(view.Camera, _frustum, view.Eye, _solid, _seeThrough);
+        _solid.Sort();
+        _seeThrough.Sort();
+        DrawAll(_solid);
+        DrawAll(_seeThrough);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -211,8 +194,22 @@ internal sealed class BareDrawing : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Opens a window like the game's, draws warm-up and timed frames, and returns the timed frames per second.</summary>
-    public static double Run(GameWorld world, int warmFrames, int measuredFrames, string? screenshot)
+    private void DrawAll(DrawList list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var item = ref list.Items[i];
+            _shader!.Draw(item.Gpu, item.Material, _textures.Get(item.Material.Texture), item.Placement, item.LookInVertices, item.Opacity);
+            Draws += item.Gpu.PartCount;
+            Triangles += item.Gpu.TriangleCount;
+        }
+    }
+
+    /// <summary>
+    /// Opens a window like the game's, draws warm-up and timed frames, and returns the timed frames per
+    /// second with the draw calls and triangles of the last timed frame.
+    /// </summary>
+    public static (double Fps, int Draws, int Triangles) Run(GameWorld world, int warmFrames, int measuredFrames, string? screenshot)
     {
         using var bare = new BareDrawing();
         bare.Take(world, 1280, 720);
@@ -228,16 +225,17 @@ internal sealed class BareDrawing : IDisposable
             bare.DrawFrame();
         }
         double fps = measuredFrames / clock.Elapsed.TotalSeconds;
+        var drawn = (bare.Draws, bare.Triangles);
         if (screenshot != null) bare.DrawFrame(screenshot);
         bare.Dispose();
         Raylib.CloseWindow();
-        return fps;
+        return (fps, drawn.Draws, drawn.Triangles);
     }
 
     public void Dispose()
     {
-        foreach (var view in _views)
-            foreach (var (_, gpu) in view.Groups) gpu.Dispose();
+        _looks?.Dispose();
+        _looks = null;
         _views.Clear();
         _textures.Dispose();
         _shader?.Dispose();

@@ -42,6 +42,29 @@ internal static class BenchWorlds
     }
 
     /// <summary>
+    /// The ghost of a best run weaving just ahead of the chase camera for a minute, as a ghost a few lengths
+    /// ahead does: the level opened (one frame run), the ghost added as it is when the level has a kept run.
+    /// </summary>
+    public static void AddGhost(GameWorld world)
+    {
+        // The level's first frame takes its fingerprint, which the ghost must share.
+        world.RunFrame(1f / 60f);
+        var tape = Medevac.Game.Runs.RunTape.Live ?? throw new InvalidOperationException("the level has no tape");
+        var heli = world.Find("Heli1") ?? throw new InvalidOperationException("no helicopter to race");
+        var run = new Medevac.Game.Runs.RunRecord { Mode = 0, Level = 2, Vehicle = 1, Result = SceneNames.LevelComplete, Fingerprint = tape.Fingerprint ?? "" };
+        for (int i = 0; i <= 600; i++)
+        {
+            double t = i * Medevac.Game.Runs.RunRecord.PoseInterval;
+            var at = heli.Position + new Vector3(4f * MathF.Sin((float)t), 3f + MathF.Sin((float)t * 0.7f), 12f + 2f * MathF.Cos((float)t * 0.5f));
+            run.Poses.Add(new Medevac.Game.Runs.RunPose(t, at, Quaternion.CreateFromAxisAngle(Axis.Up, (float)t * 0.3f)));
+        }
+        if (Medevac.Game.Runs.Ghost.Build(world, tape, run) == null) throw new InvalidOperationException("the ghost was not built");
+        world.RunFrame(1f / 60f);
+        world.RunFrame(1f / 60f);
+        if (world.Find(Medevac.Game.Runs.Ghost.ObjectName) == null) throw new InvalidOperationException("the ghost left the race");
+    }
+
+    /// <summary>
     /// A camera high over the south-west of town looking across it, over the chase camera: the whole
     /// city in view at once, the hardest view for culling and the far looks.
     /// </summary>

@@ -24,7 +24,9 @@ namespace Medevac.Bench;
 ///   ambulance:   the ambulance level (the city, its traffic driving, the ambulance on its start) against
 ///                the helicopter level.
 ///   hours:       the level at noon and at night, each against the same level in its plain look.
-///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens|ambulance|hours] [pairs] [--shots DIR]
+///   ghost:       the level with the see-through ghost of a best run weaving ahead of the camera, against
+///                the level without one.
+///   dotnet run -c Release --project bench/Medevac.Bench -- window-fps [level|screens|ambulance|hours|ghost] [pairs] [--shots DIR]
 /// The treatment close-up against the normal view: see <see cref="TreatmentFrameRate"/>.
 /// </summary>
 public static class WindowFrameRate
@@ -41,7 +43,7 @@ public static class WindowFrameRate
         if (args.Length > 1 && args[1] == "treatment") return TreatmentFrameRate.AgainstNormal(args);
         if (args.Length > 1 && args[1] == "treatment-run") return TreatmentFrameRate.Run(args.Length > 2 ? args[2] : null);
         if (args.Length > 2 && args[1] == "side") return Side(args[2], args.Length > 3 ? args[3] : null);
-        string what = args.Length > 1 && args[1] is "level" or "screens" or "ambulance" or "hours" ? args[1] : "all";
+        string what = args.Length > 1 && args[1] is "level" or "screens" or "ambulance" or "hours" or "ghost" ? args[1] : "all";
         int pairs = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
         int shots = Array.IndexOf(args, "--shots");
         string? shotFolder = shots > 0 && shots + 1 < args.Length ? Directory.CreateDirectory(args[shots + 1]).FullName : null;
@@ -49,6 +51,7 @@ public static class WindowFrameRate
         if (what is "all" or "screens") Screens(pairs, shotFolder);
         if (what is "all" or "ambulance") Ambulance(pairs, shotFolder);
         if (what is "all" or "hours") Hours(pairs, shotFolder);
+        if (what is "all" or "ghost") GhostRace(pairs, shotFolder);
         return 0;
     }
 
@@ -74,7 +77,7 @@ public static class WindowFrameRate
             vehicles.Add(more.Fps / game.Fps);
             inView.Add(ahead.Fps / game.Fps);
             map.Add(1.0 - game.Fps / noMap.Fps);
-            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame), bare {bare.Fps:0.0}, +{ExtraVehicles} vehicles {more.Fps:0.0} (all ahead {ahead.Fps:0.0}), no minimap {noMap.Fps:0.0}, high above {aerial.Fps:0.0} (bare {bareAerial.Fps:0.0})");
+            Print($"pair {i + 1}: level {game.Fps:0.0} fps ({game.Bytes:0} B/frame; {game.Drawn}), bare {bare.Fps:0.0} ({bare.Drawn}), +{ExtraVehicles} vehicles {more.Fps:0.0} ({more.Drawn}; all ahead {ahead.Fps:0.0}, {ahead.Drawn}), no minimap {noMap.Fps:0.0}, high above {aerial.Fps:0.0} ({aerial.Drawn}; bare {bareAerial.Fps:0.0}, {bareAerial.Drawn})");
         }
         Print($"median level/bare: {Median(level):0.000}; +{ExtraVehicles} vehicles/level: {Median(vehicles):0.000} (all ahead: {Median(inView):0.000}); minimap share of the frame: {Median(map):0.000}; high above/bare: {Median(high):0.000}");
     }
@@ -117,6 +120,24 @@ public static class WindowFrameRate
         Print($"median noon/plain: {Median(noon):0.000}; night/plain: {Median(night):0.000}");
     }
 
+    /// <summary>The level with a best run's ghost ahead of the camera against the level without one, pair by pair.</summary>
+    private static void GhostRace(int pairs, string? shots)
+    {
+        var ratios = new List<double>();
+        for (int i = 0; i < pairs; i++)
+        {
+            string? Shot(string name) => shots != null && i == 0 ? Path.Combine(shots, name + ".png") : null;
+            // Every other pair runs the ghost side first, so whichever side a pair favours by going first evens out.
+            bool ghostFirst = i % 2 == 1;
+            var first = Child(ghostFirst ? "ghost" : "level", Shot(ghostFirst ? "level-ghost" : "level"));
+            var second = Child(ghostFirst ? "level" : "ghost", Shot(ghostFirst ? "level" : "level-ghost"));
+            var (ghost, plain) = ghostFirst ? (first, second) : (second, first);
+            ratios.Add(ghost.Fps / plain.Fps);
+            Print($"ghost pair {i + 1}: with a ghost {ghost.Fps:0.0} fps ({ghost.Bytes:0} B/frame), without {plain.Fps:0.0} fps");
+        }
+        Print($"median with a ghost/without: {Median(ratios):0.000}");
+    }
+
     private static void Screens(int pairs, string? shots)
     {
         foreach (var screen in BenchWorlds.Screens)
@@ -144,7 +165,13 @@ public static class WindowFrameRate
 
     private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
 
-    private static (double Fps, double Bytes) Child(string side, string? screenshot)
+    private readonly record struct Outcome(double Fps, double Bytes, int Draws, int Triangles)
+    {
+        /// <summary>What one frame of the side hands the card: draw calls of the 3D views and triangles.</summary>
+        public string Drawn => $"{Draws} draws, {Triangles / 1000.0:0.0}k triangles";
+    }
+
+    private static Outcome Child(string side, string? screenshot)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as "dotnet Medevac.Bench.dll": the child needs the assembly named too.
@@ -159,9 +186,10 @@ public static class WindowFrameRate
         process.WaitForExit();
         var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
         var parts = last.Split(' ');
-        if (process.ExitCode != 0 || parts.Length != 2)
+        if (process.ExitCode != 0 || parts.Length != 4)
             throw new InvalidOperationException($"side {side} failed ({process.ExitCode}): {last} {errors.Result}");
-        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
+        return new Outcome(double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture),
+            int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -183,6 +211,7 @@ public static class WindowFrameRate
     private static int Side(string side, string? screenshot)
     {
         double fps, bytes = 0;
+        int draws, triangles;
         if (side.StartsWith("bare", StringComparison.Ordinal))
         {
             var scene = side is "bare" or "bare-aerial" ? SceneNames.GameLevel : side["bare:".Length..];
@@ -192,29 +221,37 @@ public static class WindowFrameRate
             // ends, the moment its screenshot shows: the menu's play button only rises in after the warm-up.
             int settle = side.StartsWith("bare:", StringComparison.Ordinal) ? WarmFrames + MeasuredFrames : WarmFrames;
             for (int i = 0; i < settle; i++) world.RunFrame(1f / 60f);
-            fps = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
+            (fps, draws, triangles) = BareDrawing.Run(world, WarmFrames, MeasuredFrames, screenshot);
         }
         else
         {
             bool hour = side.StartsWith("hour", StringComparison.Ordinal);
-            string scene = hour || side is "level" or "vehicles" or "vehicles-ahead" or "nomap" or "aerial" ? SceneNames.GameLevel : side;
+            string scene = hour || side is "level" or "vehicles" or "vehicles-ahead" or "nomap" or "aerial" or "ghost" ? SceneNames.GameLevel : side;
             // "hour:N" is level N as it looks at its hour, "hour-plain:N" the same level in the plain look.
             int level = hour ? int.Parse(side[(side.IndexOf(':') + 1)..], CultureInfo.InvariantCulture) : 2;
             var world = BenchWorlds.Scene(scene, side.StartsWith("vehicles", StringComparison.Ordinal) ? ExtraVehicles : 0, inView: side == "vehicles-ahead", level: level,
                 plainLook: side.StartsWith("hour-plain", StringComparison.Ordinal));
             if (side == "nomap") world.Find("MinimapCamera")!.Shown = false;
             if (side == "aerial") BenchWorlds.AddAerialView(world);
+            if (side == "ghost") BenchWorlds.AddGhost(world);
             var counter = new FrameCounter(world, scene, screenshot);
-            int code = WindowHost.Run(world, counter, new WindowOptions { MaxFps = 0, Width = 1280, Height = 720 });
+            var counts = new RenderCounters();
+            int code = WindowHost.Run(world, counter, new WindowOptions { MaxFps = 0, Width = 1280, Height = 720, Counters = counts });
             if (code != 0 || counter.Problem != null)
             {
                 Console.WriteLine(counter.Problem ?? $"the window ended with {code}");
                 return 1;
             }
+            if (side == "ghost" && world.Find(Medevac.Game.Runs.Ghost.ObjectName) == null)
+            {
+                Console.WriteLine("the ghost was gone by the end of the timed frames");
+                return 1;
+            }
             fps = counter.FramesPerSecond;
             bytes = counter.BytesPerFrame;
+            (draws, triangles) = (counts.Draws, counts.Triangles);
         }
-        Print($"{fps:0.000} {bytes:0.0}");
+        Print($"{fps:0.000} {bytes:0.0} {draws} {triangles}");
         return 0;
     }
 

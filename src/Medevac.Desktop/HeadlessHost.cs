@@ -20,10 +20,8 @@ public static class HeadlessHost
         Console.CancelKeyPress += onCancel;
         try
         {
-            var settings = new Medevac.Game.Shell.PlayerSettings(world.Settings);
             while (!stop && !world.QuitRequested)
             {
-                world.Layout.InterfaceScale = settings.InterfaceScale;
                 if (driver != null && !driver.BeforeFrame()) break;
                 world.RunFrame(FrameSeconds);
                 if (driver?.TakeScreenshotRequest() is { } path) driver.ScreenshotSkipped(path);

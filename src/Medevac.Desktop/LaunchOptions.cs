@@ -76,7 +76,29 @@ public sealed class LaunchOptions
                 default: throw new ArgumentException($"unknown option '{OneLine.Quote(a)}' (try --help)");
             }
         }
+        o.CheckTraceWritesOverNothing();
         return o;
+    }
+
+    /// <summary>
+    /// A trace file is emptied when the run starts: one that is also the progress, the settings, the script
+    /// or the run being replayed would wipe what the player keeps (or what this run is about to read).
+    /// </summary>
+    private void CheckTraceWritesOverNothing()
+    {
+        if (TracePath is null or "-" || StoreFile.Resolve(TracePath, out _) is not { } trace) return;
+        string? store = StoreFile.Resolve(StorePath ?? ProgressStore.DefaultPath(), out _);
+        var kept = new (string? Path, string What)[]
+        {
+            (store, "the progress file"),
+            (store == null ? null : Path.Combine(Path.GetDirectoryName(store)!, Launcher.SettingsFileName), "the settings file"),
+            (ScriptPath == null ? null : StoreFile.Resolve(ScriptPath, out _), "the script"),
+            (ReplayPath == null ? null : StoreFile.Resolve(ReplayPath, out _), "the run being replayed"),
+        };
+        var sameFile = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        foreach (var (path, what) in kept)
+            if (path != null && string.Equals(path, trace, sameFile))
+                throw new ArgumentException($"--trace {Shown(TracePath)} is {what}, which a trace would write over");
     }
 
     /// <summary>A progress file path that a store can live at: a regular file, or a missing one in an existing folder.</summary>
@@ -114,5 +136,5 @@ public sealed class LaunchOptions
             throw new ArgumentException($"{option} {Shown(path)}: the folder {Shown(folder)} does not exist");
     }
 
-    private static string Shown(string path) => path.Length == 0 ? "\"\"" : OneLine.Quote(path);
+    private static string Shown(string path) => path.Length == 0 ? "\"\"" : OneLine.Path(path);
 }

@@ -59,11 +59,11 @@ public static class Launcher
         TraceWriter? trace = null;
         try
         {
-            trace = OpenTrace(options.TracePath, stdout, console);
+            trace = OpenTrace(options.TracePath, stdout, console, stderr);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine(OneLine.Clean($"Medevac City: cannot write the trace to {options.TracePath}: {e.Message}"));
+            stderr.WriteLine(OneLine.Clean($"Medevac City: cannot write the trace to {OneLine.Path(options.TracePath)}: {TraceWriter.Why(e)}"));
             return ExitBadCommandLine;
         }
 
@@ -83,6 +83,7 @@ public static class Launcher
                 Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener(),
                 Store = store,
                 Settings = settings,
+                HostSettings = new Medevac.Game.Shell.PlayerSettings(settings),
                 Seed = options.Seed,
                 Trace = trace,
                 Notices = log,
@@ -98,7 +99,19 @@ public static class Launcher
             ProgressRepair.Apply(store, world.Log);
             world.Start();
             if (replay != null) Medevac.Game.Runs.ReplayStarter.Arm(world, replay, quitWhenDone: options.Headless && runner == null);
-            int code = options.Headless ? HeadlessHost.Run(world, runner) : WindowHost.Run(world, runner, new WindowOptions { MaxFps = options.MaxFps });
+            int LastWords()
+            {
+                store.SaveBeforeExit();
+                settings.SaveBeforeExit();
+                bool saved = !store.HasUnsavedWrites && !settings.HasUnsavedWrites;
+                trace?.Write("end", ExitNoDisplay.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                stderr.WriteLine("Medevac City: the display went away under the window (its X server closed the connection); "
+                    + (saved ? "progress and settings are saved" : "what could not be saved is lost (see above)"));
+                stderr.Flush();
+                return ExitNoDisplay;
+            }
+            int code = options.Headless ? HeadlessHost.Run(world, runner)
+                : WindowHost.Run(world, runner, new WindowOptions { MaxFps = options.MaxFps, DisplayLost = LastWords });
             store.SaveBeforeExit();
             settings.SaveBeforeExit();
             runner?.WriteEnd();
@@ -109,15 +122,18 @@ public static class Launcher
 
     private static void GameAssetsAhead() => _ = MadeAhead.Start();
 
-    private static TraceWriter? OpenTrace(string? path, TextWriter stdout, bool console)
+    private static TraceWriter? OpenTrace(string? path, TextWriter stdout, bool console, TextWriter stderr)
     {
         if (path == null) return null;
+        // A trace that stops taking lines costs the trace, never the game: one line says so.
+        void Lost(string why) => stderr.WriteLine(OneLine.Clean(
+            $"Medevac City: the trace to {(path == "-" ? "standard output" : OneLine.Path(path))} stopped ({why}); the game goes on without it"));
         if (path == "-")
         {
             var own = console ? TraceOutput.TakeStandardOutput() : null;
-            return own != null ? new TraceWriter(own, () => 0, ownsWriter: true) : new TraceWriter(stdout, () => 0);
+            return own != null ? new TraceWriter(own, () => 0, ownsWriter: true, Lost) : new TraceWriter(stdout, () => 0, lost: Lost);
         }
-        var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
-        return new TraceWriter(writer, () => 0, ownsWriter: true);
+        var writer = new StreamWriter(TraceFile.Open(path)) { AutoFlush = false };
+        return new TraceWriter(writer, () => 0, ownsWriter: true, Lost);
     }
 }

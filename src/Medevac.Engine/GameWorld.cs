@@ -40,6 +40,8 @@ public sealed class GameWorld
         Settings = services.Settings;
         Random = new GameRandom(services.Seed);
         Notices = services.Notices ?? new NoticeBoard();
+        _sizesInterface = services.HostSettings != null;
+        HostSettings = services.HostSettings ?? new PlainHostSettings();
         Links = new ExternalLinks(services.Links, new WorldLog(this));
         Objects = new ObjectRegistry();
         Scripts = new HookDispatcher();
@@ -51,8 +53,8 @@ public sealed class GameWorld
         Focus = new ButtonFocus(this);
         Log = new WorldLog(this);
         Clock.TimeScaleChanged = v => Trace?.Write("timescale", TraceWriter.Num(v));
-        Store.Written += (key, value) => Trace?.Write("store", $"{key} {StoreValue(value)}");
-        Settings.Written += (key, value) => Trace?.Write("setting", $"{key} {StoreValue(value)}");
+        Store.Written += (key, value) => Trace?.Write("store", $"{TraceWriter.Name(key)} {StoreValue(value)}");
+        Settings.Written += (key, value) => Trace?.Write("setting", $"{TraceWriter.Name(key)} {StoreValue(value)}");
         Links.Opened += address => Trace?.Write("link", TraceWriter.Quote(address));
     }
 
@@ -81,6 +83,12 @@ public sealed class GameWorld
 
     /// <summary>Where the canvases land in the window; the host tells it the window's size every frame.</summary>
     public CanvasLayout Layout { get; } = new();
+
+    /// <summary>What the player chose that the host follows: window, frame cap, sound levels, interface size.</summary>
+    public IHostSettings HostSettings { get; }
+
+    // Only settings the player chose size the interface; a world without them keeps what it was told.
+    private readonly bool _sizesInterface;
     public ProgressStore Store { get; }
 
     /// <summary>The player's settings (volumes, window, keys); saved at the end of a frame that changed them.</summary>
@@ -187,6 +195,7 @@ public sealed class GameWorld
         if (_frameOpen) throw new InvalidOperationException("The last frame was never finished");
         _frameOpen = true;
         _running = this;
+        if (_sizesInterface) Layout.InterfaceScale = HostSettings.InterfaceScale;
         if (Pace is not { } pace)
         {
             RunOneFrame(realSeconds);

@@ -16,6 +16,9 @@ public sealed class WorldServices
     public int? Seed { get; init; }
     public TraceWriter? Trace { get; init; }
 
+    /// <summary>What the player chose that the host follows (window, sound, interface size); none: the plain choices.</summary>
+    public IHostSettings? HostSettings { get; init; }
+
     /// <summary>Where the texts of notices wait to be shown; the host's log may post to the same board.</summary>
     public NoticeBoard? Notices { get; init; }
 }

@@ -105,6 +105,40 @@ public class InputFeedTests
         Assert.False(feed.World.Keyboard.IsHeld(Key.W));
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.RightShift, Key.Shift)]
+    [InlineData(KeyboardKey.LeftShift, Key.Shift)]
+    [InlineData(KeyboardKey.RightAlt, Key.Alt)]
+    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.Tab, Key.Tab)]
+    public void Either_shift_or_alt_and_the_keypads_enter_are_held_as_their_game_key(KeyboardKey window, Key game)
+    {
+        var feed = new Feed();
+        feed.Input.PressedSinceLastFrame.Enqueue(window);
+        feed.Input.Down.Add(window);
+        feed.Frame();
+        feed.Frame();
+        Assert.True(feed.World.Keyboard.IsHeld(game));
+        feed.Input.Down.Remove(window);
+        feed.Input.ReleasedThisFrame.Add(window);
+        feed.Frame();
+        Assert.False(feed.World.Keyboard.IsHeld(game));
+    }
+
+    [Fact]
+    public void A_key_the_game_has_no_name_for_goes_down_as_other_for_one_frame()
+    {
+        var feed = new Feed();
+        feed.Input.PressedSinceLastFrame.Enqueue(KeyboardKey.F1);
+        feed.Input.Down.Add(KeyboardKey.F1);
+        feed.InputFeed.Poll(feed.World, 1280, 720);
+        Assert.True(feed.World.Keyboard.IsHeld(Key.Other));
+        feed.World.RunFrame(1f / 60f);
+        feed.Input.NextFrame();
+        feed.Frame();
+        Assert.False(feed.World.Keyboard.IsHeld(Key.Other), "held still, it counts once");
+    }
+
     [Fact]
     public void Switching_away_lets_go_of_held_keys_and_the_held_button_and_says_the_focus_went()
     {

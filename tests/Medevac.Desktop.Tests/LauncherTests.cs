@@ -59,6 +59,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData(new[] { "--headless", "--store", " " }, "the path is empty")]
     [InlineData(new[] { "--headless", "--store", "/dev/null" }, "it is a character device, not a regular file")]
     [InlineData(new[] { "--headless", "--store", "/" }, "it is a folder")]
+    [InlineData(new[] { "--headless", "--store", "/proc/self/status" }, "it is in /proc")]
     [InlineData(new[] { "--headless", "--store", "/nonexistent-medevac/progress.json" }, "does not exist")]
     [InlineData(new[] { "--headless", "--trace", "" }, "--trace needs a file path")]
     [InlineData(new[] { "--headless", "--trace", "/" }, "is a folder")]
@@ -182,5 +183,69 @@ public sealed class LauncherTests : IDisposable
         var (code, stdout, _) = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", "-");
         Assert.Equal(0, code);
         Assert.Contains("screenshot skipped", stdout);
+    }
+
+    [LinuxFact]
+    public void A_trace_into_a_pipe_that_nobody_reads_is_refused_at_once_not_waited_on()
+    {
+        var fifo = Path.Combine(_dir, "trace.fifo");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        var script = File("wait.txt", "wait 0.1");
+        var run = Task.Run(() => Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", fifo));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(30)), "the game waited on a pipe that nobody reads");
+        var (code, _, err) = run.Result;
+        Assert.Equal(2, code);
+        Assert.Equal($"Medevac City: cannot write the trace to {fifo}: it is a pipe that no program is reading", err.TrimEnd());
+        Assert.False(System.IO.File.Exists(Path.Combine(_dir, "p.json")), "a run refused at the start touched the progress");
+    }
+
+    [LinuxFact]
+    public void A_trace_into_a_pipe_with_a_reader_carries_the_whole_run()
+    {
+        var fifo = Path.Combine(_dir, "trace.fifo");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        var reader = Task.Run(() => System.IO.File.ReadAllText(fifo));
+        var script = File("wait.txt", "wait 0.1");
+        // The reader opens its end in its own time: until it has, the pipe has no reader and is refused.
+        (int Code, string Out, string Err) run;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        do run = Launch("--headless", "--store", Path.Combine(_dir, "p.json"), "--script", script, "--trace", fifo);
+        while (run.Code == 2 && DateTime.UtcNow < deadline && !reader.IsCompleted);
+        Assert.Equal((0, ""), (run.Code, run.Err));
+        Assert.True(reader.Wait(TimeSpan.FromSeconds(20)));
+        Assert.StartsWith("0.000 scene Boot", reader.Result);
+        Assert.EndsWith("end 0\n", reader.Result);
+    }
+
+    [LinuxFact]
+    public void A_trace_on_a_full_device_costs_the_trace_with_one_line_never_the_run_or_the_progress()
+    {
+        var store = Path.Combine(_dir, "p.json");
+        var script = File("play.txt", "wait 0.5", "setint CurrentLevel 4", "wait 0.5");
+        var (code, _, err) = Launch("--headless", "--store", store, "--script", script, "--trace", "/dev/full");
+        Assert.Equal(0, code);
+        Assert.Equal("Medevac City: the trace to /dev/full stopped (the disk is full); the game goes on without it", err.TrimEnd());
+        Assert.Equal(4, Engine.Storage.ProgressStore.Open(store, new Engine.Platform.MemoryLog()).ReadInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void A_trace_onto_the_progress_the_settings_or_the_script_is_refused_and_they_are_left_whole()
+    {
+        var store = Path.Combine(_dir, "progress.json");
+        System.IO.File.WriteAllText(store, """{"version":1,"ints":{"TotalLevelsUnlocked":5},"floats":{},"strings":{}}""");
+        var settings = Path.Combine(_dir, Launcher.SettingsFileName);
+        System.IO.File.WriteAllText(settings, """{"version":1,"ints":{},"floats":{"MusicVolume":0.25},"strings":{}}""");
+        var script = File("wait.txt", "wait 0.1");
+        var kept = new[] { store, settings, script }.ToDictionary(p => p, System.IO.File.ReadAllText);
+        var link = Path.Combine(_dir, "link.json");
+        System.IO.File.CreateSymbolicLink(link, store);
+
+        foreach (var (trace, what) in new[] { (store, "the progress file"), (settings, "the settings file"), (script, "the script"), (link, "the progress file") })
+        {
+            var (code, _, err) = Launch("--headless", "--store", store, "--script", script, "--trace", trace);
+            Assert.Equal(2, code);
+            Assert.Equal($"Medevac City: --trace {trace} is {what}, which a trace would write over", err.TrimEnd());
+        }
+        foreach (var (path, text) in kept) Assert.Equal(text, System.IO.File.ReadAllText(path));
     }
 }

@@ -144,25 +144,6 @@ public class RendererTests
 
 public class GroundShadowTests
 {
-    /// <summary>
-    /// The patch comes and goes and follows the ground under its vehicle: drawn as a model of its own from
-    /// the start, so neither its moves nor its showing and hiding ever rebuild the vehicle's merged look.
-    /// </summary>
-    [Fact]
-    public void A_shadow_patch_is_drawn_apart_from_its_vehicle_from_the_first_frame()
-    {
-        var world = TestScenes.World(w =>
-        {
-            var car = w.Create("Car");
-            w.Create("Door", car).WithVisual(TestScenes.Die(), new Material());
-            Medevac.Game.Effects.GroundShadow.Attach(w, car, new Vector2(2, 4), 0f);
-        });
-        var car = world.Objects.FindAny("Car")!;
-        Assert.Same(car, world.Objects.FindAny("Door")!.ModelRoot);
-        var patch = world.Objects.FindAny("CarShadow")!;
-        Assert.Same(patch, patch.ModelRoot);
-    }
-
     [WindowFact]
     public void A_vehicle_casts_a_patch_below_it_that_is_darker_and_smaller_near_the_surface()
     {

@@ -9,6 +9,7 @@ internal sealed class VirtualDisplay : IDisposable
     public const string Collection = "virtual displays";
 
     private readonly Process _server;
+    private bool _gone;
     public string Name { get; }
 
     private VirtualDisplay(Process server, string name)
@@ -46,6 +47,8 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>Ends the server politely, so that it removes its lock file and socket; forcibly if it will not go.</summary>
     public void Dispose()
     {
+        if (_gone) return;
+        _gone = true;
         if (!_server.HasExited)
         {
             using (var term = Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
@@ -118,6 +121,47 @@ public sealed class DisplayFaultTests : IDisposable
         }
         Figures.Record($"display: Xvfb {(withGlx ? "with" : "without")} GLX: exit {run.Code}");
     }
+
+    [LinuxFact]
+    public void A_display_that_goes_away_under_the_window_ends_the_run_with_our_line_after_a_save()
+    {
+        var display = VirtualDisplay.Start(withGlx: true);
+        Assert.True(display != null, "Xvfb could not be started (CI installs it: see .ci/run)");
+        var script = Path.Combine(_dir, "long.txt");
+        File.WriteAllText(script, "wait 1\nsetint CurrentLevel 7\nwait 600\n");
+        var store = Path.Combine(_dir, "progress.json");
+        var trace = Path.Combine(_dir, "trace.txt");
+        var info = GameProcess.Info(new Dictionary<string, string?> { ["DISPLAY"] = display!.Name, ["WAYLAND_DISPLAY"] = null },
+            "--script", script, "--store", store, "--trace", trace);
+        using var game = Process.Start(info)!;
+        game.StandardInput.Close();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var deadline = DateTime.UtcNow.AddMinutes(2);
+            while (!game.HasExited && DateTime.UtcNow < deadline && !(File.Exists(trace) && File.ReadAllText(trace).Contains("store CurrentLevel 7", StringComparison.Ordinal)))
+                Thread.Sleep(100);
+            if (game.HasExited) Assert.Fail("the game ended before the display went: " + stderr.Result);
+            display.Dispose();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game went on without its display");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            display.Dispose();
+        }
+        game.WaitForExit();
+
+        Assert.Equal(1, game.ExitCode);
+        // The only other line a windowed run may write is that it runs silent, once.
+        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l != "No audio device: the game runs silent").ToArray();
+        Assert.Equal(["Medevac City: the display went away under the window (its X server closed the connection); progress and settings are saved"], lines);
+        Assert.Empty(stdout.Result.Trim());
+        Assert.EndsWith(" end 1", File.ReadAllLines(trace)[^1]);
+        Assert.Equal(7, Engine.Storage.ProgressStore.Open(store, new Engine.Platform.MemoryLog()).ReadInt("CurrentLevel"));
+        Figures.Record("display: the X server went away under the window: exit 1, one line, progress saved");
+    }
 }
 
 /// <summary>What reaches standard output when the trace goes there.</summary>
@@ -127,6 +171,26 @@ public sealed class TraceStreamTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("medevac-trace-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [LinuxFact]
+    public void A_trace_on_standard_output_whose_reader_has_gone_costs_the_trace_with_one_line_never_the_run()
+    {
+        var script = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(script, "wait 0.5\nsetint CurrentLevel 4\nwait 0.5\n");
+        var store = Path.Combine(_dir, "progress.json");
+        using var game = Process.Start(GameProcess.Info(null, "--headless", "--script", script, "--store", store, "--trace", "-"))!;
+        game.StandardInput.Close();
+        // The reader goes before the first line: every line the game writes meets a closed pipe.
+        game.StandardOutput.Close();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromMinutes(1))) game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {stderr.Result}");
+        Assert.Equal(["Medevac City: the trace to standard output stopped (nothing reads it any more); the game goes on without it"],
+            stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(4, Engine.Storage.ProgressStore.Open(store, new Engine.Platform.MemoryLog()).ReadInt("CurrentLevel"));
+    }
 
     [LinuxFact]
     public void A_trace_on_standard_output_holds_trace_lines_only_even_with_a_window_open()

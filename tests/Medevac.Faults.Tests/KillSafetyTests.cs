@@ -14,6 +14,12 @@ namespace Medevac.Faults.Tests;
 public sealed class KillSafetyTests : IDisposable
 {
     private const int Frames = 3000;
+
+    /// <summary>
+    /// The counter every run writes, higher than every earlier run's. Not a key of the game's own: the game
+    /// repairs its level keys into their range when it starts, and this counts far past any level.
+    /// </summary>
+    private const string Counter = "KillSafetyCounter";
     private readonly string _dir = Directory.CreateTempSubdirectory("medevac-kills-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -92,8 +98,8 @@ public sealed class KillSafetyTests : IDisposable
     {
         int first = ++worker.Runs * Frames;
         var script = Path.Combine(worker.Folder, "..", $"{Path.GetFileName(worker.Folder)}-run{worker.Runs}.txt");
-        File.WriteAllLines(script, Enumerable.Range(first + 1, Frames).SelectMany(i => new[] { $"setint CurrentLevel {i}", "wait 0.0167" }));
-        int seen = Kill(worker, script, which, waitFor: " store CurrentLevel ", afterMs: worker.Random.Next(0, 1200));
+        File.WriteAllLines(script, Enumerable.Range(first + 1, Frames).SelectMany(i => new[] { $"setint {Counter} {i}", "wait 0.0167" }));
+        int seen = Kill(worker, script, which, waitFor: $" store {Counter} ", afterMs: worker.Random.Next(0, 1200));
         File.Delete(script);
         // A level seen in the trace was written in a frame that began after the previous frame's save ended.
         int? confirmed = seen - 1 > first ? seen - 1 : null;
@@ -115,7 +121,7 @@ public sealed class KillSafetyTests : IDisposable
         using var begun = new ManualResetEventSlim(waitFor == null);
         var reader = Task.Run(() =>
         {
-            const string Level = " store CurrentLevel ";
+            string Level = $" store {Counter} ";
             while (game.StandardOutput.ReadLine() is { } line)
             {
                 int at = line.IndexOf(Level, StringComparison.Ordinal);
@@ -157,7 +163,7 @@ public sealed class KillSafetyTests : IDisposable
         }
         var values = Parse(worker.Store, which);
         Assert.Equal(1, values.GetValueOrDefault("isFirstTime"));
-        if (!values.TryGetValue("CurrentLevel", out var held))
+        if (!values.TryGetValue(Counter, out var held))
         {
             Assert.True(worker.Level == null && confirmed == null, $"{which}: the file holds no level");
             return;

@@ -37,7 +37,7 @@ public sealed class TwoCopiesTests : IDisposable
         Assert.Equal(0, two.Code);
         Assert.Contains(GameProcess.GameLines(two.Err), l => l.Contains("in use by another copy of the game", StringComparison.Ordinal));
         // The player is told on screen too, not only on standard error.
-        Assert.Contains("text NoticeText \"PROGRESS IN USE BY ANOTHER COPY OF THE GAME", two.Out, StringComparison.Ordinal);
+        Assert.Contains("text NoticeText \"PROGRESS IN USE BY ANOTHER COPY", two.Out, StringComparison.Ordinal);
         Assert.Equal(0, one.ExitCode);
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         Assert.Null(ProgressFile.FromBytes(File.ReadAllBytes(store), values, new List<string>()));

@@ -30,7 +30,11 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public AudioPlayer(ILog log)
     {
+        // A machine without sound is told in our one line below, not in the libraries' own warnings.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) log.Write("No audio device: the game runs silent");
     }

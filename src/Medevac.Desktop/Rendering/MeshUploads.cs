@@ -7,9 +7,9 @@ namespace Medevac.Desktop;
 /// Where meshes go once built: to the graphics card, or, in tests and headless measurements, nowhere but
 /// the counters. Everything the render world sends or frees passes through here.
 /// </summary>
-internal abstract class MeshUploads
+internal abstract class MeshUploads(RenderCounters? counters = null)
 {
-    public RenderCounters Counters { get; } = new();
+    public RenderCounters Counters { get; } = counters ?? new();
 
     /// <summary>Sends a chunk to the card with room for <paramref name="spareVertices"/> vertices and <paramref name="spareIndices"/> indices.</summary>
     public Raylib_cs.Mesh Upload(MeshChunk chunk, int spareVertices, int spareIndices)
@@ -41,7 +41,7 @@ internal abstract class MeshUploads
     protected abstract void Release(Raylib_cs.Mesh mesh);
 
     /// <summary>Counts without a card: for tests and headless runs of the render world.</summary>
-    internal sealed class Counted : MeshUploads
+    internal sealed class Counted(RenderCounters? counters = null) : MeshUploads(counters)
     {
         protected override Raylib_cs.Mesh Send(MeshChunk chunk, int vertexRoom, int indexRoom) =>
             new(chunk.VertexCount, chunk.TriangleCount);
@@ -57,7 +57,7 @@ internal abstract class MeshUploads
 /// copies of its vertices are freed at once: nothing reads them again, and a city's worth of copies
 /// doubled the memory.
 /// </summary>
-internal sealed class CardMeshUploads : MeshUploads
+internal sealed class CardMeshUploads(RenderCounters? counters = null) : MeshUploads(counters)
 {
     // The drawing library's buffer numbers of a mesh.
     private const int Positions = 0, TexCoords = 1, Normals = 2, Colours = 3, Tangents = 4, Indices = 6;

@@ -1,7 +1,6 @@
 using Medevac.Engine;
 using Medevac.Engine.Automation;
 using Medevac.Engine.Platform;
-using Medevac.Game.Shell;
 using Raylib_cs;
 
 namespace Medevac.Desktop;
@@ -40,13 +39,14 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         KeepOpenGlLoaded();
-        var settings = new PlayerSettings(world.Settings);
+        var settings = world.HostSettings;
         // The font is drawn into its atlas on a worker while the window opens.
         var font = Task.Run(() => GameFont.Rasterise(FontFinder.Find(FontFinder.FontFolders())));
         if (!Open(options, settings, options.Antialiasing && !SoftwareRenderer.IsCertain()))
         {
             return 1;
         }
+        DisplayLoss.Watch(options.DisplayLost ?? (() => 1));
         try
         {
             using var session = new WindowSession(world, options, settings, font.Result);
@@ -57,6 +57,7 @@ public static class WindowHost
         finally
         {
             Raylib.CloseWindow();
+            DisplayLoss.Unwatch();
         }
     }
 
@@ -73,7 +74,7 @@ public static class WindowHost
         _openGlHeld = System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
-    private static bool Open(WindowOptions options, PlayerSettings settings, bool antialiasing)
+    private static bool Open(WindowOptions options, IHostSettings settings, bool antialiasing)
     {
         bool fitToScreen = options.Width == null || options.Height == null;
         var flags = ConfigFlags.ResizableWindow;
@@ -90,22 +91,12 @@ public static class WindowHost
         }
         if (fitToScreen)
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            var origin = Raylib.GetMonitorPosition(monitor);
-            var place = WindowPlacement.Choose((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), LastPlacement(settings));
+            var place = WindowPolicy.Opening(settings);
             Raylib.SetWindowSize(place.Width, place.Height);
             Raylib.SetWindowPosition(place.X, place.Y);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         return true;
-    }
-
-    private static WindowPlacement? LastPlacement(PlayerSettings settings)
-    {
-        var store = settings.Store;
-        if (!store.HasKey(PlayerSettings.WindowWidthKey) || !store.HasKey(PlayerSettings.WindowHeightKey)) return null;
-        return new WindowPlacement(store.ReadInt(PlayerSettings.WindowXKey), store.ReadInt(PlayerSettings.WindowYKey),
-            store.ReadInt(PlayerSettings.WindowWidthKey), store.ReadInt(PlayerSettings.WindowHeightKey));
     }
 
     /// <summary>Everything that lives as long as the window: renderers, font, sound, input.</summary>
@@ -120,26 +111,20 @@ public static class WindowHost
         private readonly GameFont _font;
         private readonly UiRenderer _ui;
         private readonly AudioPlayer _audio;
-        private readonly PlayerSettings _settings;
-        private readonly WindowOptions _options;
-        private bool _fullscreenKeyHeld;
-        private bool _fullScreen;
-        private int _frameCap = int.MinValue;
+        private readonly IHostSettings _settings;
+        private readonly WindowPolicy _policy;
         private int _scenesDrawn;
-        private WindowPlacement _windowed;
 
-        public WindowSession(GameWorld world, WindowOptions options, PlayerSettings settings, GameFont.Raster? font)
+        public WindowSession(GameWorld world, WindowOptions options, IHostSettings settings, GameFont.Raster? font)
         {
             _world = world;
-            _options = options;
             _settings = settings;
             // Escape belongs to the game (it pauses a level); only closing the window ends it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             WindowIcon.Apply();
-            _windowed = CurrentPlacement();
-            ApplyFrameCap();
-            _renderWorld = new RenderWorld(world, new CardMeshUploads());
+            _policy = new WindowPolicy(settings, options.MaxFps);
+            _renderWorld = new RenderWorld(world, new CardMeshUploads(options.Counters));
             _scene = new SceneRenderer(_textures, _renderWorld);
             _textures.Counters = _renderWorld.Counters;
             _font = new GameFont(font);
@@ -153,17 +138,15 @@ public static class WindowHost
             {
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 _world.Layout.SetView(width, height);
-                _world.Layout.InterfaceScale = _settings.InterfaceScale;
                 _input.Poll(_world, width, height);
                 if (driver != null && !driver.BeforeFrame()) break;
-                ToggleFullScreenOnKeys();
+                _policy.FollowKeys(_world);
 
                 float seconds = driver?.FixedFrameSeconds ?? Raylib.GetFrameTime();
                 _world.RunFrameUpToLoad(seconds);
                 if (_world.SlowLoadPending) ShowLoading();
                 _world.FinishFrame();
-                ApplyFullScreen();
-                ApplyFrameCap();
+                _policy.FollowSettings();
 
                 width = Raylib.GetRenderWidth();
                 height = Raylib.GetRenderHeight();
@@ -206,65 +189,8 @@ public static class WindowHost
             Raylib.EndDrawing();
         }
 
-        /// <summary>F11 or Alt+Enter, from the keyboard or a script, switches between the window and the whole screen.</summary>
-        private void ToggleFullScreenOnKeys()
-        {
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            bool held = _world.Keyboard.IsHeld(Key.F11) || (alt && _world.Keyboard.IsHeld(Key.Enter));
-            if (held && !_fullscreenKeyHeld) _settings.FullScreen = !_settings.FullScreen;
-            _fullscreenKeyHeld = held;
-        }
-
-        /// <summary>Follows the full-screen setting, whether the keys or the settings screen changed it.</summary>
-        private void ApplyFullScreen()
-        {
-            bool wanted = _settings.FullScreen;
-            if (wanted == _fullScreen) return;
-            _fullScreen = wanted;
-            if (wanted)
-            {
-                _windowed = CurrentPlacement();
-                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-            }
-            else
-            {
-                if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-                Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
-                Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
-            }
-        }
-
-        /// <summary>Follows the frame-cap setting: vsync at the screen's rate, a fixed cap, or none.</summary>
-        private void ApplyFrameCap()
-        {
-            // The command line's cap (0: none) beats the player's setting (0: vsync, -1: none).
-            int cap = _options.MaxFps is { } asked ? (asked <= 0 ? -1 : asked) : _settings.FrameCap;
-            if (cap == _frameCap) return;
-            _frameCap = cap;
-            if (cap == 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            // Where vsync does nothing (no real screen) the refresh rate still caps the frames.
-            Raylib.SetTargetFPS(cap switch { 0 => refresh > 0 ? refresh : 60, < 0 => 0, _ => cap });
-        }
-
-        private static WindowPlacement CurrentPlacement()
-        {
-            var at = Raylib.GetWindowPosition();
-            return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        }
-
         /// <summary>Keeps the window's size and place (as a window, not full screen) for the next run.</summary>
-        public void RememberPlacement()
-        {
-            var place = _fullScreen ? _windowed : CurrentPlacement();
-            var store = _settings.Store;
-            store.WriteInt(PlayerSettings.WindowXKey, place.X);
-            store.WriteInt(PlayerSettings.WindowYKey, place.Y);
-            store.WriteInt(PlayerSettings.WindowWidthKey, place.Width);
-            store.WriteInt(PlayerSettings.WindowHeightKey, place.Height);
-            store.Flush();
-        }
+        public void RememberPlacement() => _policy.RememberPlacement();
 
         public void Dispose()
         {

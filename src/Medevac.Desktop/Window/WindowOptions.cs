@@ -22,4 +22,13 @@ public sealed record WindowOptions
 
     /// <summary>Smooths polygon edges with 4x multisampling (left off where OpenGL runs in software).</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Where the renderer counts what it builds, sends and draws (benchmarks read it); null keeps its own.</summary>
+    internal RenderCounters? Counters { get; init; }
+
+    /// <summary>
+    /// Run when the display goes away under the open window: saves, says so in one line and returns the
+    /// exit code (not 0); the process then ends at once. Null: the run just ends with code 1.
+    /// </summary>
+    public Func<int>? DisplayLost { get; init; }
 }

@@ -22,7 +22,9 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         {
             int w = Math.Min(l.Width, screenWidth), h = Math.Min(l.Height, screenHeight);
             // A window that would open wholly or mostly off this screen (a monitor since unplugged) is centred.
-            bool onScreen = l.X >= screenX - w / 2 && l.Y >= screenY && l.X + w / 2 <= screenX + screenWidth && l.Y + h / 2 <= screenY + screenHeight;
+            // Reckoned in 64 bits: a hand-edited place near the integer limit must not wrap round onto the screen.
+            long x = l.X, y = l.Y;
+            bool onScreen = x >= (long)screenX - w / 2 && y >= screenY && x + w / 2 <= (long)screenX + screenWidth && y + h / 2 <= (long)screenY + screenHeight;
             return onScreen ? new WindowPlacement(l.X, l.Y, w, h) : Centred(screenX, screenY, screenWidth, screenHeight, w, h);
         }
         float width = screenWidth * 0.8f, height = width * 9f / 16f;

@@ -122,11 +122,11 @@ public sealed class AutomationRunner : IFrameDriver
                 return true;
             case StepKind.Pad:
                 _world.Gamepad.Connected = true;
-                _world.Gamepad.Set(Enum.Parse<PadButton>(step.Name), step.Text == "down", _world.Clock.FrameCount);
+                _world.Gamepad.Set(step.Button, step.Text == "down", _world.Clock.FrameCount);
                 return true;
             case StepKind.PadAxis:
                 _world.Gamepad.Connected = true;
-                _world.Gamepad.Set(Enum.Parse<PadAxis>(step.Name), step.X, _world.Clock.FrameCount);
+                _world.Gamepad.Set(step.Axis, step.X, _world.Clock.FrameCount);
                 return true;
             case StepKind.SetInt:
                 if (_world.Store.CannotKeep(step.Name, step.IntValue) is { } noInt) return Fail(step, $"the progress store cannot take it: {noInt}");
@@ -218,7 +218,7 @@ public sealed class AutomationRunner : IFrameDriver
         var o = _world.Find(name);
         if (o == null)
         {
-            _world.Trace?.Write("dump", $"{name} missing");
+            _world.Trace?.Write("dump", $"{TraceWriter.Name(name)} missing");
             return;
         }
         _world.Trace?.Write("dump", Describe(o));
@@ -228,7 +228,7 @@ public sealed class AutomationRunner : IFrameDriver
     public static string Describe(SceneObject o)
     {
         var b = new System.Text.StringBuilder();
-        b.Append(o.Name)
+        b.Append(TraceWriter.Name(o.Name))
             .Append(" shown=").Append(o.Shown ? "true" : "false")
             .Append(" pos=").Append(Vec(o.Position))
             .Append(" rot=").Append(Vec(o.LocalAngles))

@@ -10,7 +10,8 @@ public enum StepKind
 }
 
 /// <summary>One parsed script line: its kind, its words and numbers, and where it stood.</summary>
-public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0);
+public sealed record ScriptStep(StepKind Kind, int Line, string Name = "", string Text = "", float X = 0, float Y = 0, int Frames = 0, Key Key = Key.None, int IntValue = 0,
+    PadButton Button = default, PadAxis Axis = default);
 
 /// <summary>A script line that cannot be understood; the message names the line.</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -36,14 +37,14 @@ public static class AutomationScript
         {
             var kind = Storage.StoreFile.KindOf(path);
             if (kind is not (Storage.StoreFile.Kind.Regular or Storage.StoreFile.Kind.Missing))
-                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is not a regular file"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: it is not a regular file"));
             if (kind == Storage.StoreFile.Kind.Regular && new FileInfo(path).Length > MaxFileBytes)
-                throw new ScriptException(OneLine.Clean($"cannot read script {path}: it is larger than {MaxFileBytes >> 20} MB"));
+                throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: it is larger than {MaxFileBytes >> 20} MB"));
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptException(OneLine.Clean($"cannot read script {path}: {e.Message}"));
+            throw new ScriptException(OneLine.Clean($"cannot read script {OneLine.Path(path)}: {TraceWriter.Why(e)}"));
         }
         return Parse(lines, path);
     }
@@ -122,15 +123,19 @@ public static class AutomationScript
                 return new ScriptStep(command == "keydown" ? StepKind.KeyDown : StepKind.KeyUp, n, Key: key);
             case "pad":
                 Count(2, 2);
-                if (!Enum.TryParse<PadButton>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
-                    Fail($"'{words[1]}' is not a gamepad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
-                if (words[2] is not ("down" or "up")) Fail($"'{words[2]}' is neither down nor up");
-                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2]);
+                if (!ExactNames.TryParse<PadButton>(words[1], out var button))
+                    Fail($"'{Q(words[1])}' is not a gamepad button ({ExactNames.List<PadButton>()})");
+                if (words[2] is not ("down" or "up")) Fail($"'{Q(words[2])}' is neither down nor up");
+                return new ScriptStep(StepKind.Pad, n, words[1], Text: words[2], Button: button);
             case "padaxis":
                 Count(2, 2);
-                if (!Enum.TryParse<PadAxis>(words[1], ignoreCase: false, out _) || int.TryParse(words[1], out _))
-                    Fail($"'{words[1]}' is not a gamepad axis ({string.Join(", ", Enum.GetNames<PadAxis>())})");
-                return new ScriptStep(StepKind.PadAxis, n, words[1], X: Number(2));
+                if (!ExactNames.TryParse<PadAxis>(words[1], out var axis))
+                    Fail($"'{Q(words[1])}' is not a gamepad axis ({ExactNames.List<PadAxis>()})");
+                float at = Number(2);
+                // Sticks travel from -1 to 1, triggers from 0 (let go) to 1 (pulled all the way).
+                float least = axis >= PadAxis.LeftTrigger ? 0f : -1f;
+                if (at < least || at > 1f) Fail($"{axis} goes from {least:0} to 1, not {Q(words[2])}");
+                return new ScriptStep(StepKind.PadAxis, n, words[1], X: at, Axis: axis);
             case "setint":
                 Count(2, 2);
                 KeyFits();

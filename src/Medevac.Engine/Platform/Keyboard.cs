@@ -34,10 +34,16 @@ public sealed class Keyboard
     /// <summary>Called once a frame after the game has read the keys.</summary>
     internal void EndFrame() => Array.Copy(_held, _wasHeld, _held.Length);
 
-    public static bool TryParse(string word, out Key key)
+    /// <summary>
+    /// Reads a key's name exactly as the game writes it: "Space", "A".."Z", "0".."9", "Escape", "Enter",
+    /// "Up", "Down", "Left", "Right", "F11", "Tab", "Shift", "Alt". Digits are the ten plain ones only: other scripts' digits
+    /// are no keys of this keyboard.
+    /// </summary>
+    public static bool TryParse(string? word, out Key key)
     {
         key = Key.None;
-        if (word.Length == 1 && char.IsDigit(word[0]))
+        if (string.IsNullOrEmpty(word)) return false;
+        if (word.Length == 1 && char.IsAsciiDigit(word[0]))
         {
             key = Key.D0 + (word[0] - '0');
             return true;

@@ -49,4 +49,24 @@ public static class OneLine
 
     /// <summary>A piece of outside text, shortened for quoting inside a message.</summary>
     public static string Quote(string? text) => Clean(text, QuoteLength);
+
+    /// <summary>How much of a path a message shows.</summary>
+    public const int PathLength = 120;
+
+    /// <summary>
+    /// A path made fit for a message: shortened in the middle, so that the file's name and its folder
+    /// (what tells one path from another) stay whole, with a little of the start to place it.
+    /// </summary>
+    public static string Path(string? path, int maxLength = PathLength)
+    {
+        var clean = Clean(path, int.MaxValue);
+        if (clean.Length <= maxLength) return clean;
+        maxLength = Math.Max(maxLength, 8);
+        int head = maxLength / 4, tail = maxLength - head - 1;
+        // Never part a surrogate pair at either cut.
+        if (char.IsHighSurrogate(clean[head - 1])) head--;
+        int from = clean.Length - tail;
+        if (char.IsLowSurrogate(clean[from])) from++;
+        return string.Concat(clean.AsSpan(0, head), "\u2026", clean.AsSpan(from));
+    }
 }

@@ -97,13 +97,17 @@ public sealed class Visual : Component
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         Version++;
-        if (!IsAttached) return;
+        // Filled in while being attached: the journal hears of it once, as added.
+        if (!_joined) return;
         Owner.TouchModel();
         World.Visuals.Write(this, VisualChange.Changed);
     }
 
+    private bool _joined;
+
     protected internal override void Attached()
     {
+        _joined = true;
         Owner.TouchModel();
         World.Visuals.Write(this, VisualChange.Added);
     }

@@ -287,12 +287,12 @@ internal static class ProgressFile
         {
             File.Move(path, target);
             log.Notice(OneLine.Clean($"{what} file {path} could not be loaded ({reason}); moved it to {target} and starting with fresh {fresh}"),
-                $"{ProgressStore.Upper(what)} FILE WAS DAMAGED: MOVED ASIDE, STARTING FRESH");
+                $"{ProgressStore.Upper(what)} FILE DAMAGED: MOVED ASIDE, STARTING FRESH");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Notice(OneLine.Clean($"{what} file {path} could not be loaded ({reason}) nor moved to {target} ({e.Message}); starting with fresh {fresh}, and the next save replaces it"),
-                $"{ProgressStore.Upper(what)} FILE WAS DAMAGED: STARTING FRESH");
+                $"{ProgressStore.Upper(what)} FILE DAMAGED: STARTING FRESH");
         }
     }
 

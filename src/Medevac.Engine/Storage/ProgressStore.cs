@@ -97,7 +97,7 @@ public sealed class ProgressStore
         if (target == null)
         {
             log.Notice(OneLine.Clean($"{what} file {path} cannot be used ({reason}); {lower} is kept in memory only and not saved this run"),
-                $"{Upper(what)} CANNOT BE SAVED THIS RUN: ITS FILE CANNOT BE USED");
+                $"{Upper(what)} FILE UNUSABLE: NOT SAVED THIS RUN");
             return new ProgressStore(new Dictionary<string, object>(StringComparer.Ordinal), null, false, log, what, steps, time);
         }
         try
@@ -115,7 +115,7 @@ public sealed class ProgressStore
         bool owner = !pairRefused && StoreLock.TryTake(target);
         if (!owner && !pairRefused)
             log.Notice(OneLine.Clean($"{what} file {target} is in use by another copy of the game; this copy plays on without saving {lower}"),
-                $"{Upper(what)} IN USE BY ANOTHER COPY OF THE GAME: THIS ONE DOES NOT SAVE IT");
+                $"{Upper(what)} IN USE BY ANOTHER COPY: NOT SAVED HERE");
         var values = ProgressFile.Load(target, log, out bool partial, what, owner);
         // Entries left out of a file that loads go at the first save, so the file on disk matches what is in use.
         return new ProgressStore(values, target, owner, log, what, steps, time) { HasUnsavedWrites = partial && owner };
@@ -285,7 +285,7 @@ public sealed class ProgressStore
         {
             _failures++;
             _failedAt = _time.GetTimestamp();
-            var (key, text) = SaveFailure.Describe(e);
+            var (key, text) = SaveFailure.Describe(e, _path);
             if (_causesLogged.Add(key))
                 _log!.Notice(OneLine.Clean($"Could not save {_what.ToLowerInvariant()} to {_path}: {text}. It is kept in memory, and saving is tried again (at least every {LongestRetryWait.TotalSeconds:0} s) until it works"),
                     $"COULD NOT SAVE {Upper(_what)}: TRYING AGAIN");

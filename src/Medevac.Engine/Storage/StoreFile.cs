@@ -53,8 +53,46 @@ public static partial class StoreFile
             reason = kind == Kind.Other ? "it is not a regular file" : $"it is {Describe(kind)}, not a regular file";
             return null;
         }
+        if (SystemFileSystem(kind == Kind.Missing ? Path.GetDirectoryName(full) : full) is { } system)
+        {
+            reason = $"it is in {system}, which shows the system's own state and holds no files of ours";
+            return null;
+        }
         return full;
     }
+
+    /// <summary>
+    /// The name of the kernel's information file system that the path lies in (/proc, /sys and their
+    /// kin), or null. Their files look regular but read as whatever the system is doing and take no new
+    /// files beside them, so progress could never be kept there.
+    /// </summary>
+    private static unsafe string? SystemFileSystem(string? path)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(path)) return null;
+        byte* buffer = stackalloc byte[512];
+        try
+        {
+            if (FileSystemOf(path, buffer) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        // The file system's kind is the first field, as wide as a pointer on every Linux architecture.
+        long type = IntPtr.Size == 8 ? *(long*)buffer : *(int*)buffer;
+        return (type & 0xFFFFFFFF) switch
+        {
+            0x9FA0 => "/proc",
+            0x62656572 => "/sys",
+            0x27E0EB or 0x63677270 => "the control-group file system",
+            0x64626720 or 0x74726163 => "the kernel's tracing file system",
+            0x73636673 => "the security file system",
+            _ => null,
+        };
+    }
+
+    [LibraryImport("libc", EntryPoint = "statfs", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial int FileSystemOf(string path, byte* result);
 
     /// <summary>
     /// The file's bytes, or null when it holds more than <see cref="MaxBytes"/> (<paramref name="length"/>

@@ -27,6 +27,7 @@ internal sealed class TweenRun
         _backwards = false;
         IsRunning = false;
         IsEnded = false;
+        Speed = 1f;
     }
 
     /// <summary>Lets go of the object and the table once the run is kept as a spare (its scene may be on its way out).</summary>
@@ -43,6 +44,9 @@ internal sealed class TweenRun
     /// <summary>The value the object had before a from-kind request set its from-value.</summary>
     public Vector3 Remembered { get; set; }
 
+    /// <summary>Factor on the game time the run takes in, delay and motion alike: 1 runs it as asked.</summary>
+    public float Speed { get; set; } = 1f;
+
     public bool IsRunning { get; private set; }
     public bool IsEnded { get; private set; }
 
@@ -56,7 +60,7 @@ internal sealed class TweenRun
     public void Advance(float seconds, Func<TweenRun, bool> mayStart)
     {
         if (IsEnded) return;
-        float left = seconds;
+        float left = seconds * Speed;
         if (!IsRunning)
         {
             _waited += left;

@@ -17,6 +17,12 @@ public sealed class TweenSystem
 
     internal TweenSystem() => _mayStart = MayStart;
 
+    /// <summary>
+    /// How many times faster than asked the from kinds run, delays included: those are the screens'
+    /// entrances (gameplay moves and scales only to a value). 1 runs every entrance as written.
+    /// </summary>
+    public float EntranceSpeed { get; set; } = 1f;
+
     /// <summary>Requests waiting or running.</summary>
     public int Count => _runs.Count + _issued.Count;
 
@@ -46,6 +52,7 @@ public sealed class TweenSystem
         else run = new TweenRun(target, kind, parameters);
         if (kind is TweenKind.MoveFrom or TweenKind.ScaleFrom)
         {
+            run.Speed = EntranceSpeed;
             var before = run.Read();
             run.Remembered = before;
             run.Write(run.WithNamed(before));

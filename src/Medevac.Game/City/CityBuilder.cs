@@ -484,7 +484,7 @@ public static class CityBuilder
                     {
                         if (random.NextDouble() < 0.75) continue;
                         var at = new Vector3(x, 0.02f, z + side * lane);
-                        if (layout.IsInsidePark(at) || InFrontOfALot(layout, at)) continue;
+                        if (layout.IsInsidePark(at) || InFrontOfALot(layout, at) || AgainstTheRiverWall(layout, at)) continue;
                         var paint = CarPaints[random.Next(CarPaints.Length)];
                         MeshBuilder.AddBox(cars, at + new Vector3(0, 0.55f, 0), new Vector3(4.2f, 0.8f, 1.8f), paint, Vector2.One);
                         MeshBuilder.AddBox(cars, at + new Vector3(-0.2f, 1.25f, 0), new Vector3(2.3f, 0.65f, 1.6f), glass, Vector2.One);
@@ -507,6 +507,10 @@ public static class CityBuilder
                 if (MathF.Abs(at.X - pad.X) < LotWayInHalfWidth && MathF.Abs(at.Z - pad.Z) < CityLayout.Pitch / 2f) return true;
         return false;
     }
+
+    /// <summary>True where a car parked on the river side of a street would stand in the bank wall.</summary>
+    private static bool AgainstTheRiverWall(CityLayout layout, Vector3 at) =>
+        MathF.Abs(at.Z - layout.RiverZ) < layout.RiverWidth / 2f + BankWallThickness + 1.5f;
 
     /// <summary>Half the stretch of kerb kept clear in front of a pad's lot, units.</summary>
     private const float LotWayInHalfWidth = 11f;

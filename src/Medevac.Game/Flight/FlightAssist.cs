@@ -25,7 +25,7 @@ public sealed class FlightAssist
     private const float HoldStiffness = 6.25f, HoldDamping = 5f;
 
     /// <summary>Most the engine setting moves in one step: the rotors spin up, they do not jump.</summary>
-    private const float EngineSlew = 1.5f;
+    private const float EngineSlew = 3f;
 
     /// <summary>The engine setting the assist never goes past, units/s² of lift at ground level.</summary>
     public const float MostEngine = 40f;

@@ -40,7 +40,12 @@ public sealed class Ghost : Script
     {
         if (tape.Replaying || !new PlayerSettings(world.Settings).Ghosts) return null;
         var me = tape.Run;
-        if (RunKeeper.Kept(world, me.Mode, me.Level) is not { } best) return null;
+        return RunKeeper.Kept(world, me.Mode, me.Level) is { } best ? Build(world, tape, best) : null;
+    }
+
+    /// <summary>The ghost of <paramref name="best"/>, racing in the level being built (or just opened); null when it names no vehicle or pose.</summary>
+    internal static Ghost? Build(GameWorld world, RunTape tape, RunRecord best)
+    {
         int count = best.IsAmbulance ? VehicleModels.AmbulanceCount : VehicleModels.HelicopterCount;
         if (best.Vehicle < 1 || best.Vehicle > count || best.Poses.Count == 0) return null;
 

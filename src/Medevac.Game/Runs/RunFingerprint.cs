@@ -16,10 +16,13 @@ namespace Medevac.Game.Runs;
 /// </summary>
 public static class RunFingerprint
 {
-    /// <summary>The game's version as the build names it.</summary>
+    /// <summary>
+    /// The game's version ("1.0.0"), without the build's source revision: a rebuild of the same version
+    /// keeps its runs, and the fingerprint catches a level or vehicle that changed meanwhile.
+    /// </summary>
     public static string GameVersion { get; } =
-        typeof(RunFingerprint).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(RunFingerprint).Assembly.GetName().Version?.ToString() ?? "0";
+        (typeof(RunFingerprint).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+         ?? typeof(RunFingerprint).Assembly.GetName().Version?.ToString() ?? "0").Split('+')[0];
 
     /// <summary>The digest of the level as it stands now, around the shown <paramref name="vehicle"/>.</summary>
     public static string Of(GameWorld world, PhysicsBody? vehicle)

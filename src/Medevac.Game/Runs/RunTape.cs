@@ -214,29 +214,21 @@ public sealed class RunTape : Script, IFramePace
     }
 
     /// <summary>The flown helicopter's commands of this step: kept, or (replaying) the kept ones handed back.</summary>
-    public HeliCommands Heli(HeliCommands live)
-    {
-        if (!Replaying)
-        {
-            if (!Ended) Run.HeliSteps.Add(live);
-            return live;
-        }
-        if (Parted) return default;
-        if (_heliStep < Run.HeliSteps.Count) return Run.HeliSteps[_heliStep++];
-        Part("the helicopter flew more steps than the run kept");
-        return default;
-    }
+    public HeliCommands Heli(HeliCommands live) => Step(live, Run.HeliSteps, ref _heliStep, "the helicopter flew more steps than the run kept");
 
-    private DriveInput Drive(DriveInput live)
+    private DriveInput Drive(DriveInput live) => Step(live, Run.DriveSteps, ref _driveStep, "the ambulance drove more steps than the run kept");
+
+    /// <summary>One physics step's input: kept while playing; replaying, the next kept one (nothing once parted).</summary>
+    private T Step<T>(T live, List<T> kept, ref int next, string overrun) where T : struct
     {
         if (!Replaying)
         {
-            if (!Ended) Run.DriveSteps.Add(live);
+            if (!Ended) kept.Add(live);
             return live;
         }
         if (Parted) return default;
-        if (_driveStep < Run.DriveSteps.Count) return Run.DriveSteps[_driveStep++];
-        Part("the ambulance drove more steps than the run kept");
+        if (next < kept.Count) return kept[next++];
+        Part(overrun);
         return default;
     }
 

@@ -32,6 +32,8 @@ public static class BootScene
         });
         world.Create("GameConfigs").Add<GameConfigs>();
         Ui.NoticeStrip.Build(world);
-        new Medevac.Game.Shell.PlayerSettings(world.Settings).RestoreAmbulanceControls();
+        var settings = new Medevac.Game.Shell.PlayerSettings(world.Settings);
+        settings.RestoreAmbulanceControls();
+        settings.ApplyQuickMenus(world.Tweens);
     }
 }

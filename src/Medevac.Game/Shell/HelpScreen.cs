@@ -34,7 +34,7 @@ public sealed class HelpScreen : Script
 
     public void Open()
     {
-        var keys = new KeyBindings(World.Settings);
+        var keys = new KeyBindings(World.Settings, World.Log);
         foreach (var (action, pad) in PadControls)
             if (Lines[(int)action] is { } line)
                 line.Text = $"{KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant()}   ·   {pad}";

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Medevac.Engine.Platform;
 using Medevac.Engine.Storage;
 
@@ -45,8 +46,17 @@ public sealed class KeyBindings
     public static readonly Key[] Reserved = [Key.Escape, Key.P, Key.F11, Key.Enter, Key.Tab, Key.Alt, Key.Other, Key.None];
 
     private readonly ProgressStore _store;
+    private readonly ILog? _log;
 
-    public KeyBindings(ProgressStore settings) => _store = settings;
+    // What was said about a settings file's keys, so that each problem is told once a run, however many
+    // screens read the keys.
+    private static readonly ConditionalWeakTable<ProgressStore, HashSet<string>> Told = new();
+
+    public KeyBindings(ProgressStore settings, ILog? log = null)
+    {
+        _store = settings;
+        _log = log;
+    }
 
     public static bool IsFlight(PlayerAction action) => action <= PlayerAction.Music;
 
@@ -54,17 +64,55 @@ public sealed class KeyBindings
 
     public static Key Default(PlayerAction action) => Table[(int)action].Default;
 
+    /// <summary>The action's key as it is in force: see <see cref="InForce"/>.</summary>
+    public Key KeyOf(PlayerAction action) => InForce()[(int)action];
+
     /// <summary>
-    /// The action's key: the player's choice, or the default where the file holds none, a key this game
-    /// does not know, or a key that clashes with another action of its kind (a hand-edited file).
+    /// Every action's key, by action: the player's choice, or the default where the file holds none, a key
+    /// this game does not know, or a key that another action of its kind holds (a hand-edited file).
+    /// "Holds" means the key in force: a choice clashes with another action's choice and equally with the
+    /// default of an action that has no choice, else two actions would share a key and the default one
+    /// would be left doing nothing. An action sent back to its default frees its choice and takes its
+    /// default, which may clash again; so this settles until nothing clashes, which it must: the defaults
+    /// of one kind are all different.
     /// </summary>
-    public Key KeyOf(PlayerAction action)
+    public Key[] InForce()
     {
-        var chosen = Stored(action);
-        if (chosen == Key.None) return Default(action);
-        foreach (var (other, _, _) in Table)
-            if (other < action && IsFlight(other) == IsFlight(action) && KeyOf(other) == chosen) return Default(action);
-        return chosen;
+        var keys = new Key[Table.Length];
+        var chosen = new bool[Table.Length];
+        for (int i = 0; i < Table.Length; i++)
+        {
+            var action = Table[i].Action;
+            keys[i] = Stored(action, out var name);
+            chosen[i] = keys[i] != Key.None;
+            if (!chosen[i])
+            {
+                if (name.Length > 0) Tell($"{Label(action)}: {BadName(name)}; it stays on {KeyName(Default(action))}");
+                keys[i] = Default(action);
+            }
+        }
+        bool settled;
+        do
+        {
+            settled = true;
+            for (int i = 0; i < Table.Length && settled; i++)
+            {
+                if (!chosen[i]) continue;
+                for (int j = 0; j < Table.Length; j++)
+                {
+                    if (j == i || IsFlight(Table[j].Action) != IsFlight(Table[i].Action) || keys[j] != keys[i]) continue;
+                    // Of two choices the earlier one in the list keeps the key; a default always keeps it.
+                    if (chosen[j] && j > i) continue;
+                    Tell($"{Label(Table[i].Action)} and {Label(Table[j].Action)} were both on {KeyName(keys[i])}; {Label(Table[i].Action)} goes back to {KeyName(Default(Table[i].Action))}");
+                    chosen[i] = false;
+                    keys[i] = Default(Table[i].Action);
+                    settled = false;
+                    break;
+                }
+            }
+        }
+        while (!settled);
+        return keys;
     }
 
     /// <summary>Puts the action on the key; false, with the reason to show the player, when it cannot go there.</summary>
@@ -83,7 +131,12 @@ public sealed class KeyBindings
             message = $"{KeyName(key).ToUpperInvariant()} IS ALREADY {label}";
             return false;
         }
-        _store.WriteString(Prefix + action, KeyName(key));
+        // The file takes the keys as they are in force, so that a choice this one frees (a key that was
+        // sent back to its default for a clash) cannot come back by itself.
+        var keys = InForce();
+        keys[(int)action] = key;
+        for (int i = 0; i < Table.Length; i++)
+            if (Table[i].Action == action || _store.HasKey(Prefix + Table[i].Action)) _store.WriteString(Prefix + Table[i].Action, KeyName(keys[i]));
         message = $"{Label(action)} IS NOW {KeyName(key).ToUpperInvariant()}";
         return true;
     }
@@ -97,9 +150,19 @@ public sealed class KeyBindings
     /// <summary>The key's name as the settings file and the automation script spell it ("Space", "W", "7").</summary>
     public static string KeyName(Key key) => key is >= Key.D0 and <= Key.D9 ? ((char)('0' + (key - Key.D0))).ToString() : key.ToString();
 
-    private Key Stored(PlayerAction action)
+    /// <summary>The key the file holds for the action; None (with the text found, if any) when it holds none that can serve.</summary>
+    private Key Stored(PlayerAction action, out string name)
     {
-        var name = _store.ReadString(Prefix + action);
+        name = _store.ReadString(Prefix + action);
         return name.Length > 0 && Keyboard.TryParse(name, out var key) && Array.IndexOf(Reserved, key) < 0 ? key : Key.None;
+    }
+
+    private static string BadName(string name) =>
+        Keyboard.TryParse(name, out var key) ? $"{KeyName(key)} is kept by the game" : $"\"{OneLine.Quote(name)}\" is not a key this game knows";
+
+    private void Tell(string what)
+    {
+        if (_log == null || !Told.GetOrCreateValue(_store).Add(what)) return;
+        _log.Write("Settings keys: " + what);
     }
 }

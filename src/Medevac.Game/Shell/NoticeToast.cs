@@ -20,7 +20,7 @@ public sealed class NoticeToast : Script
     public PanelWidget Back = null!;
 
     private double _shownAt;
-    private Engine.Ui.Colour _textColour, _backColour;
+    private Engine.Ui.Colour _textColour, _backColour, _outlineColour;
 
     /// <summary>The notice on screen now; empty when none is.</summary>
     public string Showing => Strip.Shown ? Text.Text : "";
@@ -29,6 +29,7 @@ public sealed class NoticeToast : Script
     {
         _textColour = Text.Colour;
         _backColour = Back.Colour;
+        _outlineColour = Back.OutlineColour;
         Strip.Shown = false;
     }
 
@@ -46,5 +47,6 @@ public sealed class NoticeToast : Script
         float fade = (float)Math.Clamp((ShowSeconds - (now - _shownAt)) / FadeSeconds, 0.0, 1.0);
         Text.Colour = _textColour.WithAlpha(_textColour.A * fade);
         Back.Colour = _backColour.WithAlpha(_backColour.A * fade);
+        Back.OutlineColour = _outlineColour.WithAlpha(_outlineColour.A * fade);
     }
 }

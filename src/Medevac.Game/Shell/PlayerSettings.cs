@@ -1,4 +1,5 @@
 using System.Globalization;
+using Medevac.Engine.Platform;
 using Medevac.Engine.Storage;
 using Medevac.Engine.Ui;
 using Medevac.Engine.Vehicles;
@@ -10,7 +11,7 @@ namespace Medevac.Game.Shell;
 /// kept and recovered as the progress is). Reading a key that was never written, or holds a value out of
 /// range (a hand-edited file), gives its default; nothing here ever touches a progress key.
 /// </summary>
-public sealed class PlayerSettings
+public sealed class PlayerSettings : IHostSettings
 {
     public const string MusicVolumeKey = "MusicVolume";
     public const string EffectsVolumeKey = "EffectsVolume";
@@ -23,6 +24,7 @@ public sealed class PlayerSettings
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
     public const string GhostsKey = "Ghosts";
     public const string ControlSchemeKey = "AmbulanceControls";
+    public const string QuickMenusKey = "QuickMenus";
     public const string FlightAssistKey = "FlightAssist";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
@@ -69,6 +71,22 @@ public sealed class PlayerSettings
         set => _store.WriteInt(FrameCapKey, Array.IndexOf(FrameCaps, value) >= 0 ? value : 0);
     }
 
+    /// <summary>Where the window was last left as a window; null before it ever was.</summary>
+    public WindowPlace? WindowPlace
+    {
+        get => _store.HasKey(WindowWidthKey) && _store.HasKey(WindowHeightKey)
+            ? new WindowPlace(_store.ReadInt(WindowXKey), _store.ReadInt(WindowYKey), _store.ReadInt(WindowWidthKey), _store.ReadInt(WindowHeightKey))
+            : null;
+        set
+        {
+            if (value is not { } place) return;
+            _store.WriteInt(WindowXKey, place.X);
+            _store.WriteInt(WindowYKey, place.Y);
+            _store.WriteInt(WindowWidthKey, place.Width);
+            _store.WriteInt(WindowHeightKey, place.Height);
+        }
+    }
+
     /// <summary>The interface size, 1 for the design size.</summary>
     public float InterfaceScale
     {
@@ -107,6 +125,19 @@ public sealed class PlayerSettings
         get => Flag(FlightAssistKey, false);
         set => _store.WriteInt(FlightAssistKey, value ? 1 : 0);
     }
+
+    /// <summary>How many times faster the screens' entrances play with quick menus on.</summary>
+    public const float QuickMenusSpeed = 4f;
+
+    /// <summary>The screens' entrances play at <see cref="QuickMenusSpeed"/> times their speed; off out of the box.</summary>
+    public bool QuickMenus
+    {
+        get => Flag(QuickMenusKey, false);
+        set => _store.WriteInt(QuickMenusKey, value ? 1 : 0);
+    }
+
+    /// <summary>Hands the entrance speed of the quick-menus setting to the world's tweens.</summary>
+    public void ApplyQuickMenus(Engine.Tweening.TweenSystem tweens) => tweens.EntranceSpeed = QuickMenus ? QuickMenusSpeed : 1f;
 
     /// <summary>The ghost of a level's best run races alongside (once a run has been kept).</summary>
     public bool Ghosts

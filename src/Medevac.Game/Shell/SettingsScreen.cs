@@ -10,11 +10,17 @@ namespace Medevac.Game.Shell;
 /// The settings panel over any screen: volumes, full screen, frame limit, interface size, camera comfort,
 /// pause in the background, flight assist and the player's keys. Every change is written to the settings store at once
 /// (saved at the end of the frame) and shown on the panel; a key is changed by pressing its button and
-/// then the new key, Escape cancels, a key already in use is refused with a message.
+/// then the new key, Escape cancels, and a key that cannot be taken is refused with the reason.
 /// </summary>
 public sealed class SettingsScreen : Script
 {
     private const float VolumeStep = 0.1f, SizeStep = 0.1f;
+
+    /// <summary>Glyph height of a key button's label; "PRESS A KEY" is smaller, to fit the same button.</summary>
+    public const float KeyFontSize = 30f, ListeningFontSize = 22f;
+
+    /// <summary>What a key button shows while it waits for the new key.</summary>
+    public const string PressAKey = "PRESS A KEY";
 
     /// <summary>The name of the panel's object; shown (and found) only while the settings are open.</summary>
     public const string PanelName = "SettingsPanel";
@@ -31,6 +37,7 @@ public sealed class SettingsScreen : Script
     public TextWidget NarrowSwingValue = null!;
     public TextWidget PauseOnFocusValue = null!;
     public TextWidget ControlsValue = null!;
+    public TextWidget QuickMenusValue = null!;
     public TextWidget FlightAssistValue = null!;
     public TextWidget GhostsValue = null!;
     public TextWidget Message = null!;
@@ -52,7 +59,7 @@ public sealed class SettingsScreen : Script
 
     // The panel sleeps hidden until opened, so its hooks have not run yet when its buttons first call it.
     private PlayerSettings _settings => _settingsStore ??= new PlayerSettings(World.Settings);
-    private KeyBindings _keys => _keyStore ??= new KeyBindings(World.Settings);
+    private KeyBindings _keys => _keyStore ??= new KeyBindings(World.Settings, World.Log);
 
     public void Open()
     {
@@ -89,6 +96,11 @@ public sealed class SettingsScreen : Script
     public void ToggleFlightAssist() => Change(() => _settings.FlightAssist = !_settings.FlightAssist);
     public void ToggleGhosts() => Change(() => _settings.Ghosts = !_settings.Ghosts);
     public void TogglePauseOnFocus() => Change(() => _settings.PauseOnFocusLoss = !_settings.PauseOnFocusLoss);
+    public void ToggleQuickMenus() => Change(() =>
+    {
+        _settings.QuickMenus = !_settings.QuickMenus;
+        _settings.ApplyQuickMenus(World.Tweens);
+    });
 
     public void ResetKeys()
     {
@@ -162,12 +174,15 @@ public sealed class SettingsScreen : Script
         NarrowSwingValue.Text = OnOff(_settings.NarrowViewSwing);
         PauseOnFocusValue.Text = OnOff(_settings.PauseOnFocusLoss);
         ControlsValue.Text = PlayerSettings.ControlSchemeLabel(_settings.AmbulanceControls);
+        QuickMenusValue.Text = OnOff(_settings.QuickMenus);
         FlightAssistValue.Text = OnOff(_settings.FlightAssist);
         GhostsValue.Text = OnOff(_settings.Ghosts);
         for (int i = 0; i < KeyLabels.Length; i++)
         {
             var action = (PlayerAction)i;
-            KeyLabels[i].Text = Listening == action ? "PRESS A KEY" : KeyBindings.KeyName(_keys.KeyOf(action)).ToUpperInvariant();
+            bool waiting = Listening == action;
+            KeyLabels[i].Text = waiting ? PressAKey : KeyBindings.KeyName(_keys.KeyOf(action)).ToUpperInvariant();
+            KeyLabels[i].FontSize = waiting ? ListeningFontSize : KeyFontSize;
         }
     }
 }

@@ -78,6 +78,19 @@ public class AutomationRunnerTests
     }
 
     [Fact]
+    public void Names_from_a_script_reach_the_trace_with_their_control_bytes_escaped_as_strings_are()
+    {
+        var (t, _, _) = Scene();
+        t.World.Find("Pad")!.Name = "Pad\u0007";
+        Assert.Equal(0, Play(t, "dump Pad\u0007", "dump Van\u001b[2J", "setint Level\u009b\\7 3", "wait 0.1"));
+        var lines = t.TraceLines;
+        Assert.Contains(lines, l => l.EndsWith(" dump Van\\u001b[2J missing", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(" dump Pad\\u0007 shown=true pos=30.000,2.000,5.000", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(" store Level\\u009b\\\\7 3", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c)));
+    }
+
+    [Fact]
     public void Click_goes_through_the_hit_test_to_the_shown_button_under_it()
     {
         var (t, panel, _) = Scene();

@@ -46,6 +46,49 @@ public class AutomationScriptTests
         Assert.Contains(why, e.Message);
     }
 
+    [Theory]
+    // Digits of other scripts are digits to Unicode but no key of this keyboard.
+    [InlineData("keydown \u0663")]
+    [InlineData("keyup \uFF17")]
+    [InlineData("keydown space")]
+    [InlineData("keydown D7")]
+    [InlineData("keydown None")]
+    // Comma lists and numbers read as combined or numbered buttons by the framework's enum reader.
+    [InlineData("pad A,B down")]
+    [InlineData("pad X,Y down")]
+    [InlineData("pad 3 down")]
+    [InlineData("pad a down")]
+    [InlineData("pad DpadUp,DpadDown up")]
+    [InlineData("padaxis LeftX,LeftY 0.5")]
+    [InlineData("padaxis 4 0.5")]
+    [InlineData("padaxis lefttrigger 0.5")]
+    // Sticks run from -1 to 1 and triggers from 0 to 1.
+    [InlineData("padaxis LeftX 1.5")]
+    [InlineData("padaxis RightY -1.01")]
+    [InlineData("padaxis LeftTrigger -0.5")]
+    [InlineData("padaxis RightTrigger 2")]
+    public void Only_the_documented_names_and_ranges_of_keys_buttons_and_axes_are_taken(string line)
+    {
+        var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse([line], "pad.txt"));
+        Assert.StartsWith("pad.txt line 1: ", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Every_documented_key_button_and_axis_name_is_taken_with_its_own_meaning()
+    {
+        string[] keys = ["Space", "Escape", "Enter", "Up", "Down", "Left", "Right", "F11", .. Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()), .. Enumerable.Range(0, 10).Select(i => i.ToString())];
+        var keySteps = AutomationScript.Parse(keys.Select(k => "keydown " + k).ToArray());
+        Assert.Equal(keys.Length, keySteps.Select(s => s.Key).Distinct().Count());
+        Assert.Equal(Key.D7, keySteps[keys.Length - 3].Key);
+
+        var buttons = Enum.GetValues<PadButton>();
+        Assert.Equal(buttons, AutomationScript.Parse(buttons.Select(b => $"pad {b} down").ToArray()).Select(s => s.Button));
+        var axes = AutomationScript.Parse(["padaxis LeftX -1", "padaxis RightY 1", "padaxis LeftTrigger 0", "padaxis RightTrigger 1"]);
+        Assert.Equal([PadAxis.LeftX, PadAxis.RightY, PadAxis.LeftTrigger, PadAxis.RightTrigger], axes.Select(s => s.Axis));
+        Assert.Equal([-1f, 1f, 0f, 1f], axes.Select(s => s.X));
+    }
+
     [Fact]
     public void A_text_longer_than_the_store_keeps_is_a_bad_line_and_the_longest_it_keeps_is_not()
     {

@@ -50,6 +50,38 @@ public sealed class StorePathTests : IDisposable
         Assert.DoesNotContain(Directory.GetFileSystemEntries("/dev"), e => Path.GetFileName(e).StartsWith("null.", StringComparison.Ordinal));
     }
 
+    [LinuxTheory]
+    [InlineData("/proc/self/status", "/proc")]
+    [InlineData("/proc/self/progress.json", "/proc")]
+    [InlineData("/sys/kernel/progress.json", "/sys")]
+    public void A_store_in_the_systems_own_file_systems_is_refused_in_one_line(string path, string where)
+    {
+        var store = ProgressStore.Open(path, _log);
+        store.WriteInt("CurrentLevel", 3);
+        store.Flush();
+        store.SaveBeforeExit();
+
+        Assert.False(store.Saves);
+        Assert.Equal(3, store.ReadInt("CurrentLevel"));
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains($"it is in {where}", line);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_named_as_the_reason_no_save_can_work()
+    {
+        // XDG_DATA_HOME pointing at a file, say: the store's folder cannot be made under it.
+        string notAFolder = _dir.File("data");
+        File.WriteAllText(notAFolder, "a file");
+        var store = ProgressStore.Open(Path.Combine(notAFolder, "MedevacCity", "progress.json"), _log);
+        store.WriteInt("CurrentLevel", 3);
+        store.Flush();
+
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains($"{notAFolder} is a file, so no folder can be made there", line);
+        Assert.Equal("a file", File.ReadAllText(notAFolder));
+    }
+
     [Fact]
     public void A_linked_store_is_written_through_to_the_file_the_link_points_to()
     {

@@ -15,6 +15,11 @@ public class ProgressRepairTests
         { ProgressKeys.TotalLevelsUnlocked, int.MinValue, 1, true },
         { ProgressKeys.TotalAmbLevelsUnlocked, 0, 1, true },
         { ProgressKeys.TotalAmbLevelsUnlocked, "3", 1, true },
+        { ProgressKeys.CurrentLevel, int.MinValue, 1, true },
+        { ProgressKeys.CurrentLevel, -2, 1, true },
+        { ProgressKeys.CurrentLevel, 0, 1, true },
+        { ProgressKeys.CurrentLevel, 21, 1, true },
+        { ProgressKeys.CurrentLevel, int.MaxValue, 1, true },
         { ProgressKeys.MinimapCameraHeight, float.NaN, MinimapCamera.DefaultHeight, true },
         { ProgressKeys.MinimapCameraHeight, float.PositiveInfinity, MinimapCamera.DefaultHeight, true },
         { ProgressKeys.MinimapCameraHeight, float.NegativeInfinity, MinimapCamera.DefaultHeight, true },
@@ -25,7 +30,9 @@ public class ProgressRepairTests
         { ProgressKeys.MinimapCameraHeight, 120.5f, 120.5f, false },
         { ProgressKeys.TotalLevelsUnlocked, null, 0, false },
         { ProgressKeys.MinimapCameraHeight, null, 0f, false },
-        { ProgressKeys.CurrentLevel, 0, 0, false },
+        { ProgressKeys.CurrentLevel, 1, 1, false },
+        { ProgressKeys.CurrentLevel, 20, 20, false },
+        { ProgressKeys.CurrentLevel, null, 0, false },
     };
 
     [Theory]

@@ -89,6 +89,32 @@ public sealed class KeptRunTests : IDisposable
         Assert.True(kept.HeliSteps.Count > 1000 && kept.Poses.Count > 100, $"{kept.HeliSteps.Count} steps and {kept.Poses.Count} poses");
         Assert.True(flown.World.Find(ReplayOffer.ButtonName) != null, "the success screen offers the replay");
 
+        // REPLAY on the success screen plays the run again and comes back to the success screen; the
+        // progress and the kept file are as they were, and Escape in a second replay leaves it early.
+        var file = Path.Combine(_dir, RunFile.FolderName, $"heli-level-{level}.json");
+        var keptBytes = File.ReadAllBytes(file);
+        float? best = RescueRecord.BestTime(flown.Store, ProgressKeys.HelicopterMode, level);
+        int unlocked = flown.Store.ReadInt(ProgressKeys.TotalLevelsUnlocked);
+        int before = flown.Trace.Length;
+        Tap(flown, ReplayOffer.ButtonName);
+        for (int i = 0; i < 60 * 200 && !flown.Trace.Skip(before).Any(l => l.EndsWith(" scene LevelComplete", StringComparison.Ordinal)); i++) flown.Frames(1);
+        var replayed = flown.Trace.Skip(before).ToArray();
+        Assert.Contains(replayed, l => l.EndsWith($"replay LevelComplete {Num(kept.EndSeconds)} exact", StringComparison.Ordinal));
+        Assert.Equal(best, RescueRecord.BestTime(flown.Store, ProgressKeys.HelicopterMode, level));
+        Assert.Equal(unlocked, flown.Store.ReadInt(ProgressKeys.TotalLevelsUnlocked));
+        Assert.Equal(keptBytes, File.ReadAllBytes(file));
+        flown.Frames(5);
+        Tap(flown, ReplayOffer.ButtonName);
+        flown.Frames(120);
+        Assert.True(flown.World.Find("ReplayMark") != null, "the replay shows its mark");
+        flown.World.Keyboard.Set(Key.Escape, true);
+        flown.Frames(2);
+        flown.World.Keyboard.Set(Key.Escape, false);
+        flown.Frames(2);
+        Assert.Equal(SceneNames.LevelComplete, flown.World.ActiveScene);
+        Assert.Equal(best, RescueRecord.BestTime(flown.Store, ProgressKeys.HelicopterMode, level));
+        Assert.Equal(keptBytes, File.ReadAllBytes(file));
+
         var again = new GameRun(OpenStore(), seed: 3);
         again.Seconds(1.2f);
         again.Store.WriteInt(ProgressKeys.CurrentLevel, level);

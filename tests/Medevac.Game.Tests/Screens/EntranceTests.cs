@@ -113,6 +113,33 @@ public class EntranceTests
     }
 
     [Fact]
+    public void Quick_menus_play_every_entrance_several_times_faster_and_off_again_as_written()
+    {
+        var run = ScreenDriver.Booted();
+        run.Seconds(4f);
+        var play = Get(run, "PlayBtn");
+        var place = play.LocalPosition;
+        float lands = (2.6f + Run) / Medevac.Game.Shell.PlayerSettings.QuickMenusSpeed;
+
+        run.Tap("SettingsBtn");
+        run.Tap("QuickMenusBtn");
+        Assert.Equal(1, run.Settings.ReadInt(Medevac.Game.Shell.PlayerSettings.QuickMenusKey));
+        run.Tap("SettingsDoneBtn");
+        run.Open(SceneNames.ModeSelection);
+        run.Open(SceneNames.Menu);
+        run.Frames((int)MathF.Round(lands * 60f));
+        Assert.Equal(place, Get(run, "PlayBtn").LocalPosition);
+
+        // Off again: PLAY keeps its authored 2.6 s wait.
+        run.Tap("SettingsBtn");
+        run.Tap("QuickMenusBtn");
+        run.Tap("SettingsDoneBtn");
+        run.Open(SceneNames.Menu);
+        run.Seconds(2.5f);
+        Assert.Equal(-1500f, Get(run, "PlayBtn").LocalPosition.Y);
+    }
+
+    [Fact]
     public void The_menu_helicopter_bobs_and_the_play_button_pulses_from_four_seconds()
     {
         var run = OpenedFor(SceneNames.Menu, 1f / 60f);

@@ -26,6 +26,13 @@ public class KeyboardMenuTests
 
     private static string? Focused(GameWorld world) => world.Focus.Current?.Owner.Name;
 
+    internal static void AssertFits(TextWidget text)
+    {
+        var (width, height) = Hud.TextWidths.Block(text.Text, text.FontSize);
+        var (_, box) = text.CanvasRect;
+        Assert.True(width <= box.X + 1f && height <= box.Y + 1f, $"{text.Owner.Name} \"{text.Text}\" needs {width:0} x {height:0}, its box is {box.X:0} x {box.Y:0}");
+    }
+
     [Fact]
     public void The_arrows_move_the_focus_enter_and_space_press_and_escape_goes_back()
     {
@@ -75,6 +82,7 @@ public class KeyboardMenuTests
         Assert.Equal("KeyEngineUp", Focused(world));
         Key(world, Engine.Platform.Key.Enter);
         Assert.Equal("PRESS A KEY", run.Text("KeyEngineUpLabel").Text);
+        AssertFits(run.Text("KeyEngineUpLabel"));
         // Down is the new key; the focus stays put.
         Key(world, Engine.Platform.Key.Down);
         Assert.Equal("DOWN", run.Text("KeyEngineUpLabel").Text);

@@ -38,6 +38,7 @@ public class NoticeToastTests
         run.Tap("RateBtn");
         run.Frames(2);
         Assert.Equal(Engine.Platform.ExternalLinks.FailedToast, Toast(run).Showing);
+        KeyboardMenuTests.AssertFits(run.Text("NoticeText"));
         Assert.Contains(run.Log.Lines, l => l.StartsWith("Could not open link \"" + GameConfigs.DefaultStorePage, StringComparison.Ordinal));
         Assert.Contains(run.Trace, l => l.Contains(" log \"Could not open link", StringComparison.Ordinal));
         // Still on the menu; the notice goes after a few seconds.
@@ -59,6 +60,7 @@ public class NoticeToastTests
             var run = new GameRun(store: store, notices: board);
             run.Frames(2);
             Assert.Contains("DAMAGED", Toast(run).Showing);
+            KeyboardMenuTests.AssertFits(run.Text("NoticeText"));
             Assert.Single(Directory.GetFiles(folder.FullName, "progress.json.corrupt-*"));
             // It stays up across the hand-over from the boot scene to the menu.
             run.Seconds(1.5f);
@@ -87,5 +89,19 @@ public class NoticeToastTests
         Assert.Equal("PROGRESS SAVED AGAIN", Toast(run).Showing);
         run.Seconds((float)NoticeToast.ShowSeconds + 0.1f);
         Assert.Equal("", Toast(run).Showing);
+    }
+
+    [Theory]
+    [InlineData("SETTINGS: 12 DAMAGED ENTRIES LEFT OUT, THE REST LOADED")]
+    [InlineData("SETTINGS FILE DAMAGED: MOVED ASIDE, STARTING FRESH")]
+    [InlineData("SETTINGS IN USE BY ANOTHER COPY: NOT SAVED HERE")]
+    [InlineData("COULD NOT SAVE SETTINGS: TRYING AGAIN")]
+    public void The_longest_notices_fit_the_strip(string text)
+    {
+        var run = ScreenDriver.Booted();
+        run.World.Notices.Post(text);
+        run.Frames(1);
+        Assert.Equal(text, Toast(run).Showing);
+        KeyboardMenuTests.AssertFits(run.Text("NoticeText"));
     }
 }

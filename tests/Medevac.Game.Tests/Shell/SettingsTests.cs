@@ -81,6 +81,12 @@ public sealed class SettingsTests : IDisposable
         run.Tap("KeyFlyBack");
         Key(run, Engine.Platform.Key.F11);
         Assert.Equal("F11 IS KEPT BY THE GAME", Text(run, "SettingsMessage"));
+        // A key without a name in the game (F1, Control) is refused with the reason, not passed over.
+        run.Tap("KeyFlyBack");
+        Key(run, Engine.Platform.Key.Other);
+        Assert.StartsWith("THAT KEY CANNOT BE USED", Text(run, "SettingsMessage"));
+        KeyboardMenuTests.AssertFits(run.Text("SettingsMessage"));
+        Assert.Equal("S", Text(run, "KeyFlyBackLabel"));
         run.Tap("KeyFlyBack");
         Key(run, Engine.Platform.Key.Escape);
         Assert.Equal("KEY UNCHANGED", Text(run, "SettingsMessage"));
@@ -144,6 +150,81 @@ public sealed class SettingsTests : IDisposable
         // Two flight actions on one key: the later one falls back to its own default.
         Assert.Equal((Engine.Platform.Key.W, Engine.Platform.Key.S, Engine.Platform.Key.A),
             (keys.KeyOf(PlayerAction.FlyForward), keys.KeyOf(PlayerAction.FlyBack), keys.KeyOf(PlayerAction.LeanLeft)));
+    }
+
+    public static TheoryData<string, string, int> HandEditedKeys => new()
+    {
+        // keys written by hand (action=name;...), the flight keys in force (ENGINE UP, ENGINE DOWN, FORWARD), lines told
+        { "EngineUp=C", "Space C W", 1 },
+        { "EngineUp=C;EngineDown=C", "Space C W", 2 },
+        { "EngineUp=C;EngineDown=Space", "C Space W", 0 },
+        { "EngineUp=W;FlyForward=Space", "W C Space", 0 },
+        { "EngineDown=W;FlyForward=C", "Space W C", 0 },
+        { "EngineUp=7", "D7 C W", 0 },
+        { "EngineUp=\u0663", "Space C W", 1 },
+        { "EngineUp=\uFF17;EngineDown=D7", "Space C W", 2 },
+        { "EngineUp=space;FlyForward=w", "Space C W", 2 },
+        { "EngineUp=Escape;EngineDown=P", "Space C W", 2 },
+        { "EngineUp=A,B", "Space C W", 1 },
+        // FORWARD is sent back to its default W, which sends BACK's W back to S in turn.
+        { "FlyForward=C;FlyBack=W", "Space C W", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandEditedKeys))]
+    public void Hand_edited_keys_are_read_exactly_and_never_leave_two_actions_of_a_kind_on_one_key(string written, string inForce, int told)
+    {
+        var store = ProgressStore.InMemory();
+        foreach (var pair in written.Split(';'))
+            store.WriteString("Key." + pair.Split('=')[0], pair.Split('=')[1]);
+        var log = new MemoryLog();
+        var keys = new KeyBindings(store, log);
+        var all = keys.InForce();
+        Assert.Equal(inForce, string.Join(' ', all.Take(3)));
+        foreach (bool flight in new[] { true, false })
+        {
+            var ofKind = Enumerable.Range(0, all.Length).Where(i => KeyBindings.IsFlight((PlayerAction)i) == flight).Select(i => all[i]).ToList();
+            Assert.Equal(ofKind.Count, ofKind.Distinct().Count());
+            Assert.All(ofKind, k => Assert.True(Enum.IsDefined(k) && Array.IndexOf(KeyBindings.Reserved, k) < 0, $"{k} cannot be a binding"));
+        }
+        // Told once a run, however many screens read the keys.
+        for (int i = 0; i < 3; i++) new KeyBindings(store, log).InForce();
+        Assert.Equal(told, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.StartsWith("Settings keys: ", l));
+    }
+
+    [Fact]
+    public void A_level_starts_on_a_settings_file_whose_key_is_another_scripts_digit_and_the_key_is_told_once()
+    {
+        var settings = ProgressStore.InMemory();
+        settings.WriteString("Key.FlyForward", "\u0663");
+        settings.WriteString("Key.SteerLeft", "\u0663");
+        var run = ScreenDriver.Booted(settings: settings);
+        run.World.Store.WriteInt(ProgressKeys.CurrentHeli, 1);
+        run.Open(SceneNames.GameLevel);
+        run.Frames(2);
+        Assert.Equal(Engine.Platform.Key.W, run.World.Find("ControlPanel")!.Get<ControlPanel>()!.Forward);
+        Assert.Equal("W", Text(run, "HeliForwardBtnKey"));
+        run.Open(SceneNames.GameLevel);
+        run.Frames(2);
+        Assert.Single(run.Log.Lines, l => l.Contains("FORWARD", StringComparison.Ordinal));
+        Assert.Contains(run.Trace, l => l.Contains(" log \"Settings keys: FORWARD: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Rebinding_on_the_settings_screen_writes_the_keys_in_force_so_a_settled_clash_stays_settled()
+    {
+        var store = ProgressStore.InMemory();
+        store.WriteString("Key.FlyForward", "C");
+        store.WriteString("Key.FlyBack", "W");
+        var keys = new KeyBindings(store);
+        Assert.Equal((Engine.Platform.Key.W, Engine.Platform.Key.S), (keys.KeyOf(PlayerAction.FlyForward), keys.KeyOf(PlayerAction.FlyBack)));
+        // ENGINE DOWN leaves C: FORWARD's stored C must not take it back behind the player's back.
+        Assert.True(keys.TryBind(PlayerAction.EngineDown, Engine.Platform.Key.X, out _));
+        Assert.Equal((Engine.Platform.Key.X, Engine.Platform.Key.W, Engine.Platform.Key.S),
+            (keys.KeyOf(PlayerAction.EngineDown), keys.KeyOf(PlayerAction.FlyForward), keys.KeyOf(PlayerAction.FlyBack)));
+        Assert.False(keys.TryBind(PlayerAction.EngineUp, Engine.Platform.Key.S, out var why));
+        Assert.Equal("S IS ALREADY BACK", why);
     }
 
     [Fact]

@@ -242,7 +242,7 @@ public static class GameLevelHud
     {
         var group = world.Create("HeliControls", canvas);
         var buttons = group.Add<HeliControlButtons>();
-        var keys = new KeyBindings(world.Settings);
+        var keys = new KeyBindings(world.Settings, world.Log);
         foreach (var (press, release, label, action, at) in Buttons)
         {
             string key = KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();

@@ -97,7 +97,7 @@ public static class GameLevelScene
             s.Volume = 0.35f;
             s.PlaysOnCreate = true;
         });
-        var keys = new KeyBindings(world.Settings);
+        var keys = new KeyBindings(world.Settings, world.Log);
         var panel = world.Create("ControlPanel").Add<ControlPanel>(p =>
         {
             p.MusicSound = music;

@@ -27,8 +27,8 @@ public static class AmbulanceHud
 
         // The driving controls come first, so everything else on the screen lies over them.
         var controls = DrivingControlsBuilder.Build(world, canvas, fleet.Vehicles);
-        Bind(controls.Script, new KeyBindings(world.Settings));
-        LabelKeys(controls.Controls, new KeyBindings(world.Settings));
+        Bind(controls.Script, new KeyBindings(world.Settings, world.Log));
+        LabelKeys(controls.Controls, new KeyBindings(world.Settings, world.Log));
         var timeText = GameLevelHud.Countdown(world, canvas);
         var (minimap, map) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
         var wayToGo = GameLevelHud.WayToGo(world, canvas, map);

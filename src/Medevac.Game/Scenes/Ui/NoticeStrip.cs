@@ -7,8 +7,9 @@ namespace Medevac.Game.Scenes.Ui;
 
 /// <summary>
 /// The strip that notices appear on: a canvas of its own over every screen and panel, kept for the whole
-/// run, with a dark band and one line of text a little below the middle, clear of the menus' buttons and
-/// a level's controls. It holds no button, so taps and the focus pass through it.
+/// run: a dark band with one line of text high in the middle, under a level's clock and over the pause
+/// page, clear of every button a player may be reaching for. It holds no button, so taps and the focus
+/// pass through it.
 /// </summary>
 public static class NoticeStrip
 {
@@ -20,9 +21,9 @@ public static class NoticeStrip
         var canvas = world.Create("NoticeCanvas");
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
         world.KeepAcrossLoads(canvas);
-        var strip = ScreenKit.Panel(world, canvas, "NoticeToast", new Vector2(0, -220), new Vector2(1500, 96), Colour.Hex("0B1830E8"),
+        var strip = ScreenKit.Panel(world, canvas, "NoticeToast", new Vector2(0, 378), new Vector2(1200, 84), Colour.Hex("0B1830E8"),
             corner: 30, outline: 3, outlineColour: Palette.Highlight);
-        var text = ScreenKit.Text(world, strip, "NoticeText", Vector2.Zero, "", 34f, Palette.Text, width: 1440);
+        var text = ScreenKit.Text(world, strip, "NoticeText", Vector2.Zero, "", 30f, Palette.Text, width: 1160);
         return canvas.Add<NoticeToast>(t =>
         {
             t.Strip = strip;

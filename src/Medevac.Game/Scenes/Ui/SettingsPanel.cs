@@ -9,15 +9,19 @@ namespace Medevac.Game.Scenes.Ui;
 /// <summary>
 /// Builds the settings panel into a screen: a canvas of its own over everything else, hidden until opened,
 /// with a veil over the whole window that keeps presses from the screen below. The game settings run down
-/// the left, the flying and driving keys fill the right.
+/// the left, as many rows as there are settings, closer together when there are more; the flying and
+/// driving keys fill the right, with the panel's message and its two buttons below them.
 /// </summary>
 public static class SettingsPanel
 {
     /// <summary>Canvas order of the panel: over the HUD, the pause overlay and the screens.</summary>
     public const int CanvasOrder = 60;
 
-    private const float RowHeight = 62f, TopRow = 290f;
-    private static readonly Vector2 SmallButton = new(84, 58), WideButton = new(250, 58), KeyButtonSize = new(170, 52);
+    private const float RowHeight = 68f, TopRow = 290f;
+
+    /// <summary>The lowest a game row's centre may sit, canvas units: just inside the panel's bottom edge.</summary>
+    private const float LowestRow = -450f;
+    private static readonly Vector2 SmallButton = new(84, 58), WideButton = new(250, 58), KeyButtonSize = new(180, 52);
 
     public static SettingsScreen Build(GameWorld world)
     {
@@ -27,7 +31,7 @@ public static class SettingsPanel
         ScreenKit.BackingPanel(world, root, "SettingsBack", new(0, -10), new(1800, 1010)).Get<PanelWidget>()!.Colour = Colour.Hex("06122CF4");
         ScreenKit.Text(world, root, "SettingsTitle", new(0, 440), "SETTINGS", TextSizes.Heading, Palette.Title, width: 900);
         ScreenKit.Text(world, root, "GameHeading", new(-520, TopRow + 62), "GAME", TextSizes.Small, Palette.Highlight, width: 600);
-        ScreenKit.Text(world, root, "FlyKeysHeading", new(200, TopRow + 62), "FLYING KEYS", TextSizes.Small, Palette.Highlight, width: 420);
+        ScreenKit.Text(world, root, "FlyKeysHeading", new(180, TopRow + 62), "FLYING KEYS", TextSizes.Small, Palette.Highlight, width: 420);
         ScreenKit.Text(world, root, "DriveKeysHeading", new(640, TopRow + 62), "DRIVING KEYS", TextSizes.Small, Palette.Highlight, width: 420);
 
         int row = 0;
@@ -41,17 +45,21 @@ public static class SettingsPanel
         screen.NarrowSwingValue = Toggle(world, root, screen, row++, "CALM VIEW SWING", "NarrowSwingBtn", nameof(SettingsScreen.ToggleNarrowSwing));
         screen.PauseOnFocusValue = Toggle(world, root, screen, row++, "PAUSE IN BACKGROUND", "PauseOnFocusBtn", nameof(SettingsScreen.TogglePauseOnFocus));
         screen.ControlsValue = Toggle(world, root, screen, row++, "AMBULANCE CONTROLS", "AmbulanceControlsBtn", nameof(SettingsScreen.NextAmbulanceControls));
+        screen.QuickMenusValue = Toggle(world, root, screen, row++, "QUICK MENUS", "QuickMenusBtn", nameof(SettingsScreen.ToggleQuickMenus));
+        // Racing the ghost of a level's best run.
+        screen.GhostsValue = Toggle(world, root, screen, row++, "GHOST OF BEST RUN", "GhostsBtn", nameof(SettingsScreen.ToggleGhosts));
         screen.FlightAssistValue = Toggle(world, root, screen, row++, "FLIGHT ASSIST", "FlightAssistBtn", nameof(SettingsScreen.ToggleFlightAssist));
+        FitGameRows(root, row);
 
         var labels = new TextWidget[KeyBindings.Table.Length];
         int flyRow = 0, driveRow = 0;
         foreach (var (action, label, _) in KeyBindings.Table)
         {
             bool flight = KeyBindings.IsFlight(action);
-            float x = flight ? 200f : 640f;
+            float x = flight ? 180f : 640f;
             float y = TopRow - (flight ? flyRow++ : driveRow++) * RowHeight;
-            ScreenKit.Text(world, root, "KeyName" + action, new(x - 95, y), label, 26f, Palette.TextSoft, width: 250, align: TextAlign.Left);
-            var button = ScreenKit.Button(world, root, "Key" + action, new(x + 115, y), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
+            ScreenKit.Text(world, root, "KeyName" + action, new(x - 93, y), label, 26f, Palette.TextSoft, width: 250, align: TextAlign.Left);
+            var button = ScreenKit.Button(world, root, "Key" + action, new(x + 125, y), KeyButtonSize, "", ButtonStyle.Quiet, SettingsScreen.KeyFontSize);
             var wiring = button.Root.Add<KeyButton>(k =>
             {
                 k.Screen = screen;
@@ -62,23 +70,34 @@ public static class SettingsPanel
         }
         screen.KeyLabels = labels;
 
-        // Under the driving keys: racing the ghost of a level's best run.
-        float ghostY = TopRow - (driveRow + 1) * RowHeight;
-        ScreenKit.Text(world, root, "GhostsLabel", new(545, ghostY), "GHOST OF BEST RUN", 23f, Palette.TextSoft, width: 250, align: TextAlign.Left);
-        var ghosts = ScreenKit.Button(world, root, "GhostsBtn", new(755, ghostY), KeyButtonSize, "", ButtonStyle.Quiet, 30f);
-        ghosts.Button.Wire(screen, click: nameof(SettingsScreen.ToggleGhosts));
-        screen.GhostsValue = ghosts.Label;
-
-        screen.Message = ScreenKit.Text(world, root, "SettingsMessage", new(420, -330), "", 32f, Palette.Highlight, width: 860);
-        var reset = ScreenKit.Button(world, root, "ResetKeysBtn", new(420, -420), new(380, 84), "RESET KEYS", ButtonStyle.Quiet, 38f);
+        // Two lines of message fit between the last flying key and the buttons.
+        screen.Message = ScreenKit.Text(world, root, "SettingsMessage", new(420, -325), "", 30f, Palette.Highlight, width: 860);
+        screen.Message.Size = new Vector2(860, 80);
+        var reset = ScreenKit.Button(world, root, "ResetKeysBtn", new(200, -430), new(340, 84), "RESET KEYS", ButtonStyle.Quiet, 38f);
         reset.Button.Wire(screen, click: nameof(SettingsScreen.ResetKeys));
-        var done = ScreenKit.Button(world, root, "SettingsDoneBtn", new(-520, -420), new(380, 96), "DONE", ButtonStyle.Go, TextSizes.Button);
+        var done = ScreenKit.Button(world, root, "SettingsDoneBtn", new(640, -430), new(340, 96), "DONE", ButtonStyle.Go, TextSizes.Button);
         done.Button.Wire(screen, click: nameof(SettingsScreen.Close));
         done.Button.IsBack = true;
         return screen;
     }
 
     private static float RowY(int row) => TopRow - row * RowHeight;
+
+    /// <summary>
+    /// Draws the game rows closer together when there are too many to fit at their usual spacing: every
+    /// piece of the left column keeps its row, the rows only move nearer to each other.
+    /// </summary>
+    private static void FitGameRows(SceneObject root, int rows)
+    {
+        if (rows < 2 || RowY(rows - 1) >= LowestRow) return;
+        float squeeze = (TopRow - LowestRow) / ((rows - 1) * RowHeight);
+        foreach (var piece in root.Children)
+        {
+            var at = piece.LocalPosition;
+            if (at.X >= 0f || at.Y > TopRow + 1f) continue;
+            piece.LocalPosition = at with { Y = TopRow - (TopRow - at.Y) * squeeze };
+        }
+    }
 
     private static void RowLabel(GameWorld world, SceneObject root, int row, string label) =>
         ScreenKit.Text(world, root, "Label" + row, new(-640, RowY(row)), label, 32f, Palette.Text, width: 420, align: TextAlign.Left);

@@ -60,6 +60,13 @@ public sealed class GameWorld
 
     public SceneCatalogue Catalogue { get; }
 
+    /// <summary>The canvases and buttons, registered as they come and go.</summary>
+    public WidgetRegistry Widgets { get; } = new();
+
+    private long _objectsMade;
+
+    internal long NextObjectSerial() => ++_objectsMade;
+
     /// <summary>What happened to the visuals, for a renderer that listens.</summary>
     public VisualJournal Visuals { get; } = new();
 
@@ -201,8 +208,11 @@ public sealed class GameWorld
             RunOneFrame(realSeconds);
             return;
         }
+        // Every frame but the last of the picture ends here, removals, scene load and key states alike, as
+        // it would with a picture of its own; the last one ends in FinishFrame.
         for (int run = 0; Pace == pace && pace.NextFrame(realSeconds, run) is { } seconds; run++)
         {
+            if (run > 0) EndFrame();
             RunOneFrame(seconds);
             if (QuitRequested) break;
         }

@@ -100,6 +100,27 @@ public class RenderWorldTests
             Assert.True(counters.Refills - refills >= 300, $"the night's light pools were refilled in place only {counters.Refills - refills} times in 600 frames");
     }
 
+    /// <summary>
+    /// Once a level runs steadily (traffic driving, shadows coming and going, the ambulance on its way),
+    /// taking in the journal and culling every camera allocates nothing, frame after frame.
+    /// </summary>
+    [Fact]
+    public void A_steady_frame_of_the_render_world_allocates_nothing()
+    {
+        var (world, render) = Level(SceneNames.GameLevel_Ambulance, NightLevel());
+        world.Keyboard.Set(Key.W, true);
+        for (int i = 0; i < 120; i++) Frame(world, render);
+        long bytes = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            world.RunFrame(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Cull(world, render);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(bytes == 0, $"300 steady frames of the render world allocated {bytes} bytes");
+    }
+
     /// <summary>Leaving a level for the menu frees every mesh the level sent, at once, not some frames later.</summary>
     [Fact]
     public void A_scene_change_frees_every_mesh_of_the_old_scene_at_once()

@@ -5,6 +5,14 @@ namespace Medevac.Faults.Tests;
 /// <summary>The built game, run as a player runs it: its own process, its own environment.</summary>
 internal static class GameProcess
 {
+    /// <summary>
+    /// Tests here block pool threads for seconds at a time, waiting on games they started (the kill and
+    /// two-copies tests dozens at once), while every game's output is read by pool threads: with the pool
+    /// at its usual size, a game whose output nobody drains blocks on it, and a test waiting for it to end
+    /// times out. Enough threads from the start keep every reader running.
+    /// </summary>
+    static GameProcess() => ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(64, Environment.ProcessorCount * 4));
+
     private static string Dll => Path.Combine(AppContext.BaseDirectory, "Medevac.dll");
 
     public static ProcessStartInfo Info(IReadOnlyDictionary<string, string?>? environment, params string[] args)

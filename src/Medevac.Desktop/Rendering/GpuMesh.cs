@@ -106,8 +106,10 @@ internal sealed class GpuMesh : IDisposable
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         int triangles = 0;
-        foreach (var chunk in chunks)
+        // Indexed loops: a mesh refilled every frame must not pay for an enumerator each time.
+        for (int c = 0; c < chunks.Count; c++)
         {
+            var chunk = chunks[c];
             triangles += chunk.TriangleCount;
             foreach (var p in chunk.Positions)
             {
@@ -125,8 +127,8 @@ internal sealed class GpuMesh : IDisposable
         Max = max;
         var centre = (min + max) / 2f;
         float radius = 0f;
-        foreach (var chunk in chunks)
-            foreach (var p in chunk.Positions)
+        for (int c = 0; c < chunks.Count; c++)
+            foreach (var p in chunks[c].Positions)
                 radius = MathF.Max(radius, Vector3.DistanceSquared(p, centre));
         Centre = centre;
         Radius = MathF.Sqrt(radius);

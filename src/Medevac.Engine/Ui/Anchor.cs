@@ -27,6 +27,11 @@ public sealed class Anchor : Component
 {
     public AnchorSides Sides { get; set; }
 
+    // The pointer remembers which anchor places each button: a new or lost anchor changes that.
+    protected internal override void Attached() => World.Widgets.Changed();
+
+    protected internal override void Detached() => World.Widgets.Changed();
+
     /// <summary>
     /// Scenery that may run on past the design area (a skyline wider than the screen) and is drawn there;
     /// anything else lying wholly outside the design area is taken as parked off screen and is not drawn.

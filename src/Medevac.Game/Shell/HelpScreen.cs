@@ -27,6 +27,12 @@ public sealed class HelpScreen : Script
         (PlayerAction.Handbrake, "X"),
     ];
 
+    /// <summary>The arrow keys drive as well, whatever keys the player chose.</summary>
+    public static readonly (PlayerAction Action, string Key)[] ArrowKeys =
+    [
+        (PlayerAction.DriveForward, "UP"), (PlayerAction.DriveBack, "DOWN"), (PlayerAction.SteerLeft, "LEFT"), (PlayerAction.SteerRight, "RIGHT"),
+    ];
+
     public SceneObject Panel = null!;
 
     /// <summary>One line per action of the vehicle being played, by action ("KEY  ·  PAD"); null for the other vehicle's.</summary>
@@ -37,7 +43,12 @@ public sealed class HelpScreen : Script
         var keys = new KeyBindings(World.Settings, World.Log);
         foreach (var (action, pad) in PadControls)
             if (Lines[(int)action] is { } line)
-                line.Text = $"{KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant()}   ·   {pad}";
+            {
+                string key = KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
+                foreach (var (driving, arrow) in ArrowKeys)
+                    if (driving == action && arrow != key) key += " OR " + arrow;
+                line.Text = $"{key}   ·   {pad}";
+            }
         Panel.Shown = true;
     }
 

@@ -12,6 +12,7 @@ public class ScriptLifecycleTests
         public string Label = "";
         protected override void OnCreated() => Entries.Add($"{Label}:created");
         protected override void OnFirstRun() => Entries.Add($"{Label}:first");
+        protected override void OnReadInput() => Entries.Add($"{Label}:input");
         protected override void OnFrame() => Entries.Add($"{Label}:frame");
         protected override void OnLateFrame() => Entries.Add($"{Label}:late");
         protected override void OnPhysicsStep() => Entries.Add($"{Label}:physics");
@@ -31,8 +32,9 @@ public class ScriptLifecycleTests
 
         Assert.Equal(["A:created"], diary);
         t.Frames(2);
-        // Frame 1 at 60 fps owes no physics step yet (16.7 ms < 20 ms); frame 2 owes one.
-        Assert.Equal(["A:created", "A:first", "A:frame", "A:ring", "A:late", "A:physics", "A:frame", "A:late"], diary);
+        // Frame 1 at 60 fps owes no physics step yet (16.7 ms < 20 ms); frame 2 owes one. The input is read
+        // before the frame's physics steps, so the step already feels it.
+        Assert.Equal(["A:created", "A:first", "A:input", "A:frame", "A:ring", "A:late", "A:input", "A:physics", "A:frame", "A:late"], diary);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public sealed class StoreReadBackTests : IDisposable
         store.WriteString("FailedReason", "short");
         // A script writing long texts under ever new keys, far past the limits.
         for (int k = 0; k < 3 * StoreLimits.MaxKeys; k++)
-            store.WriteString($"Note{k}", new string('x', StoreLimits.MaxTextLength));
+            store.WriteString($"Note{k}", Widest(StoreLimits.MaxTextLength, k));
         store.WriteString("FailedReason", new string('y', StoreLimits.MaxTextLength + 1));
         store.WriteInt(new string('k', StoreLimits.MaxKeyLength + 1), 1);
         store.WriteInt("CurrentLevel", 6);
@@ -91,10 +91,11 @@ public sealed class StoreReadBackTests : IDisposable
         Assert.NotNull(store.CannotKeep("NotThere", 2));
         var line = Assert.Single(_log.Lines);
         Assert.True(line.Length < 1000, $"a {line.Length}-character line");
+        store.WriteInt("CurrentLevel", 4);
         store.Flush();
 
         Assert.True(new FileInfo(_dir.File()).Length <= StoreFile.MaxBytes);
-        Assert.Equal(3, Open().ReadInt("CurrentLevel"));
+        Assert.Equal(4, Open().ReadInt("CurrentLevel"));
         Assert.Single(_log.Lines);
         Assert.Equal(json.ToString(), File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, "progress.json.corrupt-*"))));
     }

@@ -90,7 +90,7 @@ public class PausePageTests
 
     [Theory]
     [InlineData(false, "HelpFlyForward", "W   ·   LEFT STICK UP", "HelpDriveForward")]
-    [InlineData(true, "HelpDriveForward", "W   ·   RT", "HelpFlyForward")]
+    [InlineData(true, "HelpDriveForward", "W OR UP   ·   RT", "HelpFlyForward")]
     public void Both_modes_pause_onto_the_same_page_with_help_for_the_vehicle_played_and_the_settings(bool driving, string listed, string line, string notListed)
     {
         var run = driving ? new Ambulance.AmbulanceLevel().Run : new HeliLevel().Run;

@@ -146,14 +146,17 @@ public class KeyboardMenuTests
     [Fact]
     public void Tab_walks_every_button_of_a_screen_in_reading_order_and_shift_tab_walks_back()
     {
-        var run = ScreenDriver.Booted();
-        var world = run.World;
-        run.Store.WriteString(ProgressKeys.FailedReason, "TIME UP");
-        run.Open(SceneNames.LevelFail);
-        run.Seconds(3.5f);
+        // A run ended in the river: the failure screen with everything it can offer, the replay included.
+        var level = new AmbulanceLevel();
+        var world = level.World;
+        level.Body.Teleport(new System.Numerics.Vector3(Medevac.Game.City.CityLayout.StreetLine(5) + 30f, 1f, Medevac.Game.Scenes.GameLevelScene.Layout.RiverZ));
+        level.Seconds(3f);
+        Assert.Equal(SceneNames.LevelFail, world.ActiveScene);
+        level.Run.Seconds(3.5f);
         var shown = new List<ButtonWidget>();
         world.Pointer.CollectButtonsInDrawOrder(shown);
         var expected = shown.Where(b => b.Focusable && b.Interactable).Select(b => b.Owner.Name).ToHashSet();
+        Assert.Contains(Medevac.Game.Runs.ReplayOffer.ButtonName, expected);
 
         var seen = new List<string>();
         for (int i = 0; i <= expected.Count; i++)
@@ -163,7 +166,6 @@ public class KeyboardMenuTests
         }
         Assert.Equal(expected, seen.Take(expected.Count).ToHashSet());
         Assert.Equal(seen[0], seen[^1]);
-        Assert.Contains("Backbtn", seen);
 
         Key(world, Engine.Platform.Key.Tab, with: Engine.Platform.Key.Shift);
         Assert.Equal(seen[^2], Focused(world));

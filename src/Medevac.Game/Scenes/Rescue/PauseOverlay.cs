@@ -70,7 +70,7 @@ public static class PauseOverlay
                 h.PadText = "START or B to resume";
             });
 
-        HelpPanel.AddToPausePage(world, overlay, driving);
+        page.PanelsOver = HelpPanel.AddToPausePage(world, overlay, driving);
         page.PausePageObj = overlay;
         return new Parts(page, pauseBtn, overlay);
     }

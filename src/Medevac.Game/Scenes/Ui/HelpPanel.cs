@@ -15,8 +15,8 @@ public static class HelpPanel
 {
     private const float RowHeight = 52f, TopRow = 300f;
 
-    /// <summary>Puts the settings and help buttons on the pause page and builds the two panels they open.</summary>
-    public static void AddToPausePage(GameWorld world, SceneObject pausePage, bool driving)
+    /// <summary>Puts the settings and help buttons on the pause page and builds the two panels they open; returns the panels.</summary>
+    public static SceneObject[] AddToPausePage(GameWorld world, SceneObject pausePage, bool driving)
     {
         var settings = SettingsPanel.Build(world);
         var help = Build(world, driving);
@@ -25,6 +25,7 @@ public static class HelpPanel
         gear.Button.Wire(settings, click: nameof(SettingsScreen.Open));
         ScreenKit.Button(world, pausePage, "HelpBtn", new(-250, 250), new(96, 86), "?", ButtonStyle.Quiet, 54f)
             .Button.Wire(help, click: nameof(HelpScreen.Open));
+        return [settings.Panel, help.Panel];
     }
 
     public static HelpScreen Build(GameWorld world, bool driving)
@@ -47,9 +48,11 @@ public static class HelpPanel
             lines[(int)action] = ScreenKit.Text(world, root, "Help" + action, new(250, y), "", 28f, Palette.Text, width: 500, align: TextAlign.Right);
         }
         screen.Lines = lines;
-        ScreenKit.Text(world, root, "HelpGame", new(0, -230),
-            "PAUSE: ESCAPE, P OR START      FULL SCREEN: F11 OR ALT+ENTER\nMENUS: ARROWS OR TAB, D-PAD OR LEFT STICK TO MOVE; ENTER, SPACE OR A TO PRESS; ESCAPE OR B TO GO BACK",
-            26f, Palette.TextSoft, width: 1600).Size = new(1600, 80);
+        // On the road the number keys pick the on-screen controls.
+        string schemes = driving ? "\nON-SCREEN CONTROLS: 1 BUTTONS, 2 TILT, 3 WHEEL, 4 JOYSTICK" : "";
+        ScreenKit.Text(world, root, "HelpGame", new(0, -240),
+            "PAUSE: ESCAPE, P OR START      FULL SCREEN: F11 OR ALT+ENTER\nMENUS: ARROWS OR TAB, D-PAD OR LEFT STICK TO MOVE; ENTER, SPACE OR A TO PRESS; ESCAPE OR B TO GO BACK" + schemes,
+            26f, Palette.TextSoft, width: 1600).Size = new(1600, 110);
         var done = ScreenKit.Button(world, root, "HelpDoneBtn", new(0, -410), new(380, 96), "BACK", ButtonStyle.Go, TextSizes.Button);
         done.Button.Wire(screen, click: nameof(HelpScreen.Close));
         done.Button.IsBack = true;

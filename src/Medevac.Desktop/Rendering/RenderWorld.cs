@@ -251,6 +251,7 @@ internal sealed class RenderWorld : IDisposable
 
     public void Dispose()
     {
+        _world.Visuals.StopListening();
         Scenery.Dispose();
         Models.Dispose();
         Meshes.Dispose();

@@ -1,13 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Jitter2;
-using Jitter2.Dynamics;
-using NativeBody = Jitter2.Dynamics.RigidBody;
-using Jitter2.LinearMath;
 using Medevac.Engine;
 using Medevac.Engine.Physics;
 using Medevac.Engine.Timing;
-using JBox = Jitter2.Collision.Shapes.BoxShape;
 
 namespace Medevac.Bench;
 
@@ -21,8 +16,7 @@ public class GameLevelPhysicsBench : IDisposable
 {
     private GameWorld _level = null!;
     private PhysicsBody _heli = null!;
-    private World _bare = null!;
-    private NativeBody _bareHeli = null!;
+    private BareCityPhysics _bare = null!;
     private float _angle;
 
     /// <summary>The bare physics world goes with the benchmark.</summary>
@@ -40,37 +34,7 @@ public class GameLevelPhysicsBench : IDisposable
         _heli = _level.Physics.FindVehicle()!;
         // The circle is flown level: the benchmark steps physics alone, without the flight model holding it up.
         _heli.UsesGravity = false;
-
-        _bare = new World { Gravity = JVector.Zero, SubstepCount = PhysicsWorld.SubstepsPerStep };
-        foreach (var obj in _level.Objects.All)
-        {
-            if (!obj.ShownInHierarchy || obj.Get<PhysicsBody>() != null) continue;
-            foreach (var c in obj.Components)
-            {
-                if (c is not BoxShape box || HasBodyAbove(obj)) continue;
-                var rb = _bare.CreateRigidBody();
-                rb.MotionType = MotionType.Static;
-                var at = obj.PointToWorld(box.Centre);
-                rb.Position = new JVector(at.X, at.Y, at.Z);
-                var s = box.Size * obj.WorldScale;
-                rb.AddShape(new JBox(s.X, s.Y, s.Z));
-            }
-        }
-        // Set up as our layer does: resting scenery sleeps, the flying body never does.
-        _bareHeli = _bare.CreateRigidBody();
-        _bareHeli.DeactivationTime = TimeSpan.MaxValue;
-        foreach (var shape in _heli.Shapes)
-            if (shape is BoxShape b) _bareHeli.AddShape(new Jitter2.Collision.Shapes.TransformedShape(new JBox(b.Size.X, b.Size.Y, b.Size.Z), new JVector(b.Centre.X, b.Centre.Y, b.Centre.Z)));
-        _bareHeli.SetMassInertia(_heli.Mass);
-        var p = _heli.Owner.Position;
-        _bareHeli.Position = new JVector(p.X, p.Y, p.Z);
-    }
-
-    private static bool HasBodyAbove(Medevac.Engine.Scenes.SceneObject obj)
-    {
-        for (var o = obj; o != null; o = o.Parent)
-            if (o.Get<PhysicsBody>() != null) return true;
-        return false;
+        _bare = new BareCityPhysics(_level);
     }
 
     /// <summary>A circle at 12 units/s, so the helicopter keeps passing over new buildings.</summary>
@@ -83,9 +47,8 @@ public class GameLevelPhysicsBench : IDisposable
     [Benchmark(Baseline = true)]
     public void BareJitterStep()
     {
-        var v = CircleVelocity();
-        _bareHeli.Velocity = new JVector(v.X, v.Y, v.Z);
-        _bare.Step(GameClock.PhysicsStepSeconds, false);
+        _bare.Heli.Velocity = BareCityPhysics.Jitter(CircleVelocity());
+        _bare.Step();
     }
 
     [Benchmark]

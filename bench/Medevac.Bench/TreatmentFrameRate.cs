@@ -84,6 +84,8 @@ public static class TreatmentFrameRate
             var pad = world.Find("AccidentPad");
             // The level shows its helicopter and accident site when its scripts first run.
             if (heli == null || pad == null) return _frame < 10 ? true : Fail($"no helicopter or accident pad shown (step {_phase}, frame {_frame}, scene {world.ActiveScene})");
+            // A paused game would time a still picture.
+            if (world.Clock.TimeScale == 0f) return Fail($"the game was paused (step {_phase}, frame {_frame})");
             switch (_phase)
             {
                 case 0:

@@ -257,7 +257,7 @@ public static class WindowFrameRate
 
     /// <summary>
     /// Counts frames after a warm-up, checks at every timed frame that the scene asked for is the one on
-    /// screen, counts the bytes the frames allocate, and ends the run after the timed frames.
+    /// screen and that the game is not paused, counts the bytes the frames allocate, and ends the run after the timed frames.
     /// </summary>
     private sealed class FrameCounter(GameWorld world, string scene, string? screenshot) : IFrameDriver
     {
@@ -278,6 +278,12 @@ public static class WindowFrameRate
             if (_frames > WarmFrames && world.ActiveScene != scene)
             {
                 Problem = $"{world.ActiveScene} was on screen at timed frame {_frames - WarmFrames}, not {scene}";
+                return false;
+            }
+            // The pause page would time a still picture: it must never show while the frames are timed.
+            if (_frames > WarmFrames && world.Clock.TimeScale == 0f)
+            {
+                Problem = $"the game was paused at timed frame {_frames - WarmFrames}";
                 return false;
             }
             if (_frames == WarmFrames)

@@ -60,6 +60,13 @@ public sealed class GameWorld
 
     public SceneCatalogue Catalogue { get; }
 
+    /// <summary>The canvases and buttons, registered as they come and go.</summary>
+    public WidgetRegistry Widgets { get; } = new();
+
+    private long _objectsMade;
+
+    internal long NextObjectSerial() => ++_objectsMade;
+
     /// <summary>What happened to the visuals, for a renderer that listens.</summary>
     public VisualJournal Visuals { get; } = new();
 

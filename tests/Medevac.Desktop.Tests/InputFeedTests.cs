@@ -49,9 +49,11 @@ public class InputFeedTests
         public readonly ButtonWidget Button;
         public int RenderWidth = 1280, RenderHeight = 720;
 
-        public Feed()
+        public readonly System.Text.StringBuilder Trace = new();
+
+        public Feed(bool focusLossPauses = true)
         {
-            InputFeed = new InputFeed(Input);
+            InputFeed = new InputFeed(Input) { FocusLossPauses = focusLossPauses };
             ButtonWidget? button = null;
             World = TestScenes.World(w =>
             {
@@ -59,7 +61,7 @@ public class InputFeedTests
                 canvas.Add<Canvas>();
                 // A button in the middle of the screen, a quarter of its width and height.
                 button = w.Create("Middle", canvas).Add<ButtonWidget>(b => b.Size = new Vector2(480, 270));
-            });
+            }, trace: new Medevac.Engine.Automation.TraceWriter(new StringWriter(Trace), () => 0, ownsWriter: true));
             Button = button!;
         }
 
@@ -139,10 +141,16 @@ public class InputFeedTests
         Assert.False(feed.World.Keyboard.IsHeld(Key.Other), "held still, it counts once");
     }
 
-    [Fact]
-    public void Switching_away_lets_go_of_held_keys_and_the_held_button_and_says_the_focus_went()
+    /// <summary>
+    /// In play the world hears of it and a running level pauses; a scripted run or a benchmark is never
+    /// paused by another window opening on its display: the trace says the focus went, and the run goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Switching_away_lets_go_of_held_keys_and_the_held_button_and_says_the_focus_went(bool focusLossPauses)
     {
-        var feed = new Feed();
+        var feed = new Feed(focusLossPauses);
         feed.Frame();
         feed.Input.PressedSinceLastFrame.Enqueue(KeyboardKey.Space);
         feed.Input.Down.Add(KeyboardKey.Space);
@@ -158,7 +166,8 @@ public class InputFeedTests
 
         Assert.False(feed.World.Keyboard.IsHeld(Key.Space), "no key sticks");
         Assert.False(feed.Button.IsHeld, "no button sticks");
-        Assert.Equal(1, feed.World.FocusLosses);
+        Assert.Equal(focusLossPauses ? 1 : 0, feed.World.FocusLosses);
+        Assert.Equal(!focusLossPauses, feed.Trace.ToString().Contains("focus lost", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -13,9 +13,9 @@ internal static class TestScenes
     public static readonly Colour PanelBlue = Colour.Hex("1E88E5");
 
     /// <summary>A world that opens straight into one scene.</summary>
-    public static GameWorld World(Action<GameWorld> build, MemoryLog? log = null)
+    public static GameWorld World(Action<GameWorld> build, MemoryLog? log = null, Medevac.Engine.Automation.TraceWriter? trace = null)
     {
-        var world = new GameWorld(new SceneCatalogue().Add("Test", build), new WorldServices { Log = log ?? new MemoryLog() });
+        var world = new GameWorld(new SceneCatalogue().Add("Test", build), new WorldServices { Log = log ?? new MemoryLog(), Trace = trace });
         world.Start();
         return world;
     }

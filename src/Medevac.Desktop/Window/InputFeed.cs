@@ -24,6 +24,13 @@ internal sealed class InputFeed
 
     private readonly IWindowInput _input;
 
+    /// <summary>
+    /// Whether switching away tells the world, so that a running level pauses itself. A scripted run and a
+    /// benchmark say no: another window opening on the same display would pause them mid-run and spoil
+    /// both the timing and the replay; the trace says the focus went instead.
+    /// </summary>
+    public bool FocusLossPauses { get; init; } = true;
+
     public InputFeed(IWindowInput? input = null) => _input = input ?? WindowLibraryInput.Instance;
 
     private static (Key, KeyboardKey)[] BuildKeyTable()
@@ -95,7 +102,11 @@ internal sealed class InputFeed
         if (_focused && !focused) LetGoOfEverything(world);
         // Only a window that really had the focus can lose it: under a bare X server no window ever
         // gets it, and a level must not pause there by itself.
-        if (_everFocused && _focused && !focused) world.WindowLostFocus();
+        if (_everFocused && _focused && !focused)
+        {
+            if (FocusLossPauses) world.WindowLostFocus();
+            else world.Trace?.Write("focus", "lost");
+        }
         _everFocused |= focused;
         _focused = focused;
         _keyboardTouched = false;

@@ -49,7 +49,7 @@ public static class WindowHost
         DisplayLoss.Watch(options.DisplayLost ?? (() => 1));
         try
         {
-            using var session = new WindowSession(world, options, settings, font.Result);
+            using var session = new WindowSession(world, options, settings, font.Result, focusLossPauses: driver == null);
             int code = session.Loop(driver);
             if (options.Width == null) session.RememberPlacement();
             return code;
@@ -104,7 +104,7 @@ public static class WindowHost
     {
         private readonly GameWorld _world;
         private readonly FrameScan _scan = new();
-        private readonly InputFeed _input = new();
+        private readonly InputFeed _input;
         private readonly TextureCache _textures = new();
         private readonly RenderWorld _renderWorld;
         private readonly SceneRenderer _scene;
@@ -115,9 +115,10 @@ public static class WindowHost
         private readonly WindowPolicy _policy;
         private int _scenesDrawn;
 
-        public WindowSession(GameWorld world, WindowOptions options, IHostSettings settings, GameFont.Raster? font)
+        public WindowSession(GameWorld world, WindowOptions options, IHostSettings settings, GameFont.Raster? font, bool focusLossPauses)
         {
             _world = world;
+            _input = new InputFeed { FocusLossPauses = focusLossPauses };
             _settings = settings;
             // Escape belongs to the game (it pauses a level); only closing the window ends it.
             Raylib.SetExitKey(KeyboardKey.Null);

@@ -26,6 +26,7 @@ public sealed class SceneObject
         World = world;
         Name = name;
         SceneId = world.LoadingSceneId;
+        Serial = world.NextObjectSerial();
         if (parent != null)
         {
             _parent = parent;
@@ -44,6 +45,9 @@ public sealed class SceneObject
 
     /// <summary>Which load created the object; kept objects move to every later scene.</summary>
     internal int SceneId { get; set; }
+
+    /// <summary>Counts up as objects are made: an older object has a smaller number.</summary>
+    internal long Serial { get; }
 
     public bool KeptAcrossLoads { get; internal set; }
 
@@ -162,6 +166,7 @@ public sealed class SceneObject
         parent?._children.Add(this);
         TouchModel();
         RegroupVisuals();
+        World.Widgets.Changed();
         MarkWorldDirty();
         if (keepWorldPlacement)
         {

@@ -27,6 +27,11 @@ public sealed class Anchor : Component
 {
     public AnchorSides Sides { get; set; }
 
+    // The pointer remembers which anchor places each button: a new or lost anchor changes that.
+    protected internal override void Attached() => World.Widgets.Changed();
+
+    protected internal override void Detached() => World.Widgets.Changed();
+
     /// <summary>
     /// Scenery that may run on past the design area (a skyline wider than the screen) and is drawn there;
     /// anything else lying wholly outside the design area is taken as parked off screen and is not drawn.
@@ -35,7 +40,8 @@ public sealed class Anchor : Component
 
     /// <summary>
     /// The share of the player's interface size that this widget is drawn at: 1, unless its screen's
-    /// <see cref="HudFit"/> has taken some back so that pieces at different edges keep clear of each other.
+    /// <see cref="HudFit"/> has taken some back so that pieces at different edges keep clear of each other,
+    /// or (for centred content) a <see cref="RoomFit"/> has grown it into a window with room to spare.
     /// </summary>
     public float Fit { get; set; } = 1f;
 }

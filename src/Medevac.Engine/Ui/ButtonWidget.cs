@@ -28,6 +28,12 @@ public sealed class ButtonWidget : Widget
     /// <summary>True between press and release.</summary>
     public bool IsHeld { get; internal set; }
 
+    protected internal override void Attached() => World.Widgets.Changed();
+
+    protected internal override void Detached() => World.Widgets.Changed();
+
+    protected internal override void ShownChanged(bool shownInHierarchy) => World.Widgets.Changed();
+
     /// <summary>Wires the button: each operation is named as in code and looked up once now.</summary>
     public ButtonWidget Wire(object target, string? click = null, string? press = null, string? release = null)
     {

@@ -17,8 +17,6 @@ public sealed class PointerRouter
 
     private readonly GameWorld _world;
     private readonly Queue<(bool Down, Vector2 At, int Pointer, ButtonWidget? Direct)> _events = new();
-    private readonly List<ButtonWidget> _buttons = new();
-    private readonly List<Canvas> _canvases = new();
 
     /// <summary>Who holds what: a pointer number, or for a script's hold the button itself (its own finger).</summary>
     private readonly List<(int Pointer, ButtonWidget? Scripted, ButtonWidget Button)> _holds = new();
@@ -67,14 +65,64 @@ public sealed class PointerRouter
     /// <summary>The topmost shown, interactable button under a canvas point (laid out for the window).</summary>
     public ButtonWidget? HitTest(Vector2 canvasPoint)
     {
-        _buttons.Clear();
-        CollectButtonsInDrawOrder(_buttons);
-        for (int i = _buttons.Count - 1; i >= 0; i--)
+        HitTests++;
+        var buttons = _world.Widgets.ButtonsInDrawOrder;
+        for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            var b = _buttons[i];
+            var b = buttons[i];
             if (b.Interactable && IsUnder(b, canvasPoint)) return b;
         }
         return null;
+    }
+
+    /// <summary>How many hit tests have run: presses, and the hover whenever it had to be worked out again.</summary>
+    public int HitTests { get; private set; }
+
+    private readonly List<HoverInput> _hoverInputs = new();
+    private ButtonWidget? _hovered;
+    private bool _hoverKnown;
+    private Vector2 _hoverPointer, _hoverExtent;
+    private float _hoverScale;
+    private int _hoverVersion;
+
+    /// <summary>What the hover of one button was worked out from: where it stood, how big, and its anchor.</summary>
+    private readonly record struct HoverInput(Matrix4x4 Placement, Vector2 Size, bool Interactable, Anchor? Anchor, AnchorSides Sides, bool Bleeds, float Fit)
+    {
+        public static HoverInput Of(ButtonWidget b, Anchor? anchor) =>
+            new(b.Owner.WorldMatrix, b.Size, b.Interactable, anchor, anchor?.Sides ?? AnchorSides.None, anchor?.Bleeds ?? false, anchor?.Fit ?? 1f);
+    }
+
+    /// <summary>
+    /// The topmost shown, interactable button under the mouse (what a hover look shows). The hit test runs
+    /// again only when the mouse, the shown buttons, their placement, size or anchors, or the window's
+    /// layout have changed since it last ran; otherwise the last answer stands.
+    /// </summary>
+    public ButtonWidget? Hovered
+    {
+        get
+        {
+            var buttons = _world.Widgets.ButtonsInDrawOrder;
+            if (_hoverKnown && !HoverInputsChanged(buttons)) return _hovered;
+            _hovered = HitTest(_pointer);
+            _hoverKnown = true;
+            _hoverPointer = _pointer;
+            _hoverVersion = _world.Widgets.Version;
+            _hoverExtent = _world.Layout.HalfExtent;
+            _hoverScale = _world.Layout.InterfaceScale;
+            _hoverInputs.Clear();
+            for (int i = 0; i < buttons.Count; i++) _hoverInputs.Add(HoverInput.Of(buttons[i], CanvasLayout.AnchorOf(buttons[i].Owner)));
+            return _hovered;
+        }
+    }
+
+    private bool HoverInputsChanged(IReadOnlyList<ButtonWidget> buttons)
+    {
+        if (_pointer != _hoverPointer || _world.Widgets.Version != _hoverVersion || buttons.Count != _hoverInputs.Count) return true;
+        if (_world.Layout.HalfExtent != _hoverExtent || _world.Layout.InterfaceScale != _hoverScale) return true;
+        // The shown buttons are the same ones in the same order, and so are their anchors.
+        for (int i = 0; i < buttons.Count; i++)
+            if (HoverInput.Of(buttons[i], _hoverInputs[i].Anchor) != _hoverInputs[i]) return true;
+        return false;
     }
 
     /// <summary>True when the point is on the button where the window shows it; a parked button is under no point.</summary>
@@ -87,23 +135,8 @@ public sealed class PointerRouter
     /// <summary>Shown buttons in the order they are drawn: canvases by order, then depth first.</summary>
     public void CollectButtonsInDrawOrder(List<ButtonWidget> into)
     {
-        // Indexed loops: this runs every frame for the hover look, and must not allocate.
-        _canvases.Clear();
-        var all = _world.Objects.All;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].ShownInHierarchy && all[i].Get<Canvas>() is { } c) _canvases.Add(c);
-        _canvases.Sort(ByOrder);
-        for (int i = 0; i < _canvases.Count; i++) Collect(_canvases[i].Owner, into);
-    }
-
-    private static readonly Comparison<Canvas> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
-
-    private static void Collect(SceneObject o, List<ButtonWidget> into)
-    {
-        if (!o.ShownInHierarchy) return;
-        if (o.Get<ButtonWidget>() is { } b) into.Add(b);
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
+        var buttons = _world.Widgets.ButtonsInDrawOrder;
+        for (int i = 0; i < buttons.Count; i++) into.Add(buttons[i]);
     }
 
     internal void Process()

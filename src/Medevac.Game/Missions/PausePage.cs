@@ -19,6 +19,9 @@ public sealed class PausePage : Script
     /// <summary>The keys that open and close the overlay.</summary>
     public Key[] ToggleKeys = [Key.Escape, Key.P];
 
+    /// <summary>Panels that open over the page (settings, controls): while one shows, it has the keys to itself.</summary>
+    public SceneObject[] PanelsOver = [];
+
     private int _focusLossesSeen;
 
     protected override void OnFirstRun()
@@ -41,7 +44,8 @@ public sealed class PausePage : Script
             if (!IsPaused && new PlayerSettings(World.Settings).PauseOnFocusLoss) Pause();
         }
         // A panel over the pause page (settings, help) has the keys to itself.
-        if (World.Find(SettingsScreen.PanelName) != null || World.Find(HelpScreen.PanelName) != null) return;
+        foreach (var panel in PanelsOver)
+            if (panel.ShownInHierarchy) return;
         if (World.Gamepad.WentDown(PadButton.Start))
         {
             if (IsPaused) Resume();

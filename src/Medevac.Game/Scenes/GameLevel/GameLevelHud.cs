@@ -24,14 +24,14 @@ public static class GameLevelHud
     /// <summary>The flight buttons: object name (the press operation), label, the action whose key it shows, place.</summary>
     private static readonly (string Press, string Release, string Label, PlayerAction Action, Vector2 At)[] Buttons =
     [
-        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", PlayerAction.EngineUp, new(-700, -180)),
+        (nameof(HeliControlButtons.HeliUpBtn), nameof(HeliControlButtons.HeliUpStop), "UP", PlayerAction.EngineUp, new(-700, -250)),
         (nameof(HeliControlButtons.HeliDownBtn), nameof(HeliControlButtons.HeliDownStop), "DOWN", PlayerAction.EngineDown, new(-700, -455)),
-        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", PlayerAction.TurnLeft, new(-865, -318)),
-        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", PlayerAction.TurnRight, new(-535, -318)),
-        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", PlayerAction.FlyForward, new(690, -180)),
+        (nameof(HeliControlButtons.HeliLeftBtn), nameof(HeliControlButtons.HeliLeftStop), "TURN L", PlayerAction.TurnLeft, new(-865, -353)),
+        (nameof(HeliControlButtons.HeliRightBtn), nameof(HeliControlButtons.HeliRightStop), "TURN R", PlayerAction.TurnRight, new(-535, -353)),
+        (nameof(HeliControlButtons.HeliForwardBtn), nameof(HeliControlButtons.HeliForwardStop), "FWD", PlayerAction.FlyForward, new(690, -250)),
         (nameof(HeliControlButtons.HeliBackBtn), nameof(HeliControlButtons.HeliBackStop), "BACK", PlayerAction.FlyBack, new(690, -455)),
-        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", PlayerAction.LeanLeft, new(525, -318)),
-        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", PlayerAction.LeanRight, new(855, -318)),
+        (nameof(HeliControlButtons.HeliTiltLeftBtn), nameof(HeliControlButtons.HeliTiltLeftStop), "LEAN L", PlayerAction.LeanLeft, new(525, -353)),
+        (nameof(HeliControlButtons.HeliTiltRightBtn), nameof(HeliControlButtons.HeliTiltRightStop), "LEAN R", PlayerAction.LeanRight, new(855, -353)),
     ];
 
     private static readonly Vector2 ButtonSize = new(150, 130);
@@ -66,8 +66,8 @@ public static class GameLevelHud
         var set3 = Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManager.Ok3Button), "PATIENT ON BOARD",
             "Fly to the hospital pad with the red cross\nand land before the time runs out.\nMind the buildings\nand keep clear of the river!");
         // Bobbing arrows at what the first two hints explain: the UP and FWD buttons, then the minimap.
-        HintArrow(world, set1, "Set1ArrowUp", new Vector2(-700, -10), 180f, AnchorSides.BottomLeft);
-        HintArrow(world, set1, "Set1ArrowFwd", new Vector2(690, -10), 180f, AnchorSides.BottomRight);
+        HintArrow(world, set1, "Set1ArrowUp", new Vector2(-700, -80), 180f, AnchorSides.BottomLeft);
+        HintArrow(world, set1, "Set1ArrowFwd", new Vector2(690, -80), 180f, AnchorSides.BottomRight);
         HintArrow(world, set2, "Set2ArrowMap", new Vector2(MinimapAt.X - MinimapSide / 2f - 66, MinimapAt.Y), 90f, AnchorSides.TopRight);
         return new Hud(canvas, controls, minimap, map, set1, set2, set3, timeText);
     }
@@ -137,7 +137,7 @@ public static class GameLevelHud
         string note = on
             ? "FLIGHT ASSIST is on:\nlet go of UP to hold\nyour height."
             : "New to flying?\nTurn on FLIGHT ASSIST\nin the settings.";
-        var text = Text(world, hint, "Set1AssistNote", note, new Vector2(255, -115), 20, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
+        var text = Text(world, hint, "Set1AssistNote", note, new Vector2(255, -106), 20, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
         text.Size = new Vector2(290, 74);
     }
 
@@ -350,7 +350,7 @@ public static class GameLevelHud
     /// Height of a hint panel's centre and its width, canvas units: below the band under the countdown (where a
     /// replay's bar or the gap to the ghost shows), narrow enough to keep clear of the minimap and the corners.
     /// </summary>
-    public const float HintAt = 125f, HintWidth = 820f;
+    public const float HintAt = 140f, HintWidth = 820f, HintHeight = 310f;
 
     /// <summary>A hint panel; <paramref name="padBody"/>, when given, is what it says while a gamepad is in use.</summary>
     internal static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body,
@@ -366,15 +366,15 @@ public static class GameLevelHud
         panel.Add<HudSlot>(h => h.Slot = "hint");
         panel.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(HintWidth, 340);
+            p.Size = new Vector2(HintWidth, HintHeight);
             p.Colour = Colour.Hex("0B1A2AE6");
             p.CornerRadius = 36;
             p.OutlineWidth = 5;
             p.OutlineColour = Accent;
         });
-        Text(world, panel, name + "Title", title, new Vector2(0, 118), 54, Accent).Get<TextWidget>()!.Size = new Vector2(HintWidth - 60, 70);
-        var text = Text(world, panel, name + "Text", body, new Vector2(0, 4), 30, Colour.White);
-        text.Get<TextWidget>()!.Size = new Vector2(HintWidth - 50, 150);
+        Text(world, panel, name + "Title", title, new Vector2(0, 110), 50, Accent).Get<TextWidget>()!.Size = new Vector2(HintWidth - 60, 64);
+        var text = Text(world, panel, name + "Text", body, new Vector2(0, 2), 28, Colour.White);
+        text.Get<TextWidget>()!.Size = new Vector2(HintWidth - 50, 140);
         if (padBody != null)
             text.Add<ControlHint>(h =>
             {
@@ -383,7 +383,7 @@ public static class GameLevelHud
             });
 
         var button = world.Create(buttonName, panel);
-        button.LocalPosition = new Vector3(0, -115, 0);
+        button.LocalPosition = new Vector3(0, -106, 0);
         button.Add<PanelWidget>(p =>
         {
             p.Size = new Vector2(220, 76);

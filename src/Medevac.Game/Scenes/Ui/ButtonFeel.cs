@@ -25,7 +25,8 @@ public sealed class ButtonFeel : Script
     {
         var pointer = World.Pointer;
         var held = pointer.Held;
-        var button = held ?? pointer.HitTest(pointer.Pointer);
+        // The hover is worked out once for every screen that asks, and again only when something moved.
+        var button = held ?? pointer.Hovered;
         var face = FaceOf(button);
         if (_moved != null && _moved != face && !_moved.IsDestroyed) _moved.LocalPosition = Vector3.Zero;
         _moved = face;

@@ -15,8 +15,8 @@ public static class HelpPanel
 {
     private const float RowHeight = 52f, TopRow = 300f;
 
-    /// <summary>Puts the settings and help buttons on the pause page and builds the two panels they open.</summary>
-    public static void AddToPausePage(GameWorld world, SceneObject pausePage, bool driving)
+    /// <summary>Puts the settings and help buttons on the pause page and builds the two panels they open; returns the panels.</summary>
+    public static SceneObject[] AddToPausePage(GameWorld world, SceneObject pausePage, bool driving)
     {
         var settings = SettingsPanel.Build(world);
         var help = Build(world, driving);
@@ -25,6 +25,7 @@ public static class HelpPanel
         gear.Button.Wire(settings, click: nameof(SettingsScreen.Open));
         ScreenKit.Button(world, pausePage, "HelpBtn", new(-250, 250), new(96, 86), "?", ButtonStyle.Quiet, 54f)
             .Button.Wire(help, click: nameof(HelpScreen.Open));
+        return [settings.Panel, help.Panel];
     }
 
     public static HelpScreen Build(GameWorld world, bool driving)

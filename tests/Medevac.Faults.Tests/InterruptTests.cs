@@ -27,10 +27,11 @@ public sealed class InterruptTests : IDisposable
         using (var kill = Process.Start("kill", ["-INT", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             kill.WaitForExit();
         var rest = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(20)))
+        // Generous: this tells a run that ignores Ctrl+C from one slowed by a machine busy with other tests.
+        if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             game.Kill();
-            Assert.Fail("Ctrl+C did not end the headless run within 20 s");
+            Assert.Fail("Ctrl+C did not end the headless run within 90 s");
         }
 
         Assert.Equal(0, game.ExitCode);

@@ -40,7 +40,8 @@ public sealed class Anchor : Component
 
     /// <summary>
     /// The share of the player's interface size that this widget is drawn at: 1, unless its screen's
-    /// <see cref="HudFit"/> has taken some back so that pieces at different edges keep clear of each other.
+    /// <see cref="HudFit"/> has taken some back so that pieces at different edges keep clear of each other,
+    /// or (for centred content) a <see cref="RoomFit"/> has grown it into a window with room to spare.
     /// </summary>
     public float Fit { get; set; } = 1f;
 }

@@ -63,7 +63,8 @@ public sealed class CanvasLayout
 
     /// <summary>How much an anchor's widgets (and their text) are scaled by the interface size.</summary>
     public float ScaleOf(Anchor? anchor) =>
-        anchor == null || anchor.Sides == AnchorSides.None ? MathF.Min(_interfaceScale, 1f) : _interfaceScale * anchor.Fit;
+        anchor == null ? MathF.Min(_interfaceScale, 1f)
+        : anchor.Sides == AnchorSides.None ? MathF.Min(_interfaceScale, 1f) * anchor.Fit : _interfaceScale * anchor.Fit;
 
     /// <summary>
     /// A design rectangle (centre and size, design units) placed for the window; false when it lies wholly

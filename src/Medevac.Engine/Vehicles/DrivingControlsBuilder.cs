@@ -77,7 +77,7 @@ public static class DrivingControlsBuilder
             p.CornerRadius = 6;
         });
         script.TiltNeedle = needle;
-        Label(world, gauge, "TiltHint", "MOVE THE MOUSE TO STEER · PRESS TO ACCELERATE", new Vector2(0, 50), 24, s.Label);
+        TextLabel.Add(world, gauge, "TiltHint", "MOVE THE MOUSE TO STEER · PRESS TO ACCELERATE", new Vector2(0, 50), 24, s.Label);
         HoldButton(world, tilt, script, "BrakeBtn", "BRAKE", "S", new Vector2(0, -290), nameof(DrivingControls.BrakeDown), nameof(DrivingControls.BrakeUp), s);
 
         var wheelGroup = world.Create("SteeringWheel", controls);
@@ -108,7 +108,7 @@ public static class DrivingControlsBuilder
         });
         script.Wheel = wheel;
         script.WheelMark = mark;
-        Label(world, wheel, "WheelHint", "DRAG TO STEER", new Vector2(0, -200), 24, s.Label);
+        TextLabel.Add(world, wheel, "WheelHint", "DRAG TO STEER", new Vector2(0, -200), 24, s.Label);
         Pedals(world, wheelGroup, script, s);
 
         var stickGroup = world.Create("Joystick", controls);
@@ -131,7 +131,7 @@ public static class DrivingControlsBuilder
         });
         script.StickRing = ring;
         script.StickKnob = knob;
-        Label(world, ring, "StickHint", "UP: GO · DOWN: BRAKE", new Vector2(0, -(script.StickRadius + 90)), 24, s.Label);
+        TextLabel.Add(world, ring, "StickHint", "UP: GO · DOWN: BRAKE", new Vector2(0, -(script.StickRadius + 90)), 24, s.Label);
 
         script.TouchButtons = buttons;
         script.TiltControl = tilt;
@@ -183,19 +183,7 @@ public static class DrivingControlsBuilder
             b.Size = size;
             b.Wire(script, press: press, release: release);
         });
-        Label(world, obj, name + "Label", label, new Vector2(0, 14), 40, s.Label);
-        Label(world, obj, name + "Key", key, new Vector2(0, -44), 22, s.Accent);
-    }
-
-    private static void Label(GameWorld world, SceneObject parent, string name, string text, Vector2 at, float size, Colour colour)
-    {
-        var obj = world.Create(name, parent);
-        obj.LocalPosition = new Vector3(at, 0);
-        obj.Add<TextWidget>(t =>
-        {
-            t.Init(text, colour);
-            t.Size = new Vector2(MathF.Max(160, text.Length * size * 0.7f), size * 1.3f);
-            t.FontSize = size;
-        });
+        TextLabel.Add(world, obj, name + "Label", label, new Vector2(0, 14), 40, s.Label);
+        TextLabel.Add(world, obj, name + "Key", key, new Vector2(0, -44), 22, s.Accent);
     }
 }

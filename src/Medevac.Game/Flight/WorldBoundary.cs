@@ -74,7 +74,7 @@ public sealed class WorldBoundary : Script
     {
         var warning = world.Create("EdgeWarning", hudCanvas);
         // Just under where the hints sit, so a hint that is up when the edge comes near leaves it readable.
-        warning.LocalPosition = new Vector3(0, -80, 0);
+        warning.LocalPosition = new Vector3(0, -150, 0);
         warning.Add<TextWidget>(t =>
         {
             t.Init("EDGE OF THE CITY - TURN BACK", new Colour(1f, 0.85f, 0.2f));

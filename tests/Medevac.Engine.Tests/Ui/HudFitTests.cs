@@ -75,3 +75,36 @@ public class HudFitTests
         Assert.Equal(800f * MathF.Min(asked, 1f), hint.Y - hint.X, 1);
     }
 }
+
+public class RoomFitTests
+{
+    [Theory]
+    // 16:9 and wider: as designed. 4:3 and portrait: until it meets the window's sides.
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1024, 768, 4f / 3f)]
+    [InlineData(1080, 1920, 4f / 3f)]
+    [InlineData(1080, 2560, 4f / 3f)]
+    public void A_centred_panel_grows_into_the_room_a_window_has_beyond_the_design(int w, int h, float grown)
+    {
+        var t = new TestWorld(("Page", world =>
+        {
+            var canvas = world.Create("Canvas");
+            canvas.Add<Canvas>();
+            var page = world.Create("Page", canvas);
+            page.Add<Anchor>(a => a.Sides = AnchorSides.None);
+            page.Add<RoomFit>();
+            var veil = world.Create("Veil", page);
+            veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
+            veil.Add<PanelWidget>(p => p.Size = new Vector2(1920, 1080));
+            // 960 x 720: its height decides in a 16:9 window, its width in a portrait one.
+            world.Create("Panel", page).Add<PanelWidget>(p => p.Size = new Vector2(960, 720));
+        })).Started();
+        t.World.Layout.SetView(w, h);
+        t.Frames(1);
+        var panel = t.World.Find("Panel")!;
+        t.World.Layout.Place(panel.Get<PanelWidget>()!, CanvasLayout.AnchorOf(panel), out _, out var size);
+        Assert.Equal(720f * grown, size.Y, 1);
+        Assert.True(size.X * t.World.Layout.PixelsPerUnit <= w + 0.5f && size.Y * t.World.Layout.PixelsPerUnit <= h + 0.5f, "it still fits the window");
+    }
+}

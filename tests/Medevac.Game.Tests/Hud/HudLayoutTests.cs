@@ -127,6 +127,9 @@ public class HudLayoutTests
                     world.Layout.SetView(w, h);
                     world.Layout.InterfaceScale = size;
                     world.RunFrame(0f);
+                    // Room is only taken back where the window is crowded: at the design size every shape has room.
+                    float drawn = size * screen.Canvas.Get<HudFit>()!.Share;
+                    if (size <= 1f && drawn < size - 0.001f) faults.Add($"{w}x{h} at {size:0.0}: drawn at {drawn:0.00}");
                     foreach (var hint in screen.Hints)
                     {
                         foreach (var other in hints) other.Shown = other == hint;

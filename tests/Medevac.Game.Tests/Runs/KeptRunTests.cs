@@ -123,8 +123,55 @@ public sealed class KeptRunTests : IDisposable
         again.Frames(2);
         AssertGhostFollows(again, kept, "the helicopter level");
 
+        // With the ghosts turned off in the settings the level is raced alone.
+        var settings = ProgressStore.InMemory();
+        new PlayerSettings(settings).Ghosts = false;
+        var alone = new GameRun(OpenStore(), seed: 3, settings: settings);
+        alone.Seconds(1.2f);
+        alone.World.LoadScene(SceneNames.GameLevel);
+        alone.Frames(30);
+        Assert.Null(alone.World.Find(Ghost.ObjectName));
+
         var trace = Replayed(kept);
         Assert.Contains(trace, l => l.EndsWith($"replay {kept.Result} {Num(kept.EndSeconds)} exact", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A run the physics cannot repeat (the helicopter carried into the river by hand, no key did it): its
+    /// replay says it parts from the run, shows the kept path, and ends on the run's screen at the run's time.
+    /// </summary>
+    [Fact]
+    public void A_replay_that_parts_from_its_run_shows_the_kept_path_and_ends_as_the_run_did()
+    {
+        var played = new GameRun(OpenStore(), seed: 5);
+        played.Seconds(1.2f);
+        played.Store.WriteInt(ProgressKeys.CurrentLevel, 2);
+        played.Store.WriteInt(ProgressKeys.CurrentHeli, 1);
+        played.World.LoadScene(SceneNames.GameLevel);
+        played.World.Keyboard.Set(Key.Space, true);
+        played.Seconds(3f);
+        played.World.Keyboard.Set(Key.Space, false);
+        var heli = played.World.Find("Heli1")!.Get<Medevac.Engine.Physics.PhysicsBody>()!;
+        var water = played.World.Objects.FindTagged(Tags.Water)[0];
+        heli.Teleport(water.Position + new Vector3(0, 0.5f, 0));
+        for (int i = 0; i < 600 && played.World.ActiveScene == SceneNames.GameLevel; i++) played.Frames(1);
+        Assert.Equal(SceneNames.LevelFail, played.World.ActiveScene);
+        var run = RunKeeper.LastRun!;
+        Assert.Equal(SceneNames.LevelFail, run.Result);
+        Assert.False(File.Exists(Path.Combine(_dir, RunFile.FolderName, "heli-level-2.json")), "a lost run is not kept");
+
+        int before = played.Trace.Length;
+        Tap(played, ReplayOffer.ButtonName);
+        bool sawKeptPath = false;
+        for (int i = 0; i < 60 * 60 && !played.Trace.Skip(before).Any(l => l.EndsWith(" scene LevelFail", StringComparison.Ordinal)); i++)
+        {
+            played.Frames(1);
+            if (RunTape.Live is { Parted: true } tape && played.World.Find("Heli1") is { } shown && run.PoseAt(tape.LevelSeconds) is { } pose)
+                sawKeptPath |= Vector3.Distance(shown.Position, pose.Position) < 0.01f;
+        }
+        Assert.Contains(played.Trace.Skip(before), l => l.EndsWith($"replay LevelFail {Num(run.EndSeconds)} parted", StringComparison.Ordinal));
+        Assert.Contains(played.Log.Lines, l => l.StartsWith("This replay differs from the kept run", StringComparison.Ordinal));
+        Assert.True(sawKeptPath, "the parted replay shows the helicopter on the kept path");
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Medevac.Engine.Ui;
 using Medevac.Engine.Vehicles;
 using Medevac.Game.Missions;
 using Medevac.Game.Shell;
+using Medevac.Game.Scenes.Ui;
 
 namespace Medevac.Game.Scenes;
 
@@ -17,7 +18,6 @@ public static class AmbulanceHud
     public sealed record Hud(SceneObject Canvas, SceneObject HeliControls, DrivingControls Controls, SceneObject Minimap,
         SceneObject Set1, SceneObject Set2, SceneObject Set3, TextWidget TimeText, SceneObject ControlsSwitch, ObjectiveArrow WayToGo);
 
-    private static readonly Colour Accent = Colour.Hex("FFCA28");
 
     public static Hud Build(GameWorld world, AmbulanceFleet.Fleet fleet, LevelManagerAmbulance director)
     {
@@ -29,18 +29,18 @@ public static class AmbulanceHud
         var controls = DrivingControlsBuilder.Build(world, canvas, fleet.Vehicles);
         Bind(controls.Script, new KeyBindings(world.Settings, world.Log));
         LabelKeys(controls.Controls, new KeyBindings(world.Settings, world.Log));
-        var timeText = GameLevelHud.Countdown(world, canvas);
-        var (minimap, map) = GameLevelHud.Minimap(world, canvas, fleet.Bodies);
-        var wayToGo = GameLevelHud.WayToGo(world, canvas, map);
+        var timeText = HudKit.Countdown(world, canvas);
+        var (minimap, map) = HudKit.Minimap(world, canvas, fleet.Bodies);
+        var wayToGo = HudKit.WayToGo(world, canvas, map);
         // The switch belongs with the controls it switches: it makes way for the treatment with them.
         var toggle = ControlsSwitch(world, controls.Controls, director);
 
-        var set1 = GameLevelHud.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
+        var set1 = HudKit.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
             "Someone is hurt and needs you fast.\nDrive with W S A D or the arrows, SPACE for\nthe handbrake, or with the on-screen controls:\nCONTROLS at the top left switches them.",
             "Someone is hurt and needs you fast.\nRT drives, LT brakes and reverses,\nthe left stick steers\nand X pulls the handbrake.");
-        var set2 = GameLevelHud.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManagerAmbulance.Ok2Button), "FIND THE ACCIDENT",
+        var set2 = HudKit.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManagerAmbulance.Ok2Button), "FIND THE ACCIDENT",
             "The minimap in the top right shows the streets\naround you. Drive to the orange pad\nand stop on it.\nThe clock starts when you close this hint!");
-        var set3 = GameLevelHud.Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManagerAmbulance.Ok3Button), "PATIENT ON BOARD",
+        var set3 = HudKit.Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManagerAmbulance.Ok3Button), "PATIENT ON BOARD",
             "Drive to the hospital pad with the red cross\nbefore the time runs out.\nMind the traffic and the buildings,\nand keep out of the river!");
         return new Hud(canvas, controls.Controls, controls.Script, minimap, set1, set2, set3, timeText, toggle, wayToGo);
     }
@@ -92,15 +92,15 @@ public static class AmbulanceHud
             p.Colour = Colour.Hex("10243AC8");
             p.CornerRadius = 24;
             p.OutlineWidth = 3;
-            p.OutlineColour = Accent.WithAlpha(0.8f);
+            p.OutlineColour = HudKit.Accent.WithAlpha(0.8f);
         });
         button.Add<ButtonWidget>(b =>
         {
             b.Size = size;
             b.Wire(director, click: nameof(LevelManagerAmbulance.ToggleControlsSwitch));
         });
-        GameLevelHud.Text(world, button, "ControlsSwitchLabel", "CONTROLS", new Vector2(0, 12), 34, Colour.White).Get<TextWidget>()!.Size = new Vector2(size.X - 20, 44);
-        GameLevelHud.Text(world, button, "ControlsSwitchHint", "WHEEL / BUTTONS", new Vector2(0, -24), 20, Accent).Get<TextWidget>()!.Size = new Vector2(size.X - 20, 26);
+        HudKit.Text(world, button, "ControlsSwitchLabel", "CONTROLS", new Vector2(0, 12), 34, Colour.White).Get<TextWidget>()!.Size = new Vector2(size.X - 20, 44);
+        HudKit.Text(world, button, "ControlsSwitchHint", "WHEEL / BUTTONS", new Vector2(0, -24), 20, HudKit.Accent).Get<TextWidget>()!.Size = new Vector2(size.X - 20, 26);
         return button;
     }
 }

@@ -35,9 +35,12 @@ public static class PauseOverlay
         pauseBtn.Add<Anchor>(a => a.Sides = AnchorSides.Top);
 
         var overlay = world.Create("PausePageObj", top);
+        // On a portrait or 4:3 screen the page grows into the room it has, rather than sitting in a band.
+        overlay.Add<Anchor>(a => a.Sides = AnchorSides.None);
+        overlay.Add<RoomFit>();
         // The veil takes every tap outside the panel, so the level below stays still; it stretches to the
         // window's edges, however tall or wide the window.
-        var veil = ScreenKit.Panel(world, overlay, "PauseVeil", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("040B16D0"));
+        var veil = ScreenKit.Panel(world, overlay, "PauseVeil", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("040B16E0"));
         veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
         veil.Add<ButtonWidget>(b =>
         {

@@ -157,7 +157,7 @@ public static class ScreenKit
         return o.Add<TextWidget>(t =>
         {
             t.Init(text, colour ?? Palette.Text);
-            t.Size = new Vector2(width, fontSize * 1.35f);
+            t.Size = new Vector2(width, fontSize * TextLabel.LineHeight);
             t.FontSize = fontSize;
             t.Align = align;
         });

@@ -191,13 +191,17 @@ public sealed class ButtonFocus
         return placed && size.X > 1f && size.Y > 1f;
     }
 
-    /// <summary>Where the focus starts: the screen's biggest button (its main action), the first of equals.</summary>
+    /// <summary>
+    /// Where the focus starts: a button marked to start it, else the screen's biggest button (its main
+    /// action), the first of equals.
+    /// </summary>
     private ButtonWidget? Default()
     {
         ButtonWidget? best = null;
         float bestArea = 0f;
         foreach (var b in _candidates)
         {
+            if (b.StartsFocus) return b;
             if (b.IsBack) continue;
             var (_, size) = b.CanvasRect;
             float area = size.X * size.Y;

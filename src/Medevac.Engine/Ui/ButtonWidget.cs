@@ -25,6 +25,12 @@ public sealed class ButtonWidget : Widget
     /// <summary>The button that leads back from its screen or panel: the gamepad's B presses it.</summary>
     public bool IsBack { get; set; }
 
+    /// <summary>
+    /// Where the keys' and the gamepad's focus starts on its screen, whatever is bigger: for a panel whose
+    /// biggest button would do something the player did not ask for (resetting the keys, say).
+    /// </summary>
+    public bool StartsFocus { get; set; }
+
     /// <summary>True between press and release.</summary>
     public bool IsHeld { get; internal set; }
 

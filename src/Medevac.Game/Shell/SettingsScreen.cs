@@ -186,12 +186,3 @@ public sealed class SettingsScreen : Script
         }
     }
 }
-
-/// <summary>One key button of the settings panel: pressing it waits for the new key of its action.</summary>
-public sealed class KeyButton : Script
-{
-    public SettingsScreen Screen = null!;
-    public PlayerAction Action;
-
-    public void Rebind() => Screen.Rebind(Action);
-}

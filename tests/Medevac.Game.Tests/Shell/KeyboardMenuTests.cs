@@ -67,6 +67,29 @@ public class KeyboardMenuTests
     }
 
     [Fact]
+    public void The_focus_starts_on_done_in_the_settings_so_a_first_enter_closes_them_and_resets_nothing()
+    {
+        var run = ScreenDriver.Booted();
+        var world = run.World;
+        run.Seconds(4f);
+        run.Tap("SettingsBtn");
+        world.Focus.Set(world.Find("KeyEngineUp")!.Get<ButtonWidget>());
+        Key(world, Engine.Platform.Key.Enter);
+        Key(world, Engine.Platform.Key.K);
+        Assert.Equal("K", run.Text("KeyEngineUpLabel").Text);
+        run.Tap("SettingsDoneBtn");
+        run.Frames(3);
+
+        run.Tap("SettingsBtn");
+        Key(world, Engine.Platform.Key.Down);
+        Assert.Equal("SettingsDoneBtn", Focused(world));
+        Key(world, Engine.Platform.Key.Enter);
+        Assert.Null(world.Find(SettingsScreen.PanelName));
+        run.Tap("SettingsBtn");
+        Assert.Equal("K", run.Text("KeyEngineUpLabel").Text);
+    }
+
+    [Fact]
     public void The_settings_answer_the_keys_and_a_key_being_chosen_is_taken_as_the_new_key_not_as_a_move()
     {
         var run = ScreenDriver.Booted();

@@ -78,6 +78,8 @@ public static class SettingsPanel
         var done = ScreenKit.Button(world, root, "SettingsDoneBtn", new(640, -430), new(340, 96), "DONE", ButtonStyle.Go, TextSizes.Button);
         done.Button.Wire(screen, click: nameof(SettingsScreen.Close));
         done.Button.IsBack = true;
+        // The first key pressed on the panel must not reset the player's keys: the focus starts on DONE.
+        done.Button.StartsFocus = true;
         return screen;
     }
 

@@ -25,6 +25,9 @@ internal sealed class MeshChunk
     /// </summary>
     public List<Vector4>? Glows { get; set; }
 
+    /// <summary>The glow list of an earlier use of this chunk, emptied, for the next use that needs one.</summary>
+    internal List<Vector4>? SpareGlows { get; set; }
+
     public int VertexCount => Positions.Count;
 
     public int TriangleCount => Indices.Count / 3;

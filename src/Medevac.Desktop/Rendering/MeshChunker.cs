@@ -161,7 +161,12 @@ internal sealed class MeshChunker
             chunk.Uvs.Clear();
             chunk.Colours.Clear();
             chunk.Indices.Clear();
-            chunk.Glows = null;
+            if (chunk.Glows != null)
+            {
+                chunk.Glows.Clear();
+                chunk.SpareGlows = chunk.Glows;
+                chunk.Glows = null;
+            }
             _spare.Push(chunk);
         }
         _chunks.Clear();
@@ -183,7 +188,8 @@ internal sealed class MeshChunker
         if (placing.Tinted) colour = new Colour(colour.R * placing.Tint.R, colour.G * placing.Tint.G, colour.B * placing.Tint.B, colour.A * placing.Tint.A);
         if (placing.Glows && chunk.Glows == null)
         {
-            chunk.Glows = new List<Vector4>(chunk.VertexCount + 64);
+            chunk.Glows = chunk.SpareGlows ?? new List<Vector4>(chunk.VertexCount + 64);
+            chunk.SpareGlows = null;
             for (int k = 0; k < chunk.VertexCount; k++) chunk.Glows.Add(Vector4.Zero);
         }
         chunk.Positions.Add(p);

@@ -18,7 +18,7 @@ internal static class MeshSimplifier
     public const float FarCell = 0.45f;
 
     /// <summary>Distance from which a model is drawn in its simplified look, units.</summary>
-    public const float FarDistance = 150f;
+    public const float FarDistance = Visual.DefaultFarDistance;
 
     private sealed record Made(int Version, Mesh Coarse);
 

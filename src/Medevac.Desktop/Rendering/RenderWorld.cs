@@ -18,6 +18,7 @@ internal sealed class RenderWorld : IDisposable
     private readonly MeshUploads _uploads;
     private readonly Dictionary<Visual, RenderMember> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Visual> _subtree = new(64);
+    private int _scenesTaken;
 
     public RenderWorld(GameWorld world, MeshUploads uploads)
     {
@@ -56,6 +57,12 @@ internal sealed class RenderWorld : IDisposable
             else Examine(visual);
         }
         entries.Clear();
+        if (_world.ScenesLoaded != _scenesTaken)
+        {
+            // The patches laid together belong to the scene that went: their meshes go with it.
+            _scenesTaken = _world.ScenesLoaded;
+            FreePatches();
+        }
         Scenery.Update(Counters);
         Models.Update(Counters);
     }
@@ -111,18 +118,99 @@ internal sealed class RenderWorld : IDisposable
     public void Collect(Medevac.Engine.Rendering.Camera camera, Vector4[] frustum, Vector3 eye, DrawList solid, DrawList seeThrough)
     {
         var view = new View(frustum, eye, camera.Layers, solid, seeThrough);
-        if (camera.OnlyUnder is { } root)
+        if (camera.OnlyUnder is { } root) CollectUnder(root, view);
+        else
         {
-            CollectUnder(root, view);
-            return;
+            var groups = Scenery.Groups;
+            for (int i = 0; i < groups.Count; i++) CollectGroup(groups[i], view);
+            var models = Models.All;
+            for (int i = 0; i < models.Count; i++)
+            {
+                var model = models[i];
+                if (model.Drawable) CollectModel(model, view);
+            }
         }
-        var groups = Scenery.Groups;
-        for (int i = 0; i < groups.Count; i++) CollectGroup(groups[i], view);
-        var models = Models.All;
-        for (int i = 0; i < models.Count; i++)
+        DrawPatches(view);
+    }
+
+    // ---------------------------------------------------------------- patches drawn together
+
+    /// <summary>
+    /// Small see-through pictures that come and go each on their own (every vehicle's shadow, the pads'
+    /// glows at night) are laid into one mesh per picture for the camera, refilled in place each frame:
+    /// one draw for all of them instead of one each. Dark patches blend the same in any order.
+    /// </summary>
+    private sealed class Patches
+    {
+        public required Medevac.Engine.Rendering.Material Look;
+        public readonly MeshChunker Chunker = new();
+        public GpuMesh? Gpu;
+        public float Nearest;
+        public bool Used;
+    }
+
+    private readonly record struct PatchKey(TextureData Picture, bool Unlit, bool IgnoresFog, bool GlowsWhereClear);
+
+    private readonly Dictionary<PatchKey, Patches> _patches = new();
+    private readonly List<Patches> _patchList = new();
+
+    /// <summary>Most vertices of a look laid with the others of its picture: a patch is a quad or two.</summary>
+    private const int PatchVertices = 8;
+
+    /// <summary>Largest patch laid with the others, units across its middle: a vehicle's shadow, not a river.</summary>
+    private const float PatchRadius = 12f;
+
+    private static bool LaidTogether(Visual v, float radius, float opacity) =>
+        opacity >= 1f && radius <= PatchRadius && v.FarMesh == null && v.Mesh!.VertexCount <= PatchVertices
+        && v.Material.Texture != null && MergedLook.SeeThrough(v.Material);
+
+    private void Lay(Visual v, Matrix4x4 placement, float distance)
+    {
+        var m = v.Material;
+        var key = new PatchKey(m.Texture!, m.Unlit, m.IgnoresFog, m.GlowsWhereClear);
+        if (!_patches.TryGetValue(key, out var patches))
         {
-            var model = models[i];
-            if (model.Drawable) CollectModel(model, view);
+            patches = new Patches { Look = new Medevac.Engine.Rendering.Material { Texture = m.Texture, Unlit = m.Unlit, IgnoresFog = m.IgnoresFog, GlowsWhereClear = m.GlowsWhereClear } };
+            _patches.Add(key, patches);
+            _patchList.Add(patches);
+        }
+        if (!patches.Used)
+        {
+            patches.Used = true;
+            patches.Nearest = distance;
+            patches.Chunker.Clear();
+        }
+        patches.Nearest = MathF.Min(patches.Nearest, distance);
+        var chunks = patches.Chunker.Chunks;
+        int start = chunks.Count > 0 ? chunks[^1].VertexCount : 0;
+        int chunkCount = chunks.Count;
+        patches.Chunker.Append(v.Mesh!, placement, new MeshChunker.Look(m.Colour, m.Emission));
+        // The picture's shift and repeats of this patch go into its vertices.
+        var chunk = chunks[^1];
+        if (chunks.Count != chunkCount) start = 0;
+        var uvs = chunk.Uvs;
+        for (int i = start; i < uvs.Count; i++) uvs[i] = uvs[i] * m.TextureScale + m.TextureOffset;
+    }
+
+    private void FreePatches()
+    {
+        foreach (var patches in _patchList) patches.Gpu?.Dispose();
+        _patchList.Clear();
+        _patches.Clear();
+    }
+
+    private void DrawPatches(in View view)
+    {
+        for (int i = 0; i < _patchList.Count; i++)
+        {
+            var patches = _patchList[i];
+            if (!patches.Used) continue;
+            patches.Used = false;
+            var chunks = patches.Chunker.Chunks;
+            if (patches.Gpu == null) patches.Gpu = GpuMesh.Refillable(chunks, _uploads);
+            else patches.Gpu.Refill(chunks);
+            if (patches.Gpu.TriangleCount > 0)
+                view.SeeThrough.Add(patches.Gpu, patches.Look, Matrix4x4.Identity, -patches.Nearest, lookInVertices: true, 1f);
         }
     }
 
@@ -245,12 +333,15 @@ internal sealed class RenderWorld : IDisposable
             gpu = Meshes.Get(v.FarMesh);
             if (gpu.TriangleCount == 0) return;
         }
-        if (MergedLook.SeeThrough(material) || opacity < 1f) view.SeeThrough.Add(gpu, material, placement, -distance, lookInVertices: false, opacity);
+        if (LaidTogether(v, radius, opacity)) Lay(v, placement, distance);
+        else if (MergedLook.SeeThrough(material) || opacity < 1f) view.SeeThrough.Add(gpu, material, placement, -distance, lookInVertices: false, opacity);
         else view.Solid.Add(gpu, material, placement, distance, lookInVertices: false, 1f);
     }
 
     public void Dispose()
     {
+        _world.Visuals.StopListening();
+        FreePatches();
         Scenery.Dispose();
         Models.Dispose();
         Meshes.Dispose();

@@ -42,15 +42,37 @@ public static class WindowHost
         var settings = world.HostSettings;
         // The font is drawn into its atlas on a worker while the window opens.
         var font = Task.Run(() => GameFont.Rasterise(FontFinder.Find(FontFinder.FontFolders())));
-        if (!Open(options, settings, options.Antialiasing && !SoftwareRenderer.IsCertain()))
+        // Where the window was left is read before the world's first frame, which may write the settings.
+        var lastPlace = settings.WindowPlace;
+        // So is the world's first frame (the boot scene's first runs, a script's opening steps and the scene
+        // they load): opening the window takes as long as building a level. The world is handed over whole:
+        // nothing here touches it until the frame is done, and from then on only this thread does.
+        // The sound device comes first: what it says in the log stands before anything of the first frame.
+        var audio = new AudioPlayer(world.Log);
+        if (options.Width is { } w && options.Height is { } h) world.Layout.SetView(w, h);
+        var firstFrame = Task.Run(() => RunFirstFrame(world, driver));
+        bool opened = Open(options, lastPlace, options.Antialiasing && !SoftwareRenderer.IsCertain());
+        bool goOn;
+        try
         {
+            goOn = firstFrame.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            audio.Dispose();
+            if (opened) Raylib.CloseWindow();
+            throw;
+        }
+        if (!opened)
+        {
+            audio.Dispose();
             return 1;
         }
         DisplayLoss.Watch(options.DisplayLost ?? (() => 1));
         try
         {
-            using var session = new WindowSession(world, options, settings, font.Result, focusLossPauses: driver == null);
-            int code = session.Loop(driver);
+            using var session = new WindowSession(world, options, settings, font.Result, audio, focusLossPauses: driver == null);
+            int code = goOn ? session.Loop(driver) : driver?.ExitCode ?? 0;
             if (options.Width == null) session.RememberPlacement();
             return code;
         }
@@ -74,7 +96,16 @@ public static class WindowHost
         _openGlHeld = System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
-    private static bool Open(WindowOptions options, IHostSettings settings, bool antialiasing)
+    /// <summary>The first frame of the world, with no window yet: no input can have come, and nothing is drawn.</summary>
+    private static bool RunFirstFrame(GameWorld world, IFrameDriver? driver)
+    {
+        if (driver != null && !driver.BeforeFrame()) return false;
+        world.RunFrameUpToLoad(driver?.FixedFrameSeconds ?? 1f / 60f);
+        world.FinishFrame();
+        return true;
+    }
+
+    private static bool Open(WindowOptions options, WindowPlace? lastPlace, bool antialiasing)
     {
         bool fitToScreen = options.Width == null || options.Height == null;
         var flags = ConfigFlags.ResizableWindow;
@@ -91,7 +122,7 @@ public static class WindowHost
         }
         if (fitToScreen)
         {
-            var place = WindowPolicy.Opening(settings);
+            var place = WindowPolicy.Opening(lastPlace);
             Raylib.SetWindowSize(place.Width, place.Height);
             Raylib.SetWindowPosition(place.X, place.Y);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -115,7 +146,7 @@ public static class WindowHost
         private readonly WindowPolicy _policy;
         private int _scenesDrawn;
 
-        public WindowSession(GameWorld world, WindowOptions options, IHostSettings settings, GameFont.Raster? font, bool focusLossPauses)
+        public WindowSession(GameWorld world, WindowOptions options, IHostSettings settings, GameFont.Raster? font, AudioPlayer audio, bool focusLossPauses)
         {
             _world = world;
             _input = new InputFeed { FocusLossPauses = focusLossPauses };
@@ -130,23 +161,31 @@ public static class WindowHost
             _textures.Counters = _renderWorld.Counters;
             _font = new GameFont(font);
             _ui = new UiRenderer(_font, _textures);
-            _audio = new AudioPlayer(world.Log);
+            _audio = audio;
         }
 
+        /// <summary>Runs and draws frames; the world's first frame has run already, while the window opened.</summary>
         public int Loop(IFrameDriver? driver)
         {
+            bool firstFrameRun = true;
             while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
             {
-                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-                _world.Layout.SetView(width, height);
-                _input.Poll(_world, width, height);
-                if (driver != null && !driver.BeforeFrame()) break;
-                _policy.FollowKeys(_world);
+                int width, height;
+                if (!firstFrameRun)
+                {
+                    width = Raylib.GetRenderWidth();
+                    height = Raylib.GetRenderHeight();
+                    _world.Layout.SetView(width, height);
+                    _input.Poll(_world, width, height);
+                    if (driver != null && !driver.BeforeFrame()) break;
+                    _policy.FollowKeys(_world);
 
-                float seconds = driver?.FixedFrameSeconds ?? Raylib.GetFrameTime();
-                _world.RunFrameUpToLoad(seconds);
-                if (_world.SlowLoadPending) ShowLoading();
-                _world.FinishFrame();
+                    float seconds = driver?.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                    _world.RunFrameUpToLoad(seconds);
+                    if (_world.SlowLoadPending) ShowLoading();
+                    _world.FinishFrame();
+                }
+                firstFrameRun = false;
                 _policy.FollowSettings();
 
                 width = Raylib.GetRenderWidth();

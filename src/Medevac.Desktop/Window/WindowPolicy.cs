@@ -27,11 +27,11 @@ internal sealed class WindowPolicy
     }
 
     /// <summary>Where a window fitted to the screen opens: where it was left, if that still fits this screen.</summary>
-    public static WindowPlacement Opening(IHostSettings settings)
+    public static WindowPlacement Opening(WindowPlace? lastPlace)
     {
         int monitor = Raylib.GetCurrentMonitor();
         var origin = Raylib.GetMonitorPosition(monitor);
-        WindowPlacement? last = settings.WindowPlace is { } p ? new WindowPlacement(p.X, p.Y, p.Width, p.Height) : null;
+        WindowPlacement? last = lastPlace is { } p ? new WindowPlacement(p.X, p.Y, p.Width, p.Height) : null;
         return WindowPlacement.Choose((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), last);
     }
 

@@ -12,7 +12,13 @@ public sealed class Visual : Component
     private bool _live;
     private RenderLayers _layers = RenderLayers.World;
     private Mesh? _farMesh;
-    private float _farDistance = 180f;
+    private float _farDistance = DefaultFarDistance;
+
+    /// <summary>
+    /// Distance from the eye beyond which a far look shows unless a visual says otherwise, units: the same
+    /// for scenery given a far look and for the simplified look the renderer makes of moving models.
+    /// </summary>
+    public const float DefaultFarDistance = 150f;
 
     public Mesh? Mesh
     {

@@ -44,6 +44,14 @@ public sealed class VisualJournal
     /// <summary>From now on every change is written down; the caller takes in what already exists itself.</summary>
     public void Listen() => Listening = true;
 
+    /// <summary>The renderer is gone (its window closed): nothing more is written, and what was is dropped.</summary>
+    public void StopListening()
+    {
+        Listening = false;
+        _entries.Clear();
+        _spare.Clear();
+    }
+
     internal void Write(Visual visual, VisualChange change)
     {
         if (Listening) _entries.Add(new VisualEntry(visual, change));

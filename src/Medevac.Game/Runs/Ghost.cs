@@ -21,7 +21,7 @@ public sealed class Ghost : Script
     /// <summary>The scene object's name.</summary>
     public const string ObjectName = "Ghost";
 
-    /// <summary>How see-through the ghost is: its colours keep this much of their cover.</summary>
+    /// <summary>How see-through the ghost is: its model is drawn this opaque, 0 to 1.</summary>
     public const float Cover = 0.4f;
 
     /// <summary>The best run it follows.</summary>
@@ -54,13 +54,13 @@ public sealed class Ghost : Script
         // The kept poses are of the vehicle's body; the model sits on it as it does on the real one.
         var real = world.Objects.FindAny((best.IsAmbulance ? "Ambulance" : "Heli") + best.Vehicle.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (real?.Descendant(model.Name) is { } realModel) model.LocalPosition = realModel.LocalPosition;
+        // The whole model is drawn see-through, as one look: its parts keep their colours and their merge.
+        model.IsModelRoot = true;
+        model.ModelOpacity = Cover;
         var visuals = new List<Visual>();
         model.CollectInSubtree(visuals);
         foreach (var v in visuals)
         {
-            var m = v.OwnMaterial;
-            m.Colour = m.Colour.WithAlpha(Cover);
-            m.Emission = Colour.Hex("1A3A4A");
             v.Layers = RenderLayers.World;
             v.IsStatic = false;
         }

@@ -40,6 +40,7 @@ public sealed class KeptRunTests : IDisposable
         var ghost = run.World.Find(Ghost.ObjectName);
         Assert.True(ghost != null, $"the ghost is out in {scene}: {string.Join(" | ", run.Log.Lines)}");
         Assert.Null(ghost!.Get<Medevac.Engine.Physics.PhysicsBody>());
+        Assert.True(ghost.Children.Count == 1 && ghost.Children[0] is { IsModelRoot: true, ModelOpacity: > 0f and < 1f }, "the ghost's model is drawn see-through");
         Assert.Empty(CollidersUnder(ghost));
         var tape = RunTape.Live!;
         var seen = new List<Vector3>();

@@ -19,7 +19,8 @@ public static class CarouselKit
 
     private static readonly Vector2 ViewCentre = new(-330, 45);
     private static readonly Vector2 ViewSize = new(1060, 590);
-    private static readonly Vector2 CardCentre = new(565, 55);
+    // Low enough that its top stays clear of the moon in the sky's top right corner.
+    private static readonly Vector2 CardCentre = new(565, 25);
     private static readonly Vector2 CardSize = new(690, 560);
 
     /// <summary>

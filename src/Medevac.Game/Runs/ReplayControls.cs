@@ -44,6 +44,8 @@ public sealed class ReplayControls : Script
             c.Speed = speed.Label;
             c.Note = note;
         });
+        // Escape leaves a replay, so the pause page tells of P alone.
+        if (world.Objects.FindAny("PauseKeys")?.Get<Shell.ControlHint>() is { } hint) hint.KeyText = "P to resume";
         speed.Button.Wire(controls, click: nameof(Faster));
         skip.Button.Wire(controls, click: nameof(Skip));
         leave.Button.Wire(controls, click: nameof(Leave));

@@ -108,6 +108,7 @@ public sealed class KeptRunTests : IDisposable
         Tap(flown, ReplayOffer.ButtonName);
         flown.Frames(120);
         Assert.True(flown.World.Find("ReplayMark") != null, "the replay shows its mark");
+        Assert.Equal("P to resume", flown.World.Objects.FindAny("PauseKeys")!.Get<ControlHint>()!.KeyText);
         flown.World.Keyboard.Set(Key.Escape, true);
         flown.Frames(2);
         flown.World.Keyboard.Set(Key.Escape, false);

@@ -84,6 +84,7 @@ public sealed class PointerRouter
     private Vector2 _hoverPointer, _hoverExtent;
     private float _hoverScale;
     private int _hoverVersion;
+    private long _hoverFrame = -1;
 
     /// <summary>What the hover of one button was worked out from: where it stood, how big, and its anchor.</summary>
     private readonly record struct HoverInput(Matrix4x4 Placement, Vector2 Size, bool Interactable, Anchor? Anchor, AnchorSides Sides, bool Bleeds, float Fit)
@@ -95,12 +96,15 @@ public sealed class PointerRouter
     /// <summary>
     /// The topmost shown, interactable button under the mouse (what a hover look shows). The hit test runs
     /// again only when the mouse, the shown buttons, their placement, size or anchors, or the window's
-    /// layout have changed since it last ran; otherwise the last answer stands.
+    /// layout have changed since it last ran; otherwise the last answer stands. Every screen that asks in
+    /// the same frame gets the same answer, looked over once.
     /// </summary>
     public ButtonWidget? Hovered
     {
         get
         {
+            if (_hoverKnown && _hoverFrame == _world.Clock.FrameCount && _pointer == _hoverPointer) return _hovered;
+            _hoverFrame = _world.Clock.FrameCount;
             var buttons = _world.Widgets.ButtonsInDrawOrder;
             if (_hoverKnown && !HoverInputsChanged(buttons)) return _hovered;
             _hovered = HitTest(_pointer);

@@ -58,6 +58,7 @@ internal static class BenchWorlds
             var at = heli.Position + new Vector3(4f * MathF.Sin((float)t), 3f + MathF.Sin((float)t * 0.7f), 12f + 2f * MathF.Cos((float)t * 0.5f));
             run.Poses.Add(new Medevac.Game.Runs.RunPose(t, at, Quaternion.CreateFromAxisAngle(Axis.Up, (float)t * 0.3f)));
         }
+        new Medevac.Game.Shell.PlayerSettings(world.Settings).Ghosts = true;
         if (Medevac.Game.Runs.Ghost.Build(world, tape, run) == null) throw new InvalidOperationException("the ghost was not built");
         world.RunFrame(1f / 60f);
         world.RunFrame(1f / 60f);

@@ -104,6 +104,8 @@ public sealed class KeptRunAcrossProcessesTests : IDisposable
     /// </summary>
     private void KeptRacedReplayed(string mode, string scene, string seed, IEnumerable<string> played, string[] choose)
     {
+        // The player has turned the ghosts on: the settings sit beside the progress file.
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"version":1,"ints":{"Ghosts":1},"floats":{},"strings":{}}""");
         var flown = RunGame(mode + "-played", "--seed", seed, "--store", Store, "--script", Script(mode + "-played", played));
         Assert.True(flown.Trace.Any(l => l.EndsWith(" scene LevelComplete", StringComparison.Ordinal)),
             $"the played script finishes the level:\n{string.Join("\n", flown.Trace.TakeLast(12))}");

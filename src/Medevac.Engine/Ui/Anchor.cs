@@ -1,3 +1,4 @@
+using System.Numerics;
 using Medevac.Engine.Scenes;
 
 namespace Medevac.Engine.Ui;
@@ -44,4 +45,14 @@ public sealed class Anchor : Component
     /// or (for centred content) a <see cref="RoomFit"/> has grown it into a window with room to spare.
     /// </summary>
     public float Fit { get; set; } = 1f;
+
+    /// <summary>
+    /// For centred content only: the design point (units) that is drawn at <see cref="PivotPlaced"/>, the
+    /// widget growing and shrinking about it. Both zero (the design's centre drawn at the window's centre)
+    /// unless a <see cref="ColumnFit"/> has moved the widget's group into a column of a tall window.
+    /// </summary>
+    public Vector2 Pivot { get; set; }
+
+    /// <summary>Where <see cref="Pivot"/> is drawn: canvas units from the window's centre, y up.</summary>
+    public Vector2 PivotPlaced { get; set; }
 }

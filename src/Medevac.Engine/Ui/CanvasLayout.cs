@@ -75,10 +75,15 @@ public sealed class CanvasLayout
     {
         var sides = anchor?.Sides ?? AnchorSides.None;
         float k = ScaleOf(anchor);
-        var (x, w) = PlaceAxis(centre.X, size.X, HalfWidth, HalfExtent.X, k,
+        // Centred content grows about its pivot, which is the design's centre unless a column has moved it.
+        var pivot = sides == AnchorSides.None && anchor != null ? anchor.Pivot : Vector2.Zero;
+        var pivotPlaced = sides == AnchorSides.None && anchor != null ? anchor.PivotPlaced : Vector2.Zero;
+        var (x, w) = PlaceAxis(centre.X - pivot.X, size.X, HalfWidth, HalfExtent.X, k,
             (sides & AnchorSides.Left) != 0, (sides & AnchorSides.Right) != 0);
-        var (y, h) = PlaceAxis(centre.Y, size.Y, HalfHeight, HalfExtent.Y, k,
+        var (y, h) = PlaceAxis(centre.Y - pivot.Y, size.Y, HalfHeight, HalfExtent.Y, k,
             (sides & AnchorSides.Bottom) != 0, (sides & AnchorSides.Top) != 0);
+        x += pivotPlaced.X;
+        y += pivotPlaced.Y;
         placedCentre = new Vector2(x, y);
         placedSize = new Vector2(w, h);
         if (anchor is { Bleeds: true }) return true;

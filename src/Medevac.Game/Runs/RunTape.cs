@@ -133,7 +133,7 @@ public sealed class RunTape : Script, IFramePace
         if (!_begun)
         {
             _begun = true;
-            _vehicle = FindVehicle();
+            _vehicle = World.Physics.FindVehicle();
             Fingerprint = RunFingerprint.Of(World, _vehicle);
             if (!Replaying) Run.Fingerprint = Fingerprint;
             else if (Fingerprint != Run.Fingerprint) Part("the city or the vehicle is not as it was when the run was kept");
@@ -296,11 +296,4 @@ public sealed class RunTape : Script, IFramePace
 
     /// <summary>Seconds as the trace writes them, to the millisecond.</summary>
     private static string Seconds(double s) => s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
-
-    private PhysicsBody? FindVehicle()
-    {
-        foreach (var o in World.Objects.All)
-            if (o.ShownInHierarchy && o.Get<PhysicsBody>() is { IsVehicle: true } body) return body;
-        return null;
-    }
 }

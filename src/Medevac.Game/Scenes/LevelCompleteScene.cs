@@ -98,8 +98,9 @@ public static class LevelCompleteScene
     {
         var medal = world.Create("Medal", canvas);
         medal.LocalPosition = new System.Numerics.Vector3(0, 60, 0);
-        ScreenKit.Panel(world, medal, "RibbonL", new(-50, -110), new(60, 150), Palette.Sea, corner: 6);
-        ScreenKit.Panel(world, medal, "RibbonR", new(50, -110), new(60, 150), Palette.Rescue, corner: 6);
+        // The tails end above the line under the medal, so its letters never sit on them.
+        ScreenKit.Panel(world, medal, "RibbonL", new(-50, -95), new(60, 120), Palette.Sea, corner: 6);
+        ScreenKit.Panel(world, medal, "RibbonR", new(50, -95), new(60, 120), Palette.Rescue, corner: 6);
         ScreenKit.Panel(world, medal, "Rim", new(0, 0), new(230, 230), Palette.Amber, corner: 115, outline: 8, outlineColour: Palette.Darker(Palette.Amber, 0.3f));
         ScreenKit.Panel(world, medal, "Face", new(0, 0), new(168, 168), Colour.White, corner: 84);
         ScreenKit.Panel(world, medal, "CrossV", new(0, 0), new(44, 118), Palette.Rescue, corner: 6);

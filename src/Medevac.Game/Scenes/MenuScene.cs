@@ -34,6 +34,8 @@ public static class MenuScene
         var menuHeli = world.Create("MenuHeli", stand);
         menuHeli.LocalPosition = new Vector3(0, HeliRestHeight, 0);
         VehicleModels.Helicopter(world, 1, menuHeli);
+        // In a tall window the title and the helicopter's view each take a row of the column.
+        canvas.Get<ColumnFit>()!.Row(title).Row(world.Find("MenuStageCamera")!);
 
         var patch = ScreenKit.BackingPanel(world, canvas, "BlackPatch", new(0, -385), new(1560, 220));
         var more = ScreenKit.Button(world, canvas, "MoreBtn", new(-540, -385), new(380, 116), "MORE GAMES", ButtonStyle.Link);

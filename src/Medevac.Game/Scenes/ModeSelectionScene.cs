@@ -31,6 +31,9 @@ public static class ModeSelectionScene
         VehicleModels.Helicopter(world, 3, heliStand);
         heliStand.Get<ModelTurntable>()!.FollowScaleOf = heli.Root;
 
+        // In a tall window the two cards stand one above the other, each with its vehicle's view.
+        canvas.Get<ColumnFit>()!.Row(ambulance.Root, world.Find("AmbulanceStageCamera")!).Row(heli.Root, world.Find("HeliStageCamera")!);
+
         var patch = ScreenKit.BackingPanel(world, canvas, "BottomPatch", new(0, -430), new(1000, 160));
         var more = ScreenKit.Button(world, canvas, "MoreBtn", new(-245, -430), new(380, 110), "MORE GAMES", ButtonStyle.Link);
         var rate = ScreenKit.Button(world, canvas, "RateBtn", new(245, -430), new(380, 110), "RATE US", ButtonStyle.Rate);

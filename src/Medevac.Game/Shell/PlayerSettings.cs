@@ -139,10 +139,13 @@ public sealed class PlayerSettings : IHostSettings
     /// <summary>Hands the entrance speed of the quick-menus setting to the world's tweens.</summary>
     public void ApplyQuickMenus(Engine.Tweening.TweenSystem tweens) => tweens.EntranceSpeed = QuickMenus ? QuickMenusSpeed : 1f;
 
-    /// <summary>The ghost of a level's best run races alongside (once a run has been kept).</summary>
+    /// <summary>
+    /// The ghost of a level's best run races alongside (once a run has been kept). Off until the player turns
+    /// it on: a level plays as it always has unless the player asks for a race.
+    /// </summary>
     public bool Ghosts
     {
-        get => Flag(GhostsKey, true);
+        get => Flag(GhostsKey, false);
         set => _store.WriteInt(GhostsKey, value ? 1 : 0);
     }
 

@@ -18,9 +18,10 @@ internal sealed class AmbulanceLevel
     /// <summary>One physics step: a frame of exactly this length runs exactly one.</summary>
     public const float Step = 0.02f;
 
-    public AmbulanceLevel(int level = 2, int amb = 1, int seed = 1, bool store = true, Medevac.Engine.Storage.ProgressStore? progress = null)
+    public AmbulanceLevel(int level = 2, int amb = 1, int seed = 1, bool store = true, Medevac.Engine.Storage.ProgressStore? progress = null,
+        Medevac.Engine.Storage.ProgressStore? settings = null)
     {
-        Run = new GameRun(progress, seed: seed);
+        Run = new GameRun(progress, seed: seed, settings: settings);
         Run.Seconds(1.1f);
         Run.Store.WriteInt(ProgressKeys.SelectedMode, ProgressKeys.AmbulanceMode);
         if (store)

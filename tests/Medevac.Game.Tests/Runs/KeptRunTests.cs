@@ -117,7 +117,7 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal(best, RescueRecord.BestTime(flown.Store, ProgressKeys.HelicopterMode, level));
         Assert.Equal(keptBytes, File.ReadAllBytes(file));
 
-        var again = new GameRun(OpenStore(), seed: 3);
+        var again = new GameRun(OpenStore(), seed: 3, settings: GhostsOn());
         again.Seconds(1.2f);
         again.Store.WriteInt(ProgressKeys.CurrentLevel, level);
         again.Store.WriteInt(ProgressKeys.CurrentHeli, 1);
@@ -125,10 +125,8 @@ public sealed class KeptRunTests : IDisposable
         again.Frames(2);
         AssertGhostFollows(again, kept, "the helicopter level");
 
-        // With the ghosts turned off in the settings the level is raced alone.
-        var settings = ProgressStore.InMemory();
-        new PlayerSettings(settings).Ghosts = false;
-        var alone = new GameRun(OpenStore(), seed: 3, settings: settings);
+        // Until the player turns the ghosts on in the settings, the level is flown alone.
+        var alone = new GameRun(OpenStore(), seed: 3);
         alone.Seconds(1.2f);
         alone.World.LoadScene(SceneNames.GameLevel);
         alone.Frames(30);
@@ -190,11 +188,19 @@ public sealed class KeptRunTests : IDisposable
         Assert.True(kept.DriveSteps.Count > 1000, $"{kept.DriveSteps.Count} steps kept");
         Assert.Contains(kept.Clicks, c => c.Button == "Ok2Button");
 
-        var again = new AmbulanceLevel(level: level, progress: OpenStore());
+        var again = new AmbulanceLevel(level: level, progress: OpenStore(), settings: GhostsOn());
         AssertGhostFollows(again.Run, kept, "the ambulance level");
 
         var trace = Replayed(kept);
         Assert.Contains(trace, l => l.EndsWith($"replay {kept.Result} {Num(kept.EndSeconds)} exact", StringComparison.Ordinal));
+    }
+
+    /// <summary>Settings with the ghosts turned on, as a player who wants to race turns them on.</summary>
+    private static ProgressStore GhostsOn()
+    {
+        var settings = ProgressStore.InMemory();
+        new PlayerSettings(settings).Ghosts = true;
+        return settings;
     }
 
     private static void Tap(GameRun run, string name)

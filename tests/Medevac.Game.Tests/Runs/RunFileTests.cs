@@ -96,7 +96,10 @@ public sealed class RunFileTests : IDisposable
         var folder = Path.Combine(_dir, name);
         Directory.CreateDirectory(Path.Combine(folder, RunFile.FolderName));
         if (kept != null) File.WriteAllText(Path.Combine(folder, RunFile.FolderName, "heli-level-2.json"), kept);
-        var run = new GameRun(ProgressStore.Open(Path.Combine(folder, "progress.json"), new MemoryLog()), seed: 4);
+        // A player who races ghosts: the kept file is read as the level opens.
+        var settings = ProgressStore.InMemory();
+        new Medevac.Game.Shell.PlayerSettings(settings).Ghosts = true;
+        var run = new GameRun(ProgressStore.Open(Path.Combine(folder, "progress.json"), new MemoryLog()), seed: 4, settings: settings);
         run.Seconds(1.2f);
         run.Store.WriteInt(ProgressKeys.CurrentLevel, 2);
         run.Store.WriteInt(ProgressKeys.CurrentHeli, 1);

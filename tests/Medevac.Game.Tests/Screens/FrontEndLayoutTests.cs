@@ -45,6 +45,34 @@ public class FrontEndLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The lines under the success screen's medal read clear of its ribbon tails, an earned vehicle's larger line too.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_success_screen_lines_keep_clear_of_the_medal(bool vehicleEarned)
+    {
+        var run = new GameRun();
+        run.Seconds(1.1f);
+        // Finishing level 3 with three levels open opens the second helicopter; level 1 of many opens nothing.
+        run.Store.WriteInt(ProgressKeys.CurrentLevel, vehicleEarned ? 3 : 1);
+        run.Store.WriteInt(ProgressKeys.TotalLevelsUnlocked, vehicleEarned ? 3 : 9);
+        run.World.LoadScene(SceneNames.LevelComplete);
+        run.Seconds(4f);
+        var world = run.World;
+        var medal = world.Find("Medal")!;
+        var thanks = world.Find("ThanksLine")!.Get<TextWidget>()!;
+        Assert.Equal(vehicleEarned, thanks.Text.StartsWith("NEW ", StringComparison.Ordinal));
+        var medalParts = Pieces(world, medal).ToList();
+        var faults = new List<string>();
+        foreach (var canvas in world.Objects.All.Where(o => o.Get<Canvas>() != null))
+            foreach (var (name, min, max) in Pieces(world, canvas))
+                if (world.Find(name)?.Get<TextWidget>() != null)
+                    foreach (var (part, pMin, pMax) in medalParts)
+                        if (min.X < pMax.X - 0.5f && pMin.X < max.X - 0.5f && min.Y < pMax.Y - 0.5f && pMin.Y < max.Y - 0.5f)
+                            faults.Add($"{name} \"{world.Find(name)!.Get<TextWidget>()!.Text}\" runs into {part}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>
     /// Every shown widget of the screen outside the sky and its skyline, layers stretched over the whole
     /// window left out; a text counts as far as its letters reach, not its box.

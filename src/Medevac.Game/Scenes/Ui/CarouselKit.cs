@@ -57,6 +57,9 @@ public static class CarouselKit
         padlock.LocalPosition = new Vector3(ViewCentre + new Vector2(-380, -ViewSize.Y / 2f + 44), 0);
         padlock.Shown = false;
 
+        // In a tall window the view with its arrows and condition line takes one row, the details cards the next.
+        canvas.Get<ColumnFit>()!.Row([world.Find("TurntableCamera")!, prev.Root, next.Root, unlock.Owner, padlock]).Row(details);
+
         var patch = ScreenKit.BackingPanel(world, canvas, "BottomPatch", new(0, -432), new(1560, 170));
         var play = ScreenKit.Button(world, canvas, "PlayBtn", new(0, -432), new(440, 136), "PLAY", ButtonStyle.Go, TextSizes.BigButton, labelName: "PlayText");
         var rate = ScreenKit.Button(world, canvas, "RateBtn", new(560, -432), new(340, 108), "RATE US", ButtonStyle.Rate);

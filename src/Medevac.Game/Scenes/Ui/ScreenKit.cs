@@ -57,6 +57,8 @@ public static class ScreenKit
         var canvas = world.Create("Canvas");
         canvas.Add<Canvas>();
         canvas.Add<ButtonFeel>();
+        // A tall window stacks the screen's pieces in a column rather than leaving a band across its middle.
+        canvas.Add<ColumnFit>();
         Skyline(world, canvas);
         return canvas;
     }

@@ -6,6 +6,9 @@ public sealed class ObjectRegistry
     private readonly List<SceneObject> _all = new();
     private readonly List<SceneObject> _leaving = new();
 
+    // Every object that was ever given a tag, by tag, so a search by tag never walks the whole world.
+    private readonly Dictionary<string, HashSet<SceneObject>> _byTag = new(StringComparer.Ordinal);
+
     public IReadOnlyList<SceneObject> All => _all;
 
     internal void Add(SceneObject obj) => _all.Add(obj);
@@ -28,6 +31,22 @@ public sealed class ObjectRegistry
         return null;
     }
 
+    internal void Tagged(SceneObject obj)
+    {
+        if (!_byTag.TryGetValue(obj.Tag, out var set)) _byTag[obj.Tag] = set = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        set.Add(obj);
+    }
+
+    /// <summary>The oldest shown object with exactly this tag, or null; looks only at tagged objects.</summary>
+    public SceneObject? FirstShownTagged(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var set)) return null;
+        SceneObject? first = null;
+        foreach (var o in set)
+            if (o.ShownInHierarchy && o.Tag == tag && (first == null || o.Serial < first.Serial)) first = o;
+        return first;
+    }
+
     /// <summary>Every shown object with exactly this tag.</summary>
     public List<SceneObject> FindTagged(string tag)
     {
@@ -44,6 +63,7 @@ public sealed class ObjectRegistry
         for (int i = 0; i < _leaving.Count; i++) Release(_leaving[i]);
         _leaving.Clear();
         _all.RemoveAll(static o => o.IsDestroyed);
+        ForgetDestroyedTags();
     }
 
     private static void Release(SceneObject obj)
@@ -70,6 +90,12 @@ public sealed class ObjectRegistry
         }
         _all.RemoveAll(static o => o.IsDestroyed);
         _leaving.Clear();
+        ForgetDestroyedTags();
+    }
+
+    private void ForgetDestroyedTags()
+    {
+        foreach (var set in _byTag.Values) set.RemoveWhere(static o => o.IsDestroyed);
     }
 
     private static bool IsKept(SceneObject o)

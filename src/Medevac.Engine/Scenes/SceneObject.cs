@@ -41,7 +41,17 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>Contact classification ("building", "water", "helipad" ...); empty when untagged.</summary>
-    public string Tag { get; set; } = "";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value ?? "";
+            if (_tag.Length > 0) World.Objects.Tagged(this);
+        }
+    }
+
+    private string _tag = "";
 
     /// <summary>Which load created the object; kept objects move to every later scene.</summary>
     internal int SceneId { get; set; }

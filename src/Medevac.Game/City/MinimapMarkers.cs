@@ -63,12 +63,7 @@ public sealed class MinimapMarkers : Script
 
     private static bool IsLive(SceneObject? o) => o is { IsDestroyed: false, ShownInHierarchy: true };
 
-    private SceneObject? FirstShown(string tag)
-    {
-        foreach (var o in World.Objects.All)
-            if (o.ShownInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
+    private SceneObject? FirstShown(string tag) => World.Objects.FirstShownTagged(tag);
 
     /// <summary>Puts a marker where its pad lies on the map (north up), held inside the frame.</summary>
     private void Place(SceneObject? marker, SceneObject? pad, SceneObject vehicle, float groundHalf)

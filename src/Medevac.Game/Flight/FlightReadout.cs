@@ -70,7 +70,21 @@ public sealed class FlightReadout : Script
         float dt = World.Clock.FrameDeltaTime;
         _shownHeight = float.IsNaN(_shownHeight) ? measured : _shownHeight + (measured - _shownHeight) * (1f - MathF.Exp(-HeightEasing * dt));
         // Tenths of a metre in the last ten metres, where they decide a landing.
-        Write(HeightText, _shownHeight < 9.95f ? HeightLabel(MathF.Round(_shownHeight, 1)) : $"{HeightName} {MathF.Round(_shownHeight):0} m");
+        Write(HeightText, _shownHeight < 9.95f ? HeightLabel(MathF.Round(_shownHeight, 1)) : WholeMetresLabel(MathF.Round(_shownHeight)));
+    }
+
+    private float _labelledMetres = float.NaN;
+    private string _wholeMetresLabel = "";
+
+    /// <summary>The landing figure in whole metres, written out again only when the figure changes: it is asked for every frame.</summary>
+    private string WholeMetresLabel(float metres)
+    {
+        if (metres != _labelledMetres)
+        {
+            _labelledMetres = metres;
+            _wholeMetresLabel = $"{HeightName} {metres:0} m";
+        }
+        return _wholeMetresLabel;
     }
 
     /// <summary>Labels for the last ten metres, made once: this one changes every frame of a landing.</summary>

@@ -31,7 +31,7 @@ public sealed class ReplayControls : Script
         var bar = world.Create("ReplayBar", canvas);
         bar.LocalPosition = new Vector3(0, BarY, 0);
         bar.Add<Anchor>(a => a.Sides = AnchorSides.Top);
-        ScreenKit.Panel(world, bar, "ReplayBack", Vector2.Zero, new(860, 88), Colour.Hex("0B1A2ACC"), corner: 24, outline: 3, outlineColour: Colour.Hex("FFFFFF50"));
+        HudKit.Card(world, bar, "ReplayBack", Vector2.Zero, new(860, 88));
         var mark = ScreenKit.Text(world, bar, MarkName, new(-315, 0), "REPLAY", TextSizes.Small, Colour.Hex("FF5252"), width: 210);
         var speed = ScreenKit.Button(world, bar, "ReplaySpeedBtn", new(-110, 0), new(150, 76), "1x", ButtonStyle.Quiet);
         var skip = ScreenKit.Button(world, bar, "ReplaySkipBtn", new(80, 0), new(200, 76), "SKIP >>", ButtonStyle.Quiet);

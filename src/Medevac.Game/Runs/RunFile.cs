@@ -219,11 +219,11 @@ public static class RunFile
                     Keys = s[1].GetByte(),
                     Buttons = s[2].GetByte(),
                     Pad = s[3].GetInt32() != 0,
-                    RightTrigger = Finite(s[4]),
-                    LeftTrigger = Finite(s[5]),
-                    LeftX = Finite(s[6]),
-                    LeftY = Finite(s[7]),
-                    RightX = Finite(s[8]),
+                    RightTrigger = Within(s[4], 0f, 1f),
+                    LeftTrigger = Within(s[5], 0f, 1f),
+                    LeftX = Within(s[6], -1f, 1f),
+                    LeftY = Within(s[7], -1f, 1f),
+                    RightX = Within(s[8], -1f, 1f),
                     // Runs kept before the flight assist existed were all flown without it.
                     Assist = s.GetArrayLength() > 9 && s[9].GetInt32() != 0,
                 };
@@ -232,7 +232,7 @@ public static class RunFile
             foreach (var s in root.GetProperty("driveSteps").EnumerateArray())
             {
                 int count = Count(s[0], ref total);
-                var d = new DriveInput { Throttle = Finite(s[1]), Brake = Finite(s[2]), Steer = Finite(s[3]), Handbrake = s[4].GetInt32() != 0 };
+                var d = new DriveInput { Throttle = Within(s[1], 0f, 1f), Brake = Within(s[2], 0f, 1f), Steer = Within(s[3], -1f, 1f), Handbrake = s[4].GetInt32() != 0 };
                 for (int i = 0; i < count; i++) run.DriveSteps.Add(d);
             }
             foreach (var p in root.GetProperty("poses").EnumerateArray())
@@ -243,6 +243,12 @@ public static class RunFile
             }
             if (run.Result.Length == 0 || run.Level < 1 || run.Vehicle < 1 || !double.IsFinite(run.EndSeconds))
                 throw new FormatException("it names no level, vehicle or result");
+            // A file from elsewhere may name what this game has not: it is refused, never flown.
+            int vehicles = run.Mode == Progress.ProgressKeys.AmbulanceMode ? Scenes.Models.VehicleModels.AmbulanceCount
+                : run.Mode == Progress.ProgressKeys.HelicopterMode ? Scenes.Models.VehicleModels.HelicopterCount
+                : throw new FormatException($"a mode {run.Mode}");
+            if (run.Level > City.CityLayout.LevelCount || run.Vehicle > vehicles)
+                throw new FormatException($"level {run.Level} or vehicle {run.Vehicle}, which the game has not");
             problem = null;
             return run;
         }
@@ -260,6 +266,13 @@ public static class RunFile
         total += count;
         if (total > MaxEntries) throw new FormatException("far too many frames or steps");
         return count;
+    }
+
+    /// <summary>A control's value, which the game only ever records within its travel (a pedal 0..1, a stick -1..1).</summary>
+    private static float Within(JsonElement e, float least, float most)
+    {
+        float v = Finite(e);
+        return v >= least && v <= most ? v : throw new FormatException($"a control at {v}, past its travel");
     }
 
     private static float Finite(JsonElement e)

@@ -34,9 +34,9 @@ public sealed class RunFileTests : IDisposable
         run.Frames.Add(0f);
         run.Clicks.Add(new RunClick(3, "Ok1Button"));
         for (int i = 0; i < 40; i++)
-            run.HeliSteps.Add(new HeliCommands { Keys = (byte)(i / 10), Buttons = (byte)(i % 3), Pad = i > 30, LeftX = i * 0.1f / 3f, RightTrigger = 0.3f, Assist = i > 20 });
+            run.HeliSteps.Add(new HeliCommands { Keys = (byte)(i / 10), Buttons = (byte)(i % 3), Pad = i > 30, LeftX = i * 0.02f, RightTrigger = 0.3f, Assist = i > 20 });
         for (int i = 0; i < 5; i++)
-            run.DriveSteps.Add(new DriveInput { Throttle = 1f / 3f, Steer = -0.7f * i, Handbrake = i == 2 });
+            run.DriveSteps.Add(new DriveInput { Throttle = 1f / 3f, Steer = -0.2f * i, Handbrake = i == 2 });
         for (int i = 0; i < 12; i++)
             run.Poses.Add(new RunPose(i * 0.1, new Vector3(i * 1.1f, 20f + i, -3.3f), Quaternion.CreateFromYawPitchRoll(i * 0.1f, 0.05f, -0.02f)));
         return run;
@@ -65,6 +65,21 @@ public sealed class RunFileTests : IDisposable
     {
         Assert.Null(RunFile.Parse(System.Text.Encoding.UTF8.GetBytes(text), out var problem));
         Assert.Contains(reason, problem);
+    }
+
+    /// <summary>A shared file that names what the game has not, or holds a control past its travel, is refused whole.</summary>
+    [Theory]
+    [InlineData("\"vehicle\":1", "\"vehicle\":99")]
+    [InlineData("\"level\":3", "\"level\":21")]
+    [InlineData("\"mode\":2", "\"mode\":7")]
+    [InlineData("0.33333334,0,-0.2,0", "3.33333334,0,-0.2,0")]
+    [InlineData("0.33333334,0,-0.2,0", "0.33333334,0,-5.2,0")]
+    public void A_file_naming_what_the_game_has_not_or_a_control_past_its_travel_is_refused(string written, string edited)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(RunFile.Serialize(SomeRun(3, 77.25f)));
+        Assert.True(text.Contains(written, StringComparison.Ordinal), $"the fixture writes {written}: {text[..Math.Min(400, text.Length)]}");
+        Assert.Null(RunFile.Parse(System.Text.Encoding.UTF8.GetBytes(text.Replace(written, edited, StringComparison.Ordinal)), out var problem));
+        Assert.Contains("damaged", problem);
     }
 
     [Fact]

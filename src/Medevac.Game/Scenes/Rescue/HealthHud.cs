@@ -3,6 +3,7 @@ using Medevac.Engine;
 using Medevac.Engine.Scenes;
 using Medevac.Engine.Ui;
 using Medevac.Game.Missions;
+using Medevac.Game.Scenes.Ui;
 
 namespace Medevac.Game.Scenes.Rescue;
 
@@ -24,16 +25,7 @@ public static class HealthHud
         var root = world.Create("HealthBar", canvas);
         root.LocalPosition = new Vector3(place ?? DefaultPlace, 0);
         root.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
-        var back = world.Create("HealthBack", root);
-        back.LocalPosition = new Vector3(-20, 0, 0);
-        back.Add<PanelWidget>(p =>
-        {
-            p.Size = new Vector2(BarSize.X + 140, 96);
-            p.Colour = Colour.Hex("0B1A2ACC");
-            p.CornerRadius = 24;
-            p.OutlineWidth = 3;
-            p.OutlineColour = Colour.Hex("FFFFFF50");
-        });
+        HudKit.Card(world, root, "HealthBack", new Vector2(-20, 0), new Vector2(BarSize.X + 140, 96));
 
         var bar = world.Create("HealthSlider", root);
         bar.LocalPosition = new Vector3(40, -4, 0);

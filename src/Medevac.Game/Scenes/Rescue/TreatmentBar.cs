@@ -23,17 +23,8 @@ public static class TreatmentBar
     {
         var canvas = world.Create("TreatmentCanvas");
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
-        var panel = world.Create("TreatmentPanel", canvas);
-        panel.LocalPosition = new Vector3(At, 0);
+        var panel = HudKit.Card(world, canvas, "TreatmentPanel", At, new Vector2(640, 120), Palette.Go.WithAlpha(0.9f));
         panel.Add<Anchor>(a => a.Sides = AnchorSides.Bottom);
-        panel.Add<PanelWidget>(p =>
-        {
-            p.Size = new Vector2(640, 120);
-            p.Colour = Colour.Hex("0B1A2ACC");
-            p.CornerRadius = 24;
-            p.OutlineWidth = 3;
-            p.OutlineColour = Palette.Go.WithAlpha(0.9f);
-        });
         var label = world.Create("TreatmentLabel", panel);
         label.LocalPosition = new Vector3(0, 24, 0);
         label.Add<TextWidget>(t =>

@@ -19,6 +19,13 @@ public static class HudKit
     /// <summary>The HUD's highlight: the clock's edge, the hints' titles, the arrows.</summary>
     public static readonly Colour Accent = Colour.Hex("FFCA28");
 
+    /// <summary>The dark card behind a HUD reading (clock, health, way to go, treatment, replay), and its faint edge.</summary>
+    public static readonly Colour CardColour = Colour.Hex("0B1A2ACC"), CardEdge = Colour.Hex("FFFFFF50");
+
+    /// <summary>A HUD card centred at <paramref name="at"/>, its edge faint unless given.</summary>
+    public static SceneObject Card(GameWorld world, SceneObject parent, string name, Vector2 at, Vector2 size, Colour? edge = null) =>
+        ScreenKit.Panel(world, parent, name, at, size, CardColour, corner: 24, outline: 3, outlineColour: edge ?? CardEdge);
+
     /// <summary>Where the minimap sits on the canvas, and its side, canvas units.</summary>
     public static readonly Vector2 MinimapAt = new(770, 355);
     public const float MinimapSide = 300f;
@@ -29,17 +36,8 @@ public static class HudKit
     /// <summary>The arrow towards the pad to reach next, with the distance to it, under the health bar.</summary>
     public static ObjectiveArrow WayToGo(GameWorld world, SceneObject canvas, MinimapCamera map)
     {
-        var back = world.Create("ObjectiveBack", canvas);
-        back.LocalPosition = new Vector3(ObjectiveAt, 0);
+        var back = Card(world, canvas, "ObjectiveBack", ObjectiveAt, new Vector2(300, 96));
         back.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
-        back.Add<PanelWidget>(p =>
-        {
-            p.Size = new Vector2(300, 96);
-            p.Colour = Colour.Hex("0B1A2ACC");
-            p.CornerRadius = 24;
-            p.OutlineWidth = 3;
-            p.OutlineColour = Colour.Hex("FFFFFF50");
-        });
         var arrow = world.Create("ObjectiveArrow", back);
         arrow.LocalPosition = new Vector3(-106, 0, 0);
         var needle = arrow.Add<PanelWidget>(p =>
@@ -61,17 +59,8 @@ public static class HudKit
 
     public static TextWidget Countdown(GameWorld world, SceneObject canvas)
     {
-        var back = world.Create("TimeBack", canvas);
-        back.LocalPosition = new Vector3(0, 478, 0);
+        var back = Card(world, canvas, "TimeBack", new Vector2(0, 478), new Vector2(330, 96), Accent.WithAlpha(0.8f));
         back.Add<Anchor>(a => a.Sides = AnchorSides.Top);
-        back.Add<PanelWidget>(p =>
-        {
-            p.Size = new Vector2(330, 96);
-            p.Colour = Colour.Hex("0B1A2ACC");
-            p.CornerRadius = 24;
-            p.OutlineWidth = 3;
-            p.OutlineColour = Accent.WithAlpha(0.8f);
-        });
         var label = world.Create("TimeLabel", back);
         label.LocalPosition = new Vector3(-128, 0, 0);
         label.Add<TextWidget>(t =>

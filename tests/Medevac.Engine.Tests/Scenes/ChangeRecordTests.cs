@@ -33,7 +33,7 @@ public class ChangeRecordTests
         (string What, Action Move, bool BodyPlaced, bool WheelPlaced, bool CarModel, bool WheelModel)[] cases =
         [
             ("the car itself moves", () => car.Position += Vector3.UnitX, true, true, false, false),
-            ("the car turns", () => car.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), true, true, false, false),
+            ("the car turns", () => car.Rotation = Quaternion.CreateFromAxisAngle(Axis.Up, 0.3f), true, true, false, false),
             ("a wheel, a model of its own, spins", () => wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f), false, true, false, false),
             ("the body moves against the car", () => body.LocalPosition = new Vector3(0, 0.2f, 0), true, false, true, false),
             ("the body is scaled", () => body.LocalScale = new Vector3(2f), true, false, true, false),

@@ -124,4 +124,33 @@ public class TallWindowTests
                         $"{scene} {w}x{h}: {o.Name} is moved (fit {a.Fit}, pivot {a.Pivot} at {a.PivotPlaced})");
         }
     }
+
+    /// <summary>The settings and help panels grow into a tall window as far as their width allows, and stay inside it.</summary>
+    [Theory]
+    [InlineData("SettingsCanvas")]
+    [InlineData("HelpCanvas")]
+    public void In_a_tall_window_the_settings_and_help_panels_grow_and_stay_inside_it(string canvasName)
+    {
+        var run = Open(SceneNames.Menu, 1080f, 1920f);
+        var world = run.World;
+        // The menu has the settings behind its gear; the help page is the pause page's, built here on its own.
+        if (world.Find(canvasName) == null) Medevac.Game.Scenes.Ui.HelpPanel.Build(world, driving: false);
+        run.Frames(1);
+        var panel = world.Find(canvasName)!.Children[0];
+        panel.Shown = true;
+        run.Frames(2);
+        var layout = world.Layout;
+        var room = layout.HalfExtent;
+        Assert.True(panel.Get<Anchor>()!.Fit > 1.01f, $"{panel.Name} stays at its 16:9 size");
+        void Visit(SceneObject o)
+        {
+            if (o.Get<Anchor>() is { Sides: AnchorSides.All }) return;
+            foreach (var c in o.Components)
+                if (c is Widget w && layout.Place(w, CanvasLayout.AnchorOf(o), out var centre, out var size))
+                    Assert.True(MathF.Abs(centre.X) + size.X / 2f <= room.X + 1f && MathF.Abs(centre.Y) + size.Y / 2f <= room.Y + 1f,
+                        $"{o.Name} ({centre}, {size}) runs past the window (half {room})");
+            foreach (var child in o.Children) Visit(child);
+        }
+        Visit(panel);
+    }
 }

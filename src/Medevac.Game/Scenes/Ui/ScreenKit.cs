@@ -119,6 +119,9 @@ public static class ScreenKit
         canvas.Add<ButtonFeel>();
         var root = world.Create(panelName, canvas);
         root.Shown = false;
+        // On a portrait or 4:3 screen the panel grows into the room it has, as far as its width allows.
+        root.Add<Anchor>(a => a.Sides = AnchorSides.None);
+        root.Add<RoomFit>();
         var veil = Panel(world, root, name + "Veil", Vector2.Zero, new(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Colour.Hex("000000B0"));
         veil.Add<Anchor>(a => a.Sides = AnchorSides.All);
         veil.Add<ButtonWidget>(b =>

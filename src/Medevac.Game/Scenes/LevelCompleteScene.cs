@@ -24,7 +24,7 @@ public static class LevelCompleteScene
             last ? AllDoneLine : string.Create(CultureInfo.InvariantCulture, $"LEVEL {level} CLEARED"), TextSizes.Body, Palette.Highlight, width: 1200);
         Medal(world, canvas);
         Result(world, canvas, level);
-        string? earned = EarnedVehicle(world, level);
+        string? earned = Runs.ResultRecall.Once("Earned", () => EarnedVehicle(world, level));
         ScreenKit.Text(world, canvas, "ThanksLine", new(0, -130),
             earned ?? (last ? "EVERY CALL ANSWERED. THE CITY THANKS YOU." : "THE PATIENT MADE IT TO HOSPITAL IN TIME"),
             earned != null ? TextSizes.Body : TextSizes.Small, earned != null ? Palette.Highlight : Palette.TextSoft, width: 1400);
@@ -76,7 +76,10 @@ public static class LevelCompleteScene
     private static void Result(GameWorld world, Engine.Scenes.SceneObject canvas, int level)
     {
         int mode = world.Store.ReadInt(ProgressKeys.SelectedMode);
-        if (RescueRecord.Finish(world.Store, mode, level, world.Clock.Time) is not { } result)
+        // Back from a replay the rescue was already timed: the screen shows the time and stars it first showed.
+        var finished = Runs.ResultRecall.Once("Rescue", () => RescueRecord.Finish(world.Store, mode, level, world.Clock.Time));
+        RescueRecord.Current = null;
+        if (finished is not { } result)
         {
             Runs.RunKeeper.Lost();
             return;
@@ -88,7 +91,7 @@ public static class LevelCompleteScene
             ScreenKit.Text(world, canvas, $"Star{i + 1}", new(-90 + i * 90, 218), earned ? "★" : "☆", 70f,
                 earned ? Palette.Amber : Palette.TextSoft.WithAlpha(0.5f), width: 90);
         }
-        float best = RescueRecord.BestTime(world.Store, mode, level) ?? result.Seconds;
+        float best = Runs.ResultRecall.Once("Best", () => RescueRecord.BestTime(world.Store, mode, level)) ?? result.Seconds;
         string line = $"RESCUE TIME {RescueRecord.Clock(result.Seconds)}   " + (result.NewBest ? "NEW BEST!" : $"BEST {RescueRecord.Clock(best)}");
         ScreenKit.Text(world, canvas, "RescueTime", new(0, -205), line, TextSizes.Small, Palette.Text, width: 1200);
     }

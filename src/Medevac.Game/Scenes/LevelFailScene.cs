@@ -27,7 +27,10 @@ public static class LevelFailScene
         ScreenKit.Panel(world, warning, "WarningDisc", new(0, 0), new(96, 96), Palette.Rescue, corner: 48);
         ScreenKit.Text(world, warning, "WarningMark", new(0, 2), "!", 72f, Colour.White, width: 96);
         var reason = ScreenKit.Text(world, canvas, "FailedReason", new(0, 40), "", 58f, Palette.Text, width: 1500);
-        if (RescueRecord.Fail() is { } reached)
+        // Back from a replay, the line tells how far the run itself got.
+        var howFar = Runs.ResultRecall.Once("HowFar", RescueRecord.Fail);
+        RescueRecord.Current = null;
+        if (howFar is { } reached)
             ScreenKit.Text(world, canvas, "HowFar", new(0, -55), reached ? HowFarOnBoard : HowFarNotReached, TextSizes.Small, Palette.Highlight, width: 1400);
         var more = ScreenKit.Button(world, canvas, "MoreBtn", new(-540, -210), new(380, 116), "MORE GAMES", ButtonStyle.Link);
         var rate = ScreenKit.Button(world, canvas, "RateBtn", new(540, -210), new(380, 116), "RATE US", ButtonStyle.Rate);

@@ -96,6 +96,8 @@ public sealed class KeptRunTests : IDisposable
         var keptBytes = File.ReadAllBytes(file);
         float? best = RescueRecord.BestTime(flown.Store, ProgressKeys.HelicopterMode, level);
         int unlocked = flown.Store.ReadInt(ProgressKeys.TotalLevelsUnlocked);
+        var shown = ResultTexts(flown);
+        Assert.Contains(shown, t => t.StartsWith("RescueTime RESCUE TIME ", StringComparison.Ordinal));
         int before = flown.Trace.Length;
         Tap(flown, ReplayOffer.ButtonName);
         for (int i = 0; i < 60 * 200 && !flown.Trace.Skip(before).Any(l => l.EndsWith(" scene LevelComplete", StringComparison.Ordinal)); i++) flown.Frames(1);
@@ -105,6 +107,7 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal(unlocked, flown.Store.ReadInt(ProgressKeys.TotalLevelsUnlocked));
         Assert.Equal(keptBytes, File.ReadAllBytes(file));
         flown.Frames(5);
+        Assert.Equal(shown, ResultTexts(flown));
         Tap(flown, ReplayOffer.ButtonName);
         flown.Frames(120);
         Assert.True(flown.World.Find("ReplayMark") != null, "the replay shows its mark");
@@ -114,6 +117,7 @@ public sealed class KeptRunTests : IDisposable
         flown.World.Keyboard.Set(Key.Escape, false);
         flown.Frames(2);
         Assert.Equal(SceneNames.LevelComplete, flown.World.ActiveScene);
+        Assert.Equal(shown, ResultTexts(flown));
         Assert.Equal(best, RescueRecord.BestTime(flown.Store, ProgressKeys.HelicopterMode, level));
         Assert.Equal(keptBytes, File.ReadAllBytes(file));
 
@@ -159,6 +163,9 @@ public sealed class KeptRunTests : IDisposable
         var run = RunKeeper.LastRun!;
         Assert.Equal(SceneNames.LevelFail, run.Result);
         Assert.False(File.Exists(Path.Combine(_dir, RunFile.FolderName, "heli-level-2.json")), "a lost run is not kept");
+        played.Frames(2);
+        var failShown = ResultTexts(played);
+        Assert.Contains(failShown, t => t.StartsWith("HowFar ", StringComparison.Ordinal));
 
         int before = played.Trace.Length;
         Tap(played, ReplayOffer.ButtonName);
@@ -172,6 +179,8 @@ public sealed class KeptRunTests : IDisposable
         Assert.Contains(played.Trace.Skip(before), l => l.EndsWith($"replay LevelFail {Num(run.EndSeconds)} parted", StringComparison.Ordinal));
         Assert.Contains(played.Log.Lines, l => l.StartsWith("This replay differs from the kept run", StringComparison.Ordinal));
         Assert.True(sawKeptPath, "the parted replay shows the helicopter on the kept path");
+        played.Frames(2);
+        Assert.Equal(failShown, ResultTexts(played));
     }
 
     [Fact]
@@ -202,6 +211,13 @@ public sealed class KeptRunTests : IDisposable
         new PlayerSettings(settings).Ghosts = true;
         return settings;
     }
+
+    private static readonly string[] VerdictLines = ["Star1", "Star2", "Star3", "RescueTime", "ThanksLine", "HowFar"];
+
+    /// <summary>The verdict lines of the result screen open now: stars, rescue time, vehicle earned, how far the player got.</summary>
+    private static string[] ResultTexts(GameRun run) =>
+        VerdictLines.Select(n => run.World.Find(n)?.Get<Medevac.Engine.Ui.TextWidget>() is { } t ? $"{n} {t.Text}" : $"{n} none")
+            .ToArray();
 
     private static void Tap(GameRun run, string name)
     {

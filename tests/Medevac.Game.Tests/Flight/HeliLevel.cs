@@ -19,9 +19,10 @@ internal sealed class HeliLevel
     public const float Step = 0.02f;
 
     /// <param name="plainLook">Build the level in the plain look (no hours), for this world alone.</param>
-    public HeliLevel(int level = 2, int heli = 1, int seed = 1, bool plainLook = false)
+    /// <param name="settings">The player's settings to open the level with (keys, sizes); fresh ones if none.</param>
+    public HeliLevel(int level = 2, int heli = 1, int seed = 1, bool plainLook = false, Medevac.Engine.Storage.ProgressStore? settings = null)
     {
-        Run = new GameRun(seed: seed);
+        Run = new GameRun(seed: seed, settings: settings);
         if (plainLook) Medevac.Game.Scenes.GameLevelScene.PlainLook = true;
         Run.Seconds(1.1f);
         Run.Store.WriteInt(ProgressKeys.CurrentLevel, level);

@@ -54,7 +54,7 @@ public static class GameLevelHud
         AssistMark(world, controls, helicopters);
 
         var set1 = HudKit.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManager.Ok1Button), "EMERGENCY CALL!",
-            "Someone is hurt and needs you fast.\nHold UP (SPACE) to start the engine and lift off,\nthen fly with FWD, BACK, LEAN and TURN\n(W S A D to fly, Q E to turn).",
+            FirstHint(new KeyBindings(world.Settings, world.Log)),
             "Someone is hurt and needs you fast.\nHold RT to start the engine and lift off, LT to sink,\nthen fly with the left stick\nand turn with the right one.");
         AssistNote(world, set1, new PlayerSettings(world.Settings).FlightAssist);
         var set2 = HudKit.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManager.Ok2Button), "FIND THE ACCIDENT",
@@ -66,6 +66,16 @@ public static class GameLevelHud
         HintArrow(world, set1, "Set1ArrowFwd", new Vector2(690, -80), 180f, AnchorSides.BottomRight);
         HintArrow(world, set2, "Set2ArrowMap", new Vector2(HudKit.MinimapAt.X - HudKit.MinimapSide / 2f - 66, HudKit.MinimapAt.Y), 90f, AnchorSides.TopRight);
         return new Hud(canvas, controls, minimap, map, set1, set2, set3, timeText);
+    }
+
+    /// <summary>The first hint's keyboard text, naming the keys the player flies with now, as the buttons do.</summary>
+    public static string FirstHint(KeyBindings keys)
+    {
+        string Name(PlayerAction action) => KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
+        string fly = $"{Name(PlayerAction.FlyForward)} {Name(PlayerAction.FlyBack)} {Name(PlayerAction.LeanLeft)} {Name(PlayerAction.LeanRight)}";
+        string turn = $"{Name(PlayerAction.TurnLeft)} {Name(PlayerAction.TurnRight)}";
+        return $"Someone is hurt and needs you fast.\nHold UP ({Name(PlayerAction.EngineUp)}) to start the engine and lift off,\n" +
+            $"then fly with FWD, BACK, LEAN and TURN\n({fly} to fly, {turn} to turn).";
     }
 
     /// <summary>

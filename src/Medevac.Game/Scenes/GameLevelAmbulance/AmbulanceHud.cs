@@ -36,13 +36,28 @@ public static class AmbulanceHud
         var toggle = ControlsSwitch(world, controls.Controls, director);
 
         var set1 = HudKit.Hint(world, canvas, director, "Set1", "Ok1Button", nameof(LevelManagerAmbulance.Ok1Button), "EMERGENCY CALL!",
-            "Someone is hurt and needs you fast.\nDrive with W S A D or the arrows, SPACE for\nthe handbrake, or with the on-screen controls:\nCONTROLS at the top left switches them.",
+            FirstHint(new KeyBindings(world.Settings, world.Log)),
             "Someone is hurt and needs you fast.\nRT drives, LT brakes and reverses,\nthe left stick steers\nand X pulls the handbrake.");
         var set2 = HudKit.Hint(world, canvas, director, "Set2", "Ok2Button", nameof(LevelManagerAmbulance.Ok2Button), "FIND THE ACCIDENT",
             "The minimap in the top right shows the streets\naround you. Drive to the orange pad\nand stop on it.\nThe clock starts when you close this hint!");
         var set3 = HudKit.Hint(world, canvas, director, "Set3", "Ok3Button", nameof(LevelManagerAmbulance.Ok3Button), "PATIENT ON BOARD",
             "Drive to the hospital pad with the red cross\nbefore the time runs out.\nMind the traffic and the buildings,\nand keep out of the river!");
         return new Hud(canvas, controls.Controls, controls.Script, minimap, set1, set2, set3, timeText, toggle, wayToGo);
+    }
+
+    /// <summary>The first hint's keyboard text, naming the keys the player drives with now, as the buttons do.</summary>
+    public static string FirstHint(KeyBindings keys)
+    {
+        string Name(PlayerAction action) => KeyBindings.KeyName(keys.KeyOf(action)).ToUpperInvariant();
+        string drive = $"{Name(PlayerAction.DriveForward)} {Name(PlayerAction.DriveBack)} {Name(PlayerAction.SteerLeft)} {Name(PlayerAction.SteerRight)}";
+        string handbrake = Name(PlayerAction.Handbrake);
+        // Keys with names as short as the ones out of the box leave room on the second line for the
+        // handbrake's key; longer names (SPACE, SHIFT, RIGHT ...) push it down to the third.
+        if (drive.Length + handbrake.Length <= 12)
+            return $"Someone is hurt and needs you fast.\nDrive with {drive} or the arrows, {handbrake} for\n" +
+                "the handbrake, or with the on-screen controls:\nCONTROLS at the top left switches them.";
+        return $"Someone is hurt and needs you fast.\nDrive with {drive} or the arrows,\n" +
+            $"{handbrake} for the handbrake, or the on-screen controls:\nCONTROLS at the top left switches them.";
     }
 
     /// <summary>The player's own driving keys; the arrow keys drive as well, whatever the choice.</summary>

@@ -55,7 +55,12 @@ public sealed class GhostGap : Script
 
     public void Hide() => Line.Owner.Shown = false;
 
-    /// <summary>"GHOST +2.4 s" behind it, "GHOST -1.0 s" ahead of it.</summary>
-    public static string Gap(double seconds) =>
-        "GHOST " + (seconds <= 0 ? "-" : "+") + Math.Abs(seconds).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+    /// <summary>"GHOST +2.4 s" behind it, "GHOST -1.0 s" ahead of it, "GHOST 0.0 s" level with it.</summary>
+    public static string Gap(double seconds)
+    {
+        string shown = Math.Abs(seconds).ToString("0.0", CultureInfo.InvariantCulture);
+        // A gap too small to show is a tie: neither ahead nor behind.
+        string sign = shown == "0.0" ? "" : seconds < 0 ? "-" : "+";
+        return "GHOST " + sign + shown + " s";
+    }
 }

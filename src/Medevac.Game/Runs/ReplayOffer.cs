@@ -12,15 +12,15 @@ public sealed class ReplayOffer : Script
 {
     public const string ButtonName = "ReplayBtn";
 
-    /// <summary>In the top right corner, across from the menu button and clear of the moon, canvas units.</summary>
-    public static readonly Vector2 Place = new(820, 490);
+    /// <summary>Under the menu button, in its column: clear of the window's top edge, the heading and the moon, canvas units.</summary>
+    public static readonly Vector2 Place = new(Scenes.Ui.ScreenKit.BackButtonPlace.X, Scenes.Ui.ScreenKit.BackButtonPlace.Y - 120);
 
     /// <summary>The replay button, when a run has just been finished in this game; else nothing.</summary>
     public static ButtonParts? Build(GameWorld world, SceneObject canvas)
     {
         if (RunKeeper.LastRun == null) return null;
         var parts = ScreenKit.Button(world, canvas, ButtonName, Place, ScreenKit.BackButtonSize, "REPLAY", ButtonStyle.Quiet);
-        parts.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopRight);
+        parts.Root.Add<Anchor>(a => a.Sides = AnchorSides.TopLeft);
         var offer = parts.Root.Add<ReplayOffer>();
         parts.Button.Wire(offer, click: nameof(Watch));
         return parts;

@@ -21,10 +21,14 @@ public class FrontEndLayoutTests
     [InlineData(SceneNames.LevelSelection)]
     [InlineData(SceneNames.HeliSelection)]
     [InlineData(SceneNames.AmbulanceSelection)]
+    [InlineData(SceneNames.LevelComplete)]
+    [InlineData(SceneNames.LevelFail)]
     public void Nothing_on_a_front_end_screen_sits_on_the_moon(string scene)
     {
         var run = new GameRun();
         run.Seconds(1.1f);
+        // A run just finished: the result screens offer its replay.
+        Medevac.Game.Runs.RunKeeper.LastRun = new Medevac.Game.Runs.RunRecord();
         run.World.LoadScene(scene);
         // Long enough for every entrance to have landed.
         run.Seconds(4f);

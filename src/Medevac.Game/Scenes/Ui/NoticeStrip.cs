@@ -21,7 +21,7 @@ public static class NoticeStrip
         var canvas = world.Create("NoticeCanvas");
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
         world.KeepAcrossLoads(canvas);
-        var strip = ScreenKit.Panel(world, canvas, "NoticeToast", new Vector2(0, 378), new Vector2(1200, 84), Colour.Hex("0B1830E8"),
+        var strip = ScreenKit.Panel(world, canvas, "NoticeToast", new Vector2(0, NoticeToast.UsualHeight), new Vector2(1200, 84), Colour.Hex("0B1830E8"),
             corner: 30, outline: 3, outlineColour: Palette.Highlight);
         var text = ScreenKit.Text(world, strip, "NoticeText", Vector2.Zero, "", 30f, Palette.Text, width: 1160);
         return canvas.Add<NoticeToast>(t =>

@@ -89,6 +89,37 @@ public class HudLayoutTests
     }
 
     /// <summary>
+    /// The texts and the OK button of a hint that run onto or past its panel's border: they must sit wholly
+    /// inside it, with a clear gap to the border line. Marks of the hint that keep to a window edge of their own (the
+    /// arrows at what it explains) lie outside the panel on purpose.
+    /// </summary>
+    private static List<string> OutsideItsPanel(GameWorld world, SceneObject hint)
+    {
+        var layout = world.Layout;
+        var back = hint.Get<PanelWidget>()!;
+        layout.Place(back, CanvasLayout.AnchorOf(hint), out var centre, out var size);
+        // The border is drawn inside the panel's edge, as wide as its outline at the size the panel is drawn;
+        // what lies within keeps a clear gap from it (8 units, as the title has from the top border), else it reads as touching.
+        float border = (back.OutlineWidth + 8f) * size.Y / back.Size.Y;
+        var (min, max) = (centre - size / 2f + new Vector2(border), centre + size / 2f - new Vector2(border));
+        var faults = new List<string>();
+        void Visit(SceneObject obj)
+        {
+            if (obj.Get<Anchor>() != null) return;
+            foreach (var c in obj.Components)
+                if (c is Widget widget && layout.Place(widget, CanvasLayout.AnchorOf(obj), out var at, out var extent) && extent.X >= 1f)
+                {
+                    var (lo, hi) = (at - extent / 2f, at + extent / 2f);
+                    if (lo.X < min.X - 0.5f || lo.Y < min.Y - 0.5f || hi.X > max.X + 0.5f || hi.Y > max.Y + 0.5f)
+                        faults.Add($"{obj.Name} runs onto the border of {hint.Name} ({lo.X:0},{lo.Y:0})-({hi.X:0},{hi.Y:0}), inside is ({min.X:0},{min.Y:0})-({max.X:0},{max.Y:0})");
+                }
+            foreach (var child in obj.Children) Visit(child);
+        }
+        foreach (var child in hint.Children) Visit(child);
+        return faults;
+    }
+
+    /// <summary>
     /// Every hint in turn (and none), under every control scheme, with every mark that is hidden for now
     /// shown as well: whatever may be on screen together must keep clear of the rest.
     /// </summary>
@@ -133,6 +164,9 @@ public class HudLayoutTests
                     foreach (var hint in screen.Hints)
                     {
                         foreach (var other in hints) other.Shown = other == hint;
+                        if (hint != null)
+                            foreach (var fault in OutsideItsPanel(world, hint))
+                                faults.Add($"{w}x{h} at {size:0.0}{(scheme >= 0 ? $", scheme {scheme}" : "")}: {fault}");
                         foreach (var fault in Overlaps(world, screen.Canvas))
                             faults.Add($"{w}x{h} at {size:0.0}{(scheme >= 0 ? $", scheme {scheme}" : "")}, {hint?.Name ?? "no hint"}: {fault}");
                     }

@@ -107,8 +107,8 @@ public static class GameLevelHud
         string note = on
             ? "FLIGHT ASSIST is on:\nlet go of UP to hold\nyour height."
             : "New to flying?\nTurn on FLIGHT ASSIST\nin the settings.";
-        var text = HudKit.Text(world, hint, "Set1AssistNote", note, new Vector2(255, -106), 20, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
-        text.Size = new Vector2(290, 74);
+        var text = HudKit.Text(world, hint, "Set1AssistNote", note, new Vector2(255, HudKit.HintOkAt), 20, Colour.Hex("FFFFFFCC")).Get<TextWidget>()!;
+        text.Size = new Vector2(270, 74);
     }
 
     /// <summary>A small tag over the flight readout, shown while the flight assist is on; it makes way for the treatment with the readout.</summary>

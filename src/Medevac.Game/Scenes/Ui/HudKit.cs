@@ -154,6 +154,9 @@ public static class HudKit
     /// </summary>
     public const float HintAt = 140f, HintWidth = 820f, HintHeight = 310f;
 
+    /// <summary>Height of a hint's OK button in its panel; what sits beside it lines up with it.</summary>
+    public const float HintOkAt = -103f;
+
     /// <summary>A hint panel; <paramref name="padBody"/>, when given, is what it says while a gamepad is in use.</summary>
     public static SceneObject Hint(GameWorld world, SceneObject canvas, Medevac.Engine.Scripting.Script director, string name, string buttonName, string operation, string title, string body,
         string? padBody = null)
@@ -185,16 +188,18 @@ public static class HudKit
             });
 
         var button = world.Create(buttonName, panel);
-        button.LocalPosition = new Vector3(0, -106, 0);
+        // Under the text, with as clear a gap to the bottom border as the title has to the top one: the
+        // panel and all in it grow and shrink together, so it keeps that gap at every interface size.
+        button.LocalPosition = new Vector3(0, HintOkAt, 0);
         button.Add<PanelWidget>(p =>
         {
-            p.Size = new Vector2(220, 76);
+            p.Size = new Vector2(220, 70);
             p.Colour = Colour.Hex("43A047");
             p.CornerRadius = 26;
         });
         button.Add<ButtonWidget>(b =>
         {
-            b.Size = new Vector2(220, 76);
+            b.Size = new Vector2(220, 70);
             b.Wire(director, click: operation);
         });
         Text(world, button, buttonName + "Label", "OK", Vector2.Zero, 48, Colour.White);

@@ -67,7 +67,27 @@ public sealed class ReplayControls : Script
         Show();
     }
 
-    protected override void OnFirstRun() => Show();
+    /// <summary>What the player steers with on screen (the driving controls with their CONTROLS switch, the flight buttons): in a replay they steer nothing.</summary>
+    private readonly List<SceneObject> _steering = [];
+
+    protected override void OnFirstRun()
+    {
+        if (World.Objects.FindAny("DrivingControls") is { } driving) _steering.Add(driving);
+        if (World.Objects.FindAny("HeliControls") is { } flight)
+            foreach (var button in flight.Children)
+                if (button.Get<ButtonWidget>() != null) _steering.Add(button);
+        HideSteering();
+        Show();
+    }
+
+    protected override void OnLateFrame() => HideSteering();
+
+    /// <summary>Kept out of sight all through the replay, also when the level would bring them back (after the treatment).</summary>
+    private void HideSteering()
+    {
+        foreach (var o in _steering)
+            if (!o.IsDestroyed && o.Shown) o.Shown = false;
+    }
 
     protected override void OnFrame()
     {

@@ -117,10 +117,30 @@ public sealed class RunTape : Script, IFramePace
     protected override void OnFirstRun()
     {
         // The hint buttons start the countdown: when they were pressed is part of the run.
+        var recorded = new List<ButtonWidget>();
         foreach (var o in World.Objects.All)
             if (o.Get<ButtonWidget>() is { Target: LevelManager or LevelManagerAmbulance } button)
+            {
                 button.Clicked += Clicked;
-        if (Replaying) World.Pace = this;
+                recorded.Add(button);
+            }
+        if (!Replaying) return;
+        World.Pace = this;
+        foreach (var button in recorded) Shield(button);
+    }
+
+    /// <summary>
+    /// A replay's hints close when the run closed them: a blank button over each, on top of it, takes the
+    /// watcher's touches and clicks, and the keys' focus passes it by. The run's own presses go to the button itself.
+    /// </summary>
+    private void Shield(ButtonWidget button)
+    {
+        button.Focusable = false;
+        World.Create(button.Owner.Name + "Shield", button.Owner).Add<ButtonWidget>(b =>
+        {
+            b.Size = button.Size;
+            b.Focusable = false;
+        });
     }
 
     private void Clicked(ButtonWidget button)

@@ -62,12 +62,16 @@ public sealed class KeptRunTests : IDisposable
     }
 
     /// <summary>Plays the kept run in a fresh game from its menu; returns the trace.</summary>
-    private static string[] Replayed(RunRecord kept)
+    private static string[] Replayed(RunRecord kept, Action<GameRun>? eachFrame = null)
     {
         var run = new GameRun(Replay.ProgressFor(kept), seed: 99);
         run.Seconds(1.2f);
         Replay.Play(run.World, kept);
-        for (int i = 0; i < 60 * 600 && run.World.ActiveScene is not (SceneNames.LevelComplete or SceneNames.LevelFail); i++) run.Frames(1);
+        for (int i = 0; i < 60 * 600 && run.World.ActiveScene is not (SceneNames.LevelComplete or SceneNames.LevelFail); i++)
+        {
+            run.Frames(1);
+            if (run.World.ActiveScene is SceneNames.GameLevel or SceneNames.GameLevel_Ambulance) eachFrame?.Invoke(run);
+        }
         run.Frames(2);
         Assert.Equal(kept.Result, run.World.ActiveScene);
         return run.Trace;
@@ -111,6 +115,8 @@ public sealed class KeptRunTests : IDisposable
         Tap(flown, ReplayOffer.ButtonName);
         flown.Frames(120);
         Assert.True(flown.World.Find("ReplayMark") != null, "the replay shows its mark");
+        Assert.False(flown.World.Objects.FindAny("HeliUpBtn")!.ShownInHierarchy, "the flight buttons steer nothing in a replay and are not shown");
+        Assert.True(flown.World.Find("AltitudeText")!.ShownInHierarchy, "the flight readout still reads the replayed flight");
         Assert.Equal("P to resume", flown.World.Objects.FindAny("PauseKeys")!.Get<ControlHint>()!.KeyText);
         flown.World.Keyboard.Set(Key.Escape, true);
         flown.Frames(2);
@@ -200,9 +206,51 @@ public sealed class KeptRunTests : IDisposable
         var again = new AmbulanceLevel(level: level, progress: OpenStore(), settings: GhostsOn());
         AssertGhostFollows(again.Run, kept, "the ambulance level");
 
-        var trace = Replayed(kept);
+        // The one watching puts a finger on every hint's OK (and the CONTROLS switch) the moment it is up and
+        // keeps it there a while: the hints close only when the run closed them, the driving controls stay out
+        // of sight, and the replay is exact.
+        int held = 0, touched = 0;
+        System.Numerics.Vector2 finger = default;
+        var up = new HashSet<string>();
+        var closedAt = new Dictionary<string, double>();
+        var trace = Replayed(kept, r =>
+        {
+            Assert.False(r.World.Objects.FindAny("DrivingControls")!.ShownInHierarchy, "the driving controls steer nothing in a replay and are not shown");
+            foreach (var ok in WatcherTouches)
+                if (r.World.Objects.FindAny(ok)?.ShownInHierarchy == true) up.Add(ok);
+                else if (up.Contains(ok)) closedAt.TryAdd(ok, RunTape.Live!.LevelSeconds);
+            if (held > 0)
+            {
+                if (--held == 0) r.World.Pointer.PointerUp(finger);
+                return;
+            }
+            foreach (var name in WatcherTouches)
+                if (r.World.Objects.FindAny(name) is { ShownInHierarchy: true } obj && OnScreen(r, obj) is { } at)
+                {
+                    finger = at;
+                    r.World.Pointer.PointerDown(at);
+                    held = 30;
+                    touched++;
+                    return;
+                }
+        });
+        Assert.True(touched > 0, "a hint was up to be touched");
+        foreach (var click in kept.Clicks)
+        {
+            double then = kept.Frames.Take(click.Frame + 1).Sum(f => (double)f);
+            Assert.True(closedAt.TryGetValue(click.Button, out var closed) && Math.Abs(closed - then) < 0.05,
+                $"{click.Button} closes when the run pressed it, {then:0.000} s in, not when the watcher's finger does ({closed:0.000} s)");
+        }
         Assert.Contains(trace, l => l.EndsWith($"replay {kept.Result} {Num(kept.EndSeconds)} exact", StringComparison.Ordinal));
     }
+
+    private static readonly string[] WatcherTouches = ["Ok1Button", "Ok2Button", "Ok3Button", "ControlsSwitchBtn"];
+
+    /// <summary>The middle of a button as the window shows it, where the player would touch it.</summary>
+    private static System.Numerics.Vector2? OnScreen(GameRun run, Medevac.Engine.Scenes.SceneObject obj) =>
+        obj.Get<Medevac.Engine.Ui.ButtonWidget>() is { } button && run.World.Layout.Place(button, Medevac.Engine.Ui.CanvasLayout.AnchorOf(obj), out var centre, out _)
+            ? centre
+            : null;
 
     /// <summary>Settings with the ghosts turned on, as a player who wants to race turns them on.</summary>
     private static ProgressStore GhostsOn()

@@ -7,9 +7,9 @@ namespace Medevac.Game.Scenes.Ui;
 
 /// <summary>
 /// The strip that notices appear on: a canvas of its own over every screen and panel, kept for the whole
-/// run: a dark band with one line of text high in the middle, under a level's clock and over the pause
-/// page, clear of every button a player may be reaching for. It holds no button, so taps and the focus
-/// pass through it.
+/// run: a dark band with one line of text, high in the middle where the screen leaves room there and
+/// otherwise wherever it covers none of the screen's buttons and titles (see <see cref="NoticeToast"/>).
+/// It holds no button, so taps and the focus pass through it.
 /// </summary>
 public static class NoticeStrip
 {

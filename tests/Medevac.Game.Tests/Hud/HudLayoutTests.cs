@@ -7,6 +7,7 @@ using Medevac.Game.Progress;
 using Medevac.Game.Runs;
 using Medevac.Game.Tests.Ambulance;
 using Medevac.Game.Tests.Flight;
+using Medevac.Game.Tests.Screens;
 
 namespace Medevac.Game.Tests.Hud;
 
@@ -200,13 +201,7 @@ public class HudLayoutTests
     }
 
     [Theory]
-    [InlineData(SceneNames.Menu)]
-    [InlineData(SceneNames.ModeSelection)]
-    [InlineData(SceneNames.LevelSelection)]
-    [InlineData(SceneNames.HeliSelection)]
-    [InlineData(SceneNames.AmbulanceSelection)]
-    [InlineData(SceneNames.LevelComplete)]
-    [InlineData(SceneNames.LevelFail)]
+    [MemberData(nameof(FrontEndScreens.All), MemberType = typeof(FrontEndScreens))]
     public void Every_text_of_a_front_end_screen_and_its_panels_fits_its_box(string scene)
     {
         var run = new GameRun();

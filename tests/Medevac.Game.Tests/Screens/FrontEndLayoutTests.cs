@@ -16,13 +16,7 @@ public class FrontEndLayoutTests
     private static readonly (float W, float H)[] Windows = [(1280, 720), (1024, 768), (2560, 1080), (1080, 1920)];
 
     [Theory]
-    [InlineData(SceneNames.Menu)]
-    [InlineData(SceneNames.ModeSelection)]
-    [InlineData(SceneNames.LevelSelection)]
-    [InlineData(SceneNames.HeliSelection)]
-    [InlineData(SceneNames.AmbulanceSelection)]
-    [InlineData(SceneNames.LevelComplete)]
-    [InlineData(SceneNames.LevelFail)]
+    [MemberData(nameof(FrontEndScreens.All), MemberType = typeof(FrontEndScreens))]
     public void Nothing_on_a_front_end_screen_sits_on_the_moon(string scene)
     {
         var run = new GameRun();

@@ -6,6 +6,7 @@ using Medevac.Game.Progress;
 using Medevac.Game.Tests.Ambulance;
 using Medevac.Game.Tests.Flight;
 using Medevac.Game.Tests.Hud;
+using Medevac.Game.Tests.Screens;
 
 namespace Medevac.Game.Tests.Shell;
 
@@ -53,13 +54,7 @@ public class NoticeStripLayoutTests
     }
 
     [Theory]
-    [InlineData(SceneNames.Menu)]
-    [InlineData(SceneNames.ModeSelection)]
-    [InlineData(SceneNames.LevelSelection)]
-    [InlineData(SceneNames.HeliSelection)]
-    [InlineData(SceneNames.AmbulanceSelection)]
-    [InlineData(SceneNames.LevelComplete)]
-    [InlineData(SceneNames.LevelFail)]
+    [MemberData(nameof(FrontEndScreens.All), MemberType = typeof(FrontEndScreens))]
     public void The_notice_covers_no_title_or_button_of_a_front_end_screen(string scene)
     {
         var run = new GameRun();
